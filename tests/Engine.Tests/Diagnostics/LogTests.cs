@@ -7,22 +7,16 @@ namespace Engine.Tests.Diagnostics;
 public sealed class LogTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();
-    private readonly List<LogMessage> _logged = [];
-    private readonly bool _consoleWas = Log.ConsoleEnabled;
-
-    public LogTests()
-    {
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += _logged.Add;
-    }
+    private readonly LogCapture _log = new();
 
     private string LogPath => _folder.File("logs/log.txt");
 
+    private List<LogMessage> Logged => _log.Messages;
+
     public void Dispose()
     {
-        Log.MessageLogged -= _logged.Add;
         Log.CloseFile();
-        Log.ConsoleEnabled = _consoleWas;
+        _log.Dispose();
         _folder.Dispose();
     }
 
@@ -36,12 +30,12 @@ public sealed class LogTests : IDisposable
         Log.Exception(Thrown(new InvalidOperationException("broken")), "while saving");
         Log.CloseFile();
 
-        Assert.Equal([LogType.Info, LogType.Warning, LogType.Error, LogType.Exception], _logged.Select(m => m.Type));
-        Assert.Equal("Using native touches", _logged[0].Message);
-        Assert.Equal("", _logged[0].StackTrace);
-        Assert.Contains(nameof(Each_level_reaches_the_file_and_the_event_with_its_type), _logged[2].StackTrace);
-        Assert.Equal("while saving: System.InvalidOperationException: broken", _logged[3].Message);
-        Assert.Contains(nameof(Thrown), _logged[3].StackTrace);
+        Assert.Equal([LogType.Info, LogType.Warning, LogType.Error, LogType.Exception], Logged.Select(m => m.Type));
+        Assert.Equal("Using native touches", Logged[0].Message);
+        Assert.Equal("", Logged[0].StackTrace);
+        Assert.Contains(nameof(Each_level_reaches_the_file_and_the_event_with_its_type), Logged[2].StackTrace);
+        Assert.Equal("while saving: System.InvalidOperationException: broken", Logged[3].Message);
+        Assert.Contains(nameof(Thrown), Logged[3].StackTrace);
 
         var lines = File.ReadAllLines(LogPath);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[Info\] Using native touches$", lines[0]);
@@ -109,7 +103,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void Lines_from_many_threads_stay_whole()
     {
-        Log.MessageLogged -= _logged.Add;
+        Log.MessageLogged -= Logged.Add;
         Log.OpenFile(LogPath);
         Parallel.For(0, 8, thread =>
         {

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Engine.Tests.Diagnostics;
 
 namespace Engine.Tests.Storage;
 
@@ -12,21 +13,13 @@ public sealed class PreferenceStoreTests : IDisposable
     private const string ValidFile = """{ "format": 1, "entries": { "kept": { "type": "int", "value": 7 } } }""";
 
     private readonly TemporaryFolder _folder = new();
-    private readonly List<LogMessage> _logged = [];
-    private readonly bool _consoleWas = Log.ConsoleEnabled;
-
-    public PreferenceStoreTests()
-    {
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += _logged.Add;
-    }
+    private readonly LogCapture _log = new();
 
     private string PrefsPath => _folder.File("prefs.json");
 
     public void Dispose()
     {
-        Log.MessageLogged -= _logged.Add;
-        Log.ConsoleEnabled = _consoleWas;
+        _log.Dispose();
         _folder.Dispose();
     }
 
@@ -127,7 +120,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.damaged-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.False(File.Exists(PrefsPath));
-        var error = Assert.Single(_logged, m => m.Type == LogType.Error);
+        var error = Assert.Single(_log.Messages, m => m.Type == LogType.Error);
         Assert.Contains(aside, error.Message);
 
         store.SetInt("fresh", 1);
@@ -154,7 +147,7 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllText(PrefsPath, ValidFile, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
 
         Assert.Equal(7, new PreferenceStore(PrefsPath).GetInt("kept"));
-        Assert.Empty(_logged);
+        Assert.Empty(_log.Messages);
     }
 
     [Fact]
