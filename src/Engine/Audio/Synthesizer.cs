@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Audio;
 
 /// <summary>Renders sound presets into mono PCM samples in [-1, 1].</summary>
@@ -6,6 +8,9 @@ public static class Synthesizer
     private const float LoopSeamSeconds = 0.02f;
     private const float TwoPi = MathF.PI * 2f;
     private const float SemitoneLog = 0.057762265f; // ln(2) / 12
+
+    /// <summary>Samples between two updates of a sliding or vibrating pitch (about 1.5 ms at 22 kHz).</summary>
+    private const int ControlInterval = 32;
 
     /// <summary>One clip of the preset. A looping clip is blended at its seam so that it repeats without a click.</summary>
     public static float[] Render(SoundPreset preset, int sampleRate, uint seed, bool loop = false)
@@ -20,33 +25,40 @@ public static class Synthesizer
     }
 
     /// <summary>Adds the preset, played at the given frequency for the given time, into the buffer from its start.</summary>
+    /// <remarks>Compiled fully optimized at once, with its helpers inlined: it runs at start-up, before tiering would help.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MixInto(Span<float> buffer, SoundPreset preset, float frequency, float duration, int sampleRate, uint seed)
     {
         var noise = new NoiseSource(seed);
         var segment = duration / preset.Repeat;
-        var overtonePhases = preset.Overtones.Count == 0 ? [] : new float[preset.Overtones.Count];
-        var normalizer = 1f / (1f + preset.Overtones.Sum(o => o.Gain));
+        var envelope = new EnvelopeShape(preset, segment);
+        var segmentSamples = SampleCount(segment, sampleRate);
+        var overtones = preset.Overtones.ToArray();
+        var overtonePhases = new float[overtones.Length];
+        var (wave, duty, noiseShare, gain) = (preset.Wave, preset.Duty, preset.Noise, preset.Gain);
+        var toneShare = (1f - noiseShare) / (1f + overtones.Sum(o => o.Gain));
         var filter = preset.Lowpass > 0f ? 1f - MathF.Exp(-TwoPi * preset.Lowpass / sampleRate) : 1f;
         var bends = preset.Slide != 0f || preset.VibratoDepth != 0f;
-        var phase = 0f;
-        var held = noise.Next();
-        var filtered = 0f;
+        var tick = 1f / sampleRate;
+        var (phase, filtered, pitch, held, localIndex) = (0f, 0f, frequency, noise.Next(), 0);
         for (var i = 0; i < buffer.Length; i++)
         {
-            var time = (float)i / sampleRate;
-            var local = time % segment;
-            var pitch = bends ? frequency * Bend(preset, time, local) : frequency;
-            phase += pitch / sampleRate;
+            var local = localIndex * tick;
+            if (bends && i % ControlInterval == 0) pitch = frequency * Bend(preset, i * tick, local);
+            phase += pitch * tick;
             if (phase >= 1f)
             {
                 phase -= MathF.Floor(phase);
                 held = noise.Next();
             }
 
-            var tone = Oscillate(preset, phase, held) + Overtones(preset, overtonePhases, pitch / sampleRate);
-            var sample = tone * normalizer * (1f - preset.Noise) + noise.Next() * preset.Noise;
+            var tone = Oscillate(wave, duty, phase, held);
+            if (overtones.Length > 0) tone += Overtones(overtones, overtonePhases, pitch * tick);
+            var sample = tone * toneShare;
+            if (noiseShare > 0f) sample += noise.Next() * noiseShare;
             filtered += filter * (sample - filtered);
-            buffer[i] += filtered * Envelope(preset, local, segment) * preset.Gain;
+            buffer[i] += filtered * envelope.Level(local) * gain;
+            if (++localIndex >= segmentSamples) localIndex = 0;
         }
     }
 
@@ -62,45 +74,38 @@ public static class Synthesizer
 
     private static int SampleCount(float seconds, int sampleRate) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Bend(SoundPreset preset, float time, float local)
     {
-        var semitones = preset.Slide * local + preset.VibratoDepth * MathF.Sin(TwoPi * preset.VibratoRate * time);
+        var semitones = preset.Slide * local + preset.VibratoDepth * SineTable.At(Fraction(preset.VibratoRate * time));
         return MathF.Exp(semitones * SemitoneLog);
     }
 
-    private static float Oscillate(SoundPreset preset, float phase, float held) => preset.Wave switch
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Oscillate(Waveform wave, float duty, float phase, float held) => wave switch
     {
-        Waveform.Sine => MathF.Sin(TwoPi * phase),
-        Waveform.Square => phase < preset.Duty ? 1f : -1f,
+        Waveform.Sine => SineTable.At(phase),
+        Waveform.Square => phase < duty ? 1f : -1f,
         Waveform.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
         Waveform.Saw => 2f * phase - 1f,
         _ => held,
     };
 
-    private static float Overtones(SoundPreset preset, float[] phases, float step)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Overtones(Overtone[] overtones, float[] phases, float step)
     {
         var sum = 0f;
         for (var k = 0; k < phases.Length; k++)
         {
-            var overtone = preset.Overtones[k];
-            phases[k] = (phases[k] + step * overtone.Ratio) % 1f;
-            sum += overtone.Gain * MathF.Sin(TwoPi * phases[k]);
+            var overtone = overtones[k];
+            phases[k] += step * overtone.Ratio;
+            if (phases[k] >= 1f) phases[k] -= MathF.Floor(phases[k]);
+            sum += overtone.Gain * SineTable.At(phases[k]);
         }
 
         return sum;
     }
 
-    /// <summary>Attack, a curved decay to the sustain level, and a curved release at the segment's end.</summary>
-    private static float Envelope(SoundPreset preset, float local, float segment)
-    {
-        if (local < preset.Attack) return local / preset.Attack;
-        var sinceAttack = local - preset.Attack;
-        var level = sinceAttack < preset.Decay
-            ? preset.Sustain + (1f - preset.Sustain) * Square(1f - sinceAttack / preset.Decay)
-            : preset.Sustain;
-        var untilEnd = segment - local;
-        return untilEnd < preset.Release ? level * Square(untilEnd / preset.Release) : level;
-    }
-
-    private static float Square(float x) => x * x;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Fraction(float x) => x - MathF.Floor(x);
 }

@@ -31,7 +31,7 @@ public class AudioRecipeReaderTests
     }
 
     [Theory]
-    [InlineData("""{ "groups": { "G": { "variations": [ { "wav": "sine" } ] } } }""", "group \"G\", variation 1")]
+    [InlineData("""{ "groups": { "G": { "variations": [ { "wav": "sine" } ] } } }""", "group \"G\", variation 1: unknown member \"wav\"")]
     [InlineData("""{ "groups": { "G": { "variations": [ { "preset": "missing" } ] } } }""", "no preset named \"missing\"")]
     [InlineData("""{ "presets": { "a": { "preset": "b" }, "b": { "preset": "a" } }, "groups": { "G": { "variations": [ { "preset": "a" } ] } } }""", "based on itself")]
     [InlineData("""{ "groups": { "G": { "pitch": [1.2, 0.8], "variations": [ {} ] } } }""", "pitch")]
@@ -39,7 +39,7 @@ public class AudioRecipeReaderTests
     [InlineData("""{ "groups": { "G": { "variations": [ { "duration": 0 } ] } } }""", "duration")]
     [InlineData("""{ "groups": { "G": { "spatial": { "minDistance": 5, "maxDistance": 5 }, "variations": [ {} ] } } }""", "spatial")]
     [InlineData("""{ "groups": { "G": { "variations": [ { "wave": "organ" } ] } } }""", "variation 1")]
-    [InlineData("""{ "playlists": { "P": { "tunes": [ { "parts": [ { "instrument": {}, "notes": "C4 Z9" } ] } ] } } }""", "playlist \"P\", tune 1: \"Z9\"")]
+    [InlineData("""{ "playlists": { "P": { "tunes": [ { "parts": [ { "instrument": {}, "notes": "C4 Z9" } ] } ] } } }""", "playlist \"P\", tune 1, part 1: \"Z9\"")]
     [InlineData("""{ "playlists": { "P": { "tunes": [] } } }""", "at least one tune")]
     [InlineData("""{ "sampleRate": 100 }""", "sample rate")]
     [InlineData("""{ "groups": [ ] """, "the groups file")]
