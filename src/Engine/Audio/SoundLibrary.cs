@@ -43,6 +43,14 @@ public sealed class SoundLibrary
         }
     }
 
+    /// <summary>The groups file shipped with the program, under its resources folder.</summary>
+    public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "resources", "Audio", "Groups.json");
+
+    /// <summary>The library of a groups file on disk, synthesized once per distinct content.</summary>
+    /// <exception cref="InvalidDataException">The file is not a valid groups file.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static SoundLibrary LoadFile(string path) => Load(File.ReadAllText(path));
+
     /// <summary>Synthesizes every variation and tune, spread over the machine's cores (the long tunes first).</summary>
     public static SoundLibrary Generate(AudioRecipes recipes)
     {
