@@ -68,7 +68,7 @@ internal static class ComponentTypes
         }
 
         var types = AppDomain.CurrentDomain.GetAssemblies().Where(BuildsOnEngine).SelectMany(LoadableTypes)
-            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && t != typeof(Transform))
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters)
             .Distinct()
             .ToList();
         _byFullName = types.GroupBy(t => t.FullName!).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);

@@ -30,6 +30,8 @@ public static class SceneValidation
         var previous = World.Current;
         var world = new World();
         World.Current = world;
+        var resourcePath = Path.ChangeExtension(ResourcePaths.Display(Resources.Root, file), null);
+        ResourceCache.Of(world).TemplatesInProgress.Add(resourcePath);
         try
         {
             using (world.BeginConstruction())
