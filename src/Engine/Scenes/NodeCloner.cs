@@ -33,6 +33,11 @@ internal sealed class NodeCloner
         cloner.Root = cloner.CopyStructure(original, scene, parent, rootActive ?? Templates.ActiveOfCopy(original));
         foreach (var (from, to) in cloner._components)
         {
+            if (from is Transform)
+            {
+                continue;
+            }
+
             cloner.CopyMembers(from, to);
             to.Enabled = from.Enabled;
         }
