@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Core;
 using Engine.Mathematics;
 
 namespace Engine.Scenes;
@@ -139,13 +140,17 @@ internal class ValueReader(BindingReport report)
             return ReadCollection(json, type, element, path);
         }
 
-        if (type.IsAbstract || type.IsInterface || type.IsPointer || type.ContainsGenericParameters)
+        if (type.IsAbstract || type.IsInterface || type.IsPointer || type.ContainsGenericParameters || IsReferenceOnly(type))
         {
             throw new ValueConversionException(path, $"{TypeNames.Of(type)} cannot be read from scene data");
         }
 
         return ReadObject(json, type, path);
     }
+
+    /// <summary>Types that are never made from an object: plain objects, nodes and components are references.</summary>
+    private static bool IsReferenceOnly(Type type) =>
+        type == typeof(object) || type == typeof(Node) || typeof(Component).IsAssignableFrom(type);
 
     private float[] ReadFloats(JsonElement json, int count, Type type, string path, string hint)
     {

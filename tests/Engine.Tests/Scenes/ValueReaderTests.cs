@@ -116,6 +116,8 @@ public class ValueReaderTests
     [InlineData("{ \"x\": 1 }", typeof(List<int>), "expected a list")]
     [InlineData("[1]", typeof(Settings), "expected an object")]
     [InlineData("{}", typeof(IDisposable), "cannot be read from scene data")]
+    [InlineData("{}", typeof(object), "cannot be read from scene data")]
+    [InlineData("{}", typeof(Node), "cannot be read from scene data")]
     public void RejectsValuesThatDoNotFit(string json, Type type, string expected)
     {
         Assert.Contains(expected, Fault(json, type));
