@@ -22,14 +22,14 @@ public abstract class PropertyTween : Tween
     /// <summary>A custom ease over normalised time; it replaces <see cref="Ease"/> when set.</summary>
     public Func<float, float>? EaseCurve { get; private set; }
 
-    internal void SetEase(Ease ease)
+    internal void AssignEase(Ease ease)
     {
         ThrowIfLocked();
         Ease = ease;
         EaseCurve = null;
     }
 
-    internal void SetEase(Func<float, float> curve)
+    internal void AssignEase(Func<float, float> curve)
     {
         ThrowIfLocked();
         EaseCurve = curve;

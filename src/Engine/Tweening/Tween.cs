@@ -115,7 +115,7 @@ public abstract class Tween
         Goto(Delay + Duration * _loopLimit);
     }
 
-    internal void SetDelay(float delay)
+    internal void AssignDelay(float delay)
     {
         ThrowIfLocked();
         if (!(delay >= 0f) || float.IsInfinity(delay))
@@ -126,7 +126,7 @@ public abstract class Tween
         Delay = delay;
     }
 
-    internal void SetLoops(int loops, LoopType loopType)
+    internal void AssignLoops(int loops, LoopType loopType)
     {
         ThrowIfLocked();
         Loops = loops < 0 ? -1 : Math.Max(loops, 1);
@@ -134,9 +134,9 @@ public abstract class Tween
         LoopType = loopType;
     }
 
-    internal void SetTarget(object? target) => Target = target;
+    internal void AssignTarget(object? target) => Target = target;
 
-    internal void SetUnscaled(bool unscaled) => IsUnscaled = unscaled;
+    internal void AssignUnscaled(bool unscaled) => IsUnscaled = unscaled;
 
     internal void AddOnStart(Action callback) => _onStart += callback;
 

@@ -1,13 +1,22 @@
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Engine.Tweening;
 
-/// <summary>Advances every running tween once a frame and drops the ones that have ended.</summary>
-public sealed class TweenEngine
+/// <summary>
+/// Advances every running tween once a frame, after the animators, and drops the ones that have ended.
+/// Tweens run whether or not their target's node is active.
+/// </summary>
+public sealed class TweenEngine(FrameClock? clock = null) : IWorldSystem
 {
+    /// <summary>After animators, so that a tween can override an animated pose.</summary>
+    public const int SystemOrder = 100;
+
     private readonly List<Tween> _running = [];
     private readonly List<Tween> _joining = [];
     private bool _advancing;
+
+    public int Order => SystemOrder;
 
     /// <summary>The number of tweens that have not ended, paused ones included.</summary>
     public int ActiveCount
@@ -35,6 +44,9 @@ public sealed class TweenEngine
         ArgumentNullException.ThrowIfNull(tween);
         (_advancing ? _joining : _running).Add(tween);
     }
+
+    /// <summary>Advances by the frame's delta; unscaled tweens take the clock's unscaled delta.</summary>
+    public void AfterFrame(float deltaTime) => Advance(deltaTime, clock?.UnscaledDeltaTime ?? deltaTime);
 
     public void Advance(float deltaTime) => Advance(deltaTime, deltaTime);
 

@@ -5,33 +5,33 @@ public static class TweenSettings
 {
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        tween.SetDelay(seconds);
+        tween.AssignDelay(seconds);
         return tween;
     }
 
     /// <summary>Plays <paramref name="loops"/> loops; -1 loops without end.</summary>
     public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart) where T : Tween
     {
-        tween.SetLoops(loops, loopType);
+        tween.AssignLoops(loops, loopType);
         return tween;
     }
 
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
-        tween.SetTarget(target);
+        tween.AssignTarget(target);
         return tween;
     }
 
     /// <summary>With true the tween ignores the time scale.</summary>
     public static T SetUpdate<T>(this T tween, bool unscaledTime) where T : Tween
     {
-        tween.SetUnscaled(unscaledTime);
+        tween.AssignUnscaled(unscaledTime);
         return tween;
     }
 
     public static T SetEase<T>(this T tween, Ease ease) where T : PropertyTween
     {
-        tween.SetEase(ease);
+        tween.AssignEase(ease);
         return tween;
     }
 
@@ -39,7 +39,7 @@ public static class TweenSettings
     public static T SetEase<T>(this T tween, Func<float, float> curve) where T : PropertyTween
     {
         ArgumentNullException.ThrowIfNull(curve);
-        tween.SetEase(curve);
+        tween.AssignEase(curve);
         return tween;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
 
 namespace Engine.Tweening;
@@ -6,13 +7,8 @@ namespace Engine.Tweening;
 /// <summary>Creates tweens and controls them by target.</summary>
 public static class Tweens
 {
-    private static TweenEngine? _engine;
-
-    internal static TweenEngine Engine
-    {
-        get => _engine ??= new TweenEngine();
-        set => _engine = value;
-    }
+    /// <summary>The tween engine of the current world, added on first use.</summary>
+    public static TweenEngine Engine => World.Current.GetOrAddSystem(static world => new TweenEngine(world.Clock));
 
     /// <summary>Tweens a value from what <paramref name="getter"/> reads when the tween starts to <paramref name="to"/>.</summary>
     public static PropertyTween To(Func<float> getter, Action<float> setter, float to, float duration) =>
