@@ -39,7 +39,7 @@ public sealed class TweenEngine(FrameClock? clock = null) : IWorldSystem
     }
 
     /// <summary>Starts driving a tween; tweens added while the engine advances begin on the next advance.</summary>
-    public void Add(Tween tween)
+    internal void Add(Tween tween)
     {
         ArgumentNullException.ThrowIfNull(tween);
         (_advancing ? _joining : _running).Add(tween);
