@@ -11,25 +11,25 @@ public static class TransformTweens
         On(NotNull(transform), Tweens.To(() => transform.Position, value => transform.Position = value, position, duration));
 
     public static PropertyTween TweenMoveX(this Transform transform, float x, float duration) =>
-        On(NotNull(transform), Tweens.To(() => transform.Position.X, value => transform.Position = transform.Position with { X = value }, x, duration));
+        MoveAxis(transform, 0, x, duration, local: false);
 
     public static PropertyTween TweenMoveY(this Transform transform, float y, float duration) =>
-        On(NotNull(transform), Tweens.To(() => transform.Position.Y, value => transform.Position = transform.Position with { Y = value }, y, duration));
+        MoveAxis(transform, 1, y, duration, local: false);
 
     public static PropertyTween TweenMoveZ(this Transform transform, float z, float duration) =>
-        On(NotNull(transform), Tweens.To(() => transform.Position.Z, value => transform.Position = transform.Position with { Z = value }, z, duration));
+        MoveAxis(transform, 2, z, duration, local: false);
 
     public static PropertyTween TweenLocalMove(this Transform transform, Vector3 position, float duration) =>
         On(NotNull(transform), Tweens.To(() => transform.LocalPosition, value => transform.LocalPosition = value, position, duration));
 
     public static PropertyTween TweenLocalMoveX(this Transform transform, float x, float duration) =>
-        On(NotNull(transform), Tweens.To(() => transform.LocalPosition.X, value => transform.LocalPosition = transform.LocalPosition with { X = value }, x, duration));
+        MoveAxis(transform, 0, x, duration, local: true);
 
     public static PropertyTween TweenLocalMoveY(this Transform transform, float y, float duration) =>
-        On(NotNull(transform), Tweens.To(() => transform.LocalPosition.Y, value => transform.LocalPosition = transform.LocalPosition with { Y = value }, y, duration));
+        MoveAxis(transform, 1, y, duration, local: true);
 
     public static PropertyTween TweenLocalMoveZ(this Transform transform, float z, float duration) =>
-        On(NotNull(transform), Tweens.To(() => transform.LocalPosition.Z, value => transform.LocalPosition = transform.LocalPosition with { Z = value }, z, duration));
+        MoveAxis(transform, 2, z, duration, local: true);
 
     /// <summary>Turns the world rotation along the shortest arc.</summary>
     public static PropertyTween TweenRotate(this Transform transform, Quaternion rotation, float duration) =>
@@ -50,6 +50,28 @@ public static class TransformTweens
 
     public static PropertyTween TweenScale(this Transform transform, float scale, float duration) =>
         transform.TweenScale(new Vector3(scale), duration);
+
+    private static PropertyTween MoveAxis(Transform transform, int axis, float to, float duration, bool local)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return On(transform, Tweens.To(() => Read(transform, local)[axis], value => Write(transform, local, axis, value), to, duration));
+    }
+
+    private static Vector3 Read(Transform transform, bool local) => local ? transform.LocalPosition : transform.Position;
+
+    private static void Write(Transform transform, bool local, int axis, float value)
+    {
+        var position = Read(transform, local);
+        position[axis] = value;
+        if (local)
+        {
+            transform.LocalPosition = position;
+        }
+        else
+        {
+            transform.Position = position;
+        }
+    }
 
     private static PropertyTween On(Transform transform, PropertyTween tween) => tween.SetTarget(transform);
 

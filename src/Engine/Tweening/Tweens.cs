@@ -12,24 +12,24 @@ public static class Tweens
 
     /// <summary>Tweens a value from what <paramref name="getter"/> reads when the tween starts to <paramref name="to"/>.</summary>
     public static PropertyTween To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Start(new FloatTween(NotNull(getter), NotNull(setter), to, duration));
+        Start(new LerpTween<float>(NotNull(getter), NotNull(setter), to, duration, MathUtil.LerpUnclamped));
 
     public static PropertyTween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
-        Start(new Vector2Tween(NotNull(getter), NotNull(setter), to, duration));
+        Start(new LerpTween<Vector2>(NotNull(getter), NotNull(setter), to, duration, static (a, b, t) => a + (b - a) * t));
 
     public static PropertyTween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Start(new Vector3Tween(NotNull(getter), NotNull(setter), to, duration));
+        Start(new LerpTween<Vector3>(NotNull(getter), NotNull(setter), to, duration, static (a, b, t) => a + (b - a) * t));
 
     /// <summary>Turns along the shortest arc.</summary>
     public static PropertyTween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float duration) =>
         Start(new QuaternionTween(NotNull(getter), NotNull(setter), to, duration));
 
     public static PropertyTween To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        Start(new ColorTween(NotNull(getter), NotNull(setter), to, duration));
+        Start(new LerpTween<Color>(NotNull(getter), NotNull(setter), to, duration, Color.LerpUnclamped));
 
     /// <summary>Tweens a number that lives nowhere, handing each value to <paramref name="onValue"/>.</summary>
     public static PropertyTween Float(float from, float to, float duration, Action<float> onValue) =>
-        Start(new FloatTween(() => from, NotNull(onValue), to, duration));
+        To(() => from, onValue, to, duration);
 
     /// <summary>An empty sequence, playing from the next frame on.</summary>
     public static Sequence Sequence() => Start(new Sequence());
