@@ -119,16 +119,8 @@ internal sealed class SceneReader
                 case NodeMember:
                     AddRoot(BuildNode(member.Value, path, null));
                     break;
-                case RootsMember when member.Value.ValueKind == JsonValueKind.Array:
-                    var i = 0;
-                    foreach (var root in member.Value.EnumerateArray())
-                    {
-                        AddRoot(BuildNode(root, JsonPaths.Index(path, i++), null));
-                    }
-
-                    break;
                 case RootsMember:
-                    Report.Add(path, "expected a list of nodes");
+                    ForEach(member.Value, path, "nodes", (root, rootPath) => AddRoot(BuildNode(root, rootPath, null)));
                     break;
                 default:
                     Report.Add(path, $"unknown member \"{member.Name}\" (a node file has \"node\" or \"roots\")");
@@ -266,22 +258,9 @@ internal sealed class SceneReader
 
     private void AddComponents(Node node, JsonElement json, string path)
     {
-        if (!json.TryGetProperty("components", out var components))
+        if (json.TryGetProperty("components", out var components))
         {
-            return;
-        }
-
-        path = JsonPaths.Member(path, "components");
-        if (components.ValueKind != JsonValueKind.Array)
-        {
-            Report.Add(path, "expected a list of components");
-            return;
-        }
-
-        var i = 0;
-        foreach (var entry in components.EnumerateArray())
-        {
-            AddComponent(node, entry, JsonPaths.Index(path, i++));
+            ForEach(components, JsonPaths.Member(path, "components"), "components", (entry, entryPath) => AddComponent(node, entry, entryPath));
         }
     }
 
@@ -330,22 +309,9 @@ internal sealed class SceneReader
 
     private void AddChildren(Node node, JsonElement json, string path)
     {
-        if (!json.TryGetProperty("children", out var children))
+        if (json.TryGetProperty("children", out var children))
         {
-            return;
-        }
-
-        path = JsonPaths.Member(path, "children");
-        if (children.ValueKind != JsonValueKind.Array)
-        {
-            Report.Add(path, "expected a list of nodes");
-            return;
-        }
-
-        var i = 0;
-        foreach (var child in children.EnumerateArray())
-        {
-            BuildNode(child, JsonPaths.Index(path, i++), node);
+            ForEach(children, JsonPaths.Member(path, "children"), "nodes", (child, childPath) => BuildNode(child, childPath, node));
         }
     }
 
@@ -354,20 +320,8 @@ internal sealed class SceneReader
     /// either changes that node's name, tag, layer, active flag or pose, or, with "component", sets fields
     /// of that node's first component of that type.
     /// </summary>
-    private void ApplyOverrides(Node instance, JsonElement overrides, string path)
-    {
-        if (overrides.ValueKind != JsonValueKind.Array)
-        {
-            Report.Add(path, "expected a list of overrides");
-            return;
-        }
-
-        var i = 0;
-        foreach (var entry in overrides.EnumerateArray())
-        {
-            ApplyOverride(instance, entry, JsonPaths.Index(path, i++));
-        }
-    }
+    private void ApplyOverrides(Node instance, JsonElement overrides, string path) =>
+        ForEach(overrides, path, "overrides", (entry, entryPath) => ApplyOverride(instance, entry, entryPath));
 
     private void ApplyOverride(Node instance, JsonElement entry, string path)
     {
@@ -411,6 +365,21 @@ internal sealed class SceneReader
         }
 
         _bindings.Add((component, entry, path, OverrideMembers));
+    }
+
+    private void ForEach(JsonElement list, string path, string what, Action<JsonElement, string> each)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            Report.Add(path, $"expected a list of {what}");
+            return;
+        }
+
+        var i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            each(item, JsonPaths.Index(path, i++));
+        }
     }
 
     private void ReportUnknown(JsonElement json, string path, HashSet<string> known, string what)
