@@ -17,14 +17,6 @@ internal static class Templates
         root.SetActive(false);
     }
 
-    public static void SetAuthoredActive(Node root, bool active)
-    {
-        if (AuthoredActive.TryGetValue(root, out var box))
-        {
-            box.Value = active;
-        }
-    }
-
     /// <summary>The active flag a copy of <paramref name="node"/> starts with.</summary>
     public static bool ActiveOfCopy(Node node) =>
         AuthoredActive.TryGetValue(node, out var authored) ? authored.Value : node.ActiveSelf;

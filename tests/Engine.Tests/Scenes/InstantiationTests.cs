@@ -12,7 +12,7 @@ public sealed class InstantiationTests : ResourceFolder
         Counter.Journal.Clear();
         Write("Props/Cup.json", """
             { "node": { "name": "Cup", "position": [0, 1, 0],
-              "components": [ { "type": "Holder", "Target": "Cup/Graphics", "Partner": "Cup", "Items": ["Cup", "Cup/Graphics"],
+              "components": [ { "type": "Holder", "speed": 3, "Target": "Cup/Graphics", "Partner": "Cup", "Items": ["Cup", "Cup/Graphics"],
                                 "Shelf": { "Labels": ["x"] },
                                 "Actions": [ { "target": "Cup/Graphics", "method": "Hit" } ] } ],
               "children": [ { "name": "Graphics", "components": [ { "type": "Counter" } ] } ] } }
@@ -54,6 +54,7 @@ public sealed class InstantiationTests : ResourceFolder
         var outside = new Node("Outside");
         var live = Instantiation.Instantiate(Cup);
         live.GetComponent<Holder>()!.Items.Add(outside);
+        live.Find("Graphics")!.GetComponent<Counter>()!.Enabled = false;
 
         var copy = Instantiation.Instantiate(live);
 
@@ -65,6 +66,8 @@ public sealed class InstantiationTests : ResourceFolder
         Assert.NotSame(original.Items, holder.Items);
         Assert.NotSame(original.Shelf, holder.Shelf);
         Assert.Equal(["x"], holder.Shelf.Labels);
+        Assert.Equal(3f, holder.Speed);
+        Assert.False(copy.Find("Graphics")!.GetComponent<Counter>()!.Enabled);
         Assert.Equal("Cup(Clone)(Clone)", copy.Name);
 
         holder.Actions.Invoke();
