@@ -9,8 +9,6 @@ internal sealed class BindingReport(string file)
 
     public IReadOnlyList<SceneError> Errors => _errors;
 
-    public bool HasErrors => _errors.Count > 0;
-
     public void Add(string jsonPath, string message) => _errors.Add(new SceneError(File, jsonPath, message));
 
     public void Add(ValueConversionException fault) => Add(fault.JsonPath, fault.Message);
