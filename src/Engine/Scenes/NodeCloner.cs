@@ -25,12 +25,14 @@ internal sealed class NodeCloner
 
     /// <summary>
     /// Copies <paramref name="original"/> into <paramref name="scene"/> under <paramref name="parent"/>, keeping
-    /// the original's local pose; the root's active flag is <paramref name="rootActive"/> when given.
+    /// the original's local pose; the root's active flag is <paramref name="rootActive"/> when given. The copy
+    /// joins the parent only once it is built, so a parent inside the original does not copy the copy.
     /// </summary>
     public static NodeCloner Copy(Node original, Scene scene, Node? parent, bool? rootActive = null)
     {
         var cloner = new NodeCloner();
-        cloner.Root = cloner.CopyStructure(original, scene, parent, rootActive ?? Templates.ActiveOfCopy(original));
+        cloner.Root = cloner.CopyStructure(original, scene, null, rootActive ?? Templates.ActiveOfCopy(original));
+        cloner.Root.SetParent(parent, keepWorldPose: false);
         foreach (var (from, to) in cloner._components)
         {
             if (from is Transform)

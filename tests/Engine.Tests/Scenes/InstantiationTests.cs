@@ -102,6 +102,19 @@ public sealed class InstantiationTests : ResourceFolder
     }
 
     [Fact]
+    public void ACopyPlacedInsideItsOriginalCopiesOnlyTheOriginal()
+    {
+        var live = Instantiation.Instantiate(Cup);
+        var graphics = live.Find("Graphics")!;
+
+        var copy = Instantiation.Instantiate(live, graphics);
+
+        Assert.Same(graphics, copy.Parent);
+        Assert.Equal(["Graphics"], copy.Children.Select(c => c.Name));
+        Assert.Empty(copy.Find("Graphics")!.Children);
+    }
+
+    [Fact]
     public void CopyingAComponentGivesTheCopysCounterpart()
     {
         var counter = Cup.Find("Graphics")!.GetComponent<Counter>()!;
