@@ -114,6 +114,18 @@ public sealed class SceneManagerTests : ResourceFolder
     }
 
     [Fact]
+    public void AnAsynchronousLoadMayStartInsideAnEngineSystemsStep()
+    {
+        var starter = new StartsLoadAfterFrame("Park");
+        World.AddSystem(starter);
+
+        Frames(3);
+
+        Assert.True(starter.Operation!.IsDone);
+        Assert.Equal("Park", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void AThrowingSceneLoadedHandlerIsLoggedAndTheOthersStillRun()
     {
         var reached = false;
