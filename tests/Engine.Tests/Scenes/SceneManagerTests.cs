@@ -126,6 +126,22 @@ public sealed class SceneManagerTests : ResourceFolder
     }
 
     [Fact]
+    public void AComponentMayReplaceItsOwnSceneFromItsFrameHook()
+    {
+        Write("Scenes/Switch.json", """
+            { "roots": [ { "name": "A", "components": [ { "type": "SwitchesScene", "Next": "Park" }, { "type": "Counter" } ] },
+                         { "name": "B", "components": [ { "type": "Counter" } ] } ] }
+            """);
+        SceneManager.LoadScene("Switch");
+
+        Frames(2);
+
+        Assert.Equal("Park", SceneManager.ActiveScene.Name);
+        Assert.Equal(["ParkRoot"], SceneManager.ActiveScene.Roots.Select(r => r.Name));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void AThrowingSceneLoadedHandlerIsLoggedAndTheOthersStillRun()
     {
         var reached = false;
