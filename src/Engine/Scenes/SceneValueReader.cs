@@ -53,7 +53,7 @@ internal sealed class SceneValueReader(BindingReport report, IReadOnlyList<Node>
     }
 
     /// <summary>The node at a path whose first segment names a root of the file.</summary>
-    public Node ResolveNode(string nodePath, string path)
+    private Node ResolveNode(string nodePath, string path)
     {
         var separator = nodePath.IndexOf('/');
         var rootName = separator < 0 ? nodePath : nodePath[..separator];

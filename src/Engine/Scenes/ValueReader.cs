@@ -39,7 +39,7 @@ internal class ValueReader(BindingReport report)
         }
     }
 
-    public void BindMember(object target, BindableMember member, JsonElement json, string path)
+    private void BindMember(object target, BindableMember member, JsonElement json, string path)
     {
         try
         {
