@@ -6,8 +6,12 @@ namespace Engine.Raylib.Audio;
 /// <summary>Chooses the audio output at boot: raylib's audio device when it opens, else the null output.</summary>
 public static class RaylibAudio
 {
+    private static bool _deviceTaken;
+
+    /// <summary>The device is opened once: while an output holds it, another call gives a null output.</summary>
     public static IAudioOutput CreateOutput()
     {
+        if (_deviceTaken) return new NullAudioOutput("the audio device is held by another output");
         try
         {
             RL.InitAudioDevice();
@@ -17,7 +21,8 @@ public static class RaylibAudio
             return new NullAudioOutput("the audio library could not be loaded: " + exception.Message);
         }
 
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioOutput();
-        return new NullAudioOutput("the audio device did not open");
+        if (!RL.IsAudioDeviceReady()) return new NullAudioOutput("the audio device did not open");
+        _deviceTaken = true;
+        return new RaylibAudioOutput(() => _deviceTaken = false);
     }
 }

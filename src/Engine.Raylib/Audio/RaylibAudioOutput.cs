@@ -12,9 +12,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     private readonly List<RaylibLoopVoice> _loopVoices = [];
     private readonly List<IAudioVoice> _voices = [];
 
-    internal RaylibAudioOutput()
-    {
-    }
+    private readonly Action _closed;
+
+    internal RaylibAudioOutput(Action closed) => _closed = closed;
 
     public string Name => "raylib audio device";
 
@@ -41,6 +41,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         _sounds.Clear();
         _loops.Clear();
         RL.CloseAudioDevice();
+        _closed();
     }
 
     internal void Forget(RaylibLoopVoice voice) => _loopVoices.Remove(voice);

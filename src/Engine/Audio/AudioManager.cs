@@ -81,8 +81,9 @@ public sealed class AudioManager : IWorldSystem, IDisposable
     public bool IsMixerMuted => _mixerMute == true;
 
     /// <summary>
-    /// Installs the manager in the current world, logging which output it uses. A world keeps its first
-    /// manager: a later install is refused with a warning, and the output it brought is disposed.
+    /// Installs the manager in the current world, logging which output it uses; the manager owns the output
+    /// from then on. A world keeps its first manager: a later install is refused with a warning and returns
+    /// the first one, and the output it brought stays with the caller.
     /// </summary>
     public static AudioManager Install(IAudioOutput output, SoundLibrary library)
     {
@@ -92,7 +93,6 @@ public sealed class AudioManager : IWorldSystem, IDisposable
         if (Current is { } existing)
         {
             Log.Warning("Audio: a second audio manager was refused; the first one goes on.");
-            output.Dispose();
             return existing;
         }
 

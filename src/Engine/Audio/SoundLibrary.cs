@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Engine.Scenes;
 
 namespace Engine.Audio;
 
@@ -43,13 +44,14 @@ public sealed class SoundLibrary
         }
     }
 
-    /// <summary>The groups file shipped with the program, under its resources folder.</summary>
-    public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "resources", "Audio", "Groups.json");
+    /// <summary>The resource path of the shipped groups file.</summary>
+    public const string DefaultResource = "Audio/Groups";
 
-    /// <summary>The library of a groups file on disk, synthesized once per distinct content.</summary>
+    /// <summary>The library of a groups file among the resources, synthesized once per distinct content.</summary>
+    /// <exception cref="FileNotFoundException">There is no such resource.</exception>
     /// <exception cref="InvalidDataException">The file is not a valid groups file.</exception>
-    /// <exception cref="IOException">The file cannot be read.</exception>
-    public static SoundLibrary LoadFile(string path) => Load(File.ReadAllText(path));
+    public static SoundLibrary LoadResource(string path = DefaultResource) =>
+        Load(Resources.LoadText(path) ?? throw new FileNotFoundException($"There is no audio groups resource \"{path}\" under {Resources.Root}."));
 
     /// <summary>Synthesizes every variation and tune, spread over the machine's cores (the long tunes first).</summary>
     public static SoundLibrary Generate(AudioRecipes recipes)

@@ -109,6 +109,31 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_made_before_the_manager_is_heard_from_and_the_newest_enabled_one_wins()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var early = new Node("Early");
+        early.AddComponent<AudioListener>();
+        early.Transform.Rotation = Rotation.Euler(0f, 180f, 0f);
+        var output = new NullAudioOutput();
+        var manager = AudioManager.Install(output, Manager.Library);
+        var source = new Node("Source");
+        source.Transform.Position = new Vector3(5f, 0f, 0f);
+        manager.Play("Beep", source.Transform);
+        host.RunFrame();
+        var fromEarly = output.Voices[0].Pan;
+
+        var late = new Node("Late");
+        late.AddComponent<AudioListener>();
+        host.RunFrame();
+        var fromLate = output.Voices[0].Pan;
+        late.SetActive(false);
+        host.RunFrame();
+
+        Assert.Equal((-1f, 1f, -1f), (fromEarly, fromLate, output.Voices[0].Pan));
+    }
+
+    [Fact]
     public void Without_a_listener_a_3D_sound_plays_centred_at_its_level()
     {
         var source = new Node("Source");

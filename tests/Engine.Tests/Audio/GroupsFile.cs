@@ -1,9 +1,12 @@
+using Engine.Audio;
+using Engine.Scenes;
+
 namespace Engine.Tests.Audio;
 
 /// <summary>The shipped groups file and the names the game plays.</summary>
 internal static class GroupsFile
 {
-    public static string Text => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Audio", "Groups.json"));
+    public static string Text => Resources.LoadText(SoundLibrary.DefaultResource)!;
 
     public static readonly string[] SoundNames =
     [

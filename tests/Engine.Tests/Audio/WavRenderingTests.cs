@@ -14,7 +14,7 @@ public sealed class WavRenderingTests : IDisposable
     [InlineData("SmallCharChew", 0.48)]
     public void The_pop_splash_and_chew_render_to_wave_files_loud_and_unclipped(string group, double seconds)
     {
-        var clip = SoundLibrary.LoadFile(SoundLibrary.DefaultFile).Groups[group].Variations[0];
+        var clip = SoundLibrary.LoadResource().Groups[group].Variations[0];
         var path = Path.Combine(_folder.FullName, group + ".wav");
 
         File.WriteAllBytes(path, WavWriter.ToBytes(clip));
