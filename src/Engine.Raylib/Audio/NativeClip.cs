@@ -8,11 +8,14 @@ internal sealed unsafe class NativeClip : IDisposable
 {
     public NativeClip(AudioClip clip)
     {
+        Name = clip.Name;
         var bytes = WavWriter.ToBytes(clip);
         Length = bytes.Length;
         Data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(Data, bytes.Length));
     }
+
+    public string Name { get; }
 
     public byte* Data { get; private set; }
 

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -18,7 +19,12 @@ internal sealed unsafe class RaylibLoopVoice : IAudioVoice
         _output = output;
         _music = RL.LoadMusicStreamFromMemory(WavType, clip.Data, clip.Length);
         _stopped = !RL.IsMusicValid(_music);
-        if (_stopped) return;
+        if (_stopped)
+        {
+            Log.Warning($"Audio: the loop {clip.Name} could not be streamed; it stays silent.");
+            return;
+        }
+
         _music.Looping = true;
         RL.SetMusicPitch(_music, pitch);
         SetMix(gain, pan);
@@ -42,10 +48,10 @@ internal sealed unsafe class RaylibLoopVoice : IAudioVoice
 
     public void Stop()
     {
+        _output.Forget(this);
         if (_stopped) return;
         _stopped = true;
         RL.StopMusicStream(_music);
         RL.UnloadMusicStream(_music);
-        _output.Forget(this);
     }
 }
