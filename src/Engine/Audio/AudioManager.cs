@@ -104,8 +104,6 @@ public sealed class AudioManager : IWorldSystem, IDisposable
         return manager;
     }
 
-    public bool HasGroup(string group) => Library.Groups.ContainsKey(group);
-
     /// <summary>Plays a group in 2D. Volume 1 is the group's own level.</summary>
     public bool Play(string group, float volume = 1f, float delay = 0f) => Start(group, null, volume, delay);
 

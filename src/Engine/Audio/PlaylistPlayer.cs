@@ -13,8 +13,6 @@ public sealed class PlaylistPlayer
     /// <summary>The playlist playing, or null when the music is stopped.</summary>
     public string? CurrentPlaylistName => _current?.Name;
 
-    public bool IsPlaying => _current != null;
-
     /// <summary>The player's own volume over every playlist's level; 1 at start.</summary>
     public float Volume => _volume.Value;
 

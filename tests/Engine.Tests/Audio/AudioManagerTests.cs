@@ -257,6 +257,18 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void Stop_music_leaves_the_sounds_playing()
+    {
+        Manager.Play("Hum");
+        Manager.Playlists.Start("B");
+
+        Manager.StopMusic();
+
+        Assert.Equal("Hum/1", Assert.Single(_audio.Output.Voices).Clip.Name);
+        Assert.Null(Manager.Playlists.CurrentPlaylistName);
+    }
+
+    [Fact]
     public void The_manager_goes_on_across_scene_loads_and_refuses_a_second_one()
     {
         var machine = new Node("Machine");
