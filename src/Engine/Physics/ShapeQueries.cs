@@ -148,8 +148,9 @@ internal sealed class ShapeQueries
 
     public Collider[] OverlapSphere(Vector3 center, float radius, int mask, QueryTriggers triggers)
     {
-        var query = new SupportPrimitives.Sphere(MathF.Max(radius, 0f));
-        return Overlap(ref query, center, Quaternion.Identity, new Vector3(MathF.Max(radius, 0f)), mask, triggers);
+        var size = Collider.ClampSize(radius);
+        var query = new SupportPrimitives.Sphere(size);
+        return Overlap(ref query, center, Quaternion.Identity, new Vector3(size), mask, triggers);
     }
 
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask, QueryTriggers triggers)
