@@ -201,9 +201,9 @@ internal sealed class PhysicsWorld : IWorldSystem
             return;
         }
 
-        if (collider.OwnerDirty)
+        if (collider.OwnerDirty || collider.PrimitiveDirty)
         {
-            Rehome(collider, FindOwner(collider));
+            Rehome(collider, collider.OwnerDirty ? FindOwner(collider) : collider.Owner);
         }
 
         if (collider.PlacementDirty)
@@ -250,6 +250,8 @@ internal sealed class PhysicsWorld : IWorldSystem
         if (collider.PrimitiveDirty || collider.Shape == null)
         {
             collider.Shape = new ColliderShape(collider, collider.CreatePrimitive());
+            collider.AppliedTranslation = collider.Shape.Translation;
+            collider.AppliedLinear = collider.Shape.Transformation;
             collider.PrimitiveDirty = false;
         }
 

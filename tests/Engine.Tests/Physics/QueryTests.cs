@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
 
@@ -59,6 +60,10 @@ public sealed class QueryTests : PhysicsFixture
         Assert.True(Physics.Raycast(Down, out hit));
         Assert.Equal(6.5f, hit.Distance, 3);
         Assert.Equal(new Vector3(0.5f, 3.5f, 0.5f), box.Bounds.Max);
+
+        box.Size = new Vector3(1f, 2f, 1f);
+        Assert.True(Physics.Raycast(Down, out hit));
+        Assert.Equal(5f, hit.Distance, 3);
     }
 
     [Fact]
@@ -113,6 +118,30 @@ public sealed class QueryTests : PhysicsFixture
         Assert.True(Physics.Raycast(Down, out _));
         box.Node.SetActive(false);
         Assert.False(Physics.Raycast(Down, out _));
+    }
+
+    [Fact]
+    public void AHullIsHitOnItsFacesAndAFlatOneStandsInAsABoxWithAnError()
+    {
+        var hull = new Node("Wedge").AddComponent<ConvexHullCollider>();
+        hull.Points = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(-1f, 0f, 1f), new(1f, 0f, 1f), new(0f, 2f, 0f)];
+        Assert.True(Physics.Raycast(Down, out var tip));
+        Assert.Equal(8f, tip.Distance, 2);
+
+        var errors = new List<LogMessage>();
+        Log.MessageLogged += errors.Add;
+        try
+        {
+            hull.Points = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(-1f, 0f, 1f), new(1f, 0f, 1f)];
+            Assert.True(Physics.Raycast(Down, out var flat));
+            Assert.Equal(10f, flat.Distance, 2);
+        }
+        finally
+        {
+            Log.MessageLogged -= errors.Add;
+        }
+
+        Assert.Contains(errors, e => e.Type == LogType.Error && e.Message.Contains("Wedge", StringComparison.Ordinal));
     }
 
     [Fact]
