@@ -1,20 +1,13 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Physics;
 
 /// <summary>A fresh world per test, stepped one physics step (0.02 s) per frame.</summary>
-public abstract class PhysicsFixture : IDisposable
+public abstract class PhysicsFixture : WorldFixture
 {
-    protected PhysicsFixture()
-    {
-        World = new World();
-        World.Current = World;
-    }
-
-    protected World World { get; }
-
     protected static int Layer(string name) => PhysicsLayers.NameToLayer(name);
 
     protected void Steps(int count = 1)
@@ -51,11 +44,5 @@ public abstract class PhysicsFixture : IDisposable
         node.SetParent(parent, keepWorldPose: false);
         node.Transform.LocalPosition = localPosition;
         return node;
-    }
-
-    public void Dispose()
-    {
-        World.Current = new World();
-        GC.SuppressFinalize(this);
     }
 }
