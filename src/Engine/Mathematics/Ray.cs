@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine.Mathematics;
 
-/// <summary>A half line from an origin along a unit direction.</summary>
+/// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly record struct Ray
 {
     public Ray(Vector3 origin, Vector3 direction)
@@ -13,7 +13,6 @@ public readonly record struct Ray
 
     public Vector3 Origin { get; }
 
-    /// <summary>Unit length, or zero when the direction given was too short to normalize.</summary>
     public Vector3 Direction { get; }
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;

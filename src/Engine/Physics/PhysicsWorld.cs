@@ -138,7 +138,9 @@ internal sealed class PhysicsWorld : IWorldSystem
         var orientation = body.Orientation;
         var position = body.Position;
         ShapeHelper.CalculateBoundingBox(in shape, in orientation, in position, out var box);
-        return Mathematics.Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
+        var min = box.Min.ToNumerics();
+        var max = box.Max.ToNumerics();
+        return new Mathematics.Bounds((min + max) * 0.5f, (max - min) * 0.5f);
     }
 
     /// <summary>The node-to-world map of a collider's primitive: its own rotation, the scale left to apply, the node's pose.</summary>
