@@ -16,12 +16,6 @@ public static class Physics
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public static int DefaultRaycastLayers => ~PhysicsLayers.GetMask("Ignore Raycast");
 
-    public static Vector3 Gravity
-    {
-        get => Simulation.Jitter.Gravity.ToNumerics();
-        set => Simulation.Jitter.Gravity = value.ToJitter();
-    }
-
     private static PhysicsWorld Simulation => PhysicsWorld.Of(World.Current);
 
     /// <summary>The nearest collider along the ray.</summary>

@@ -57,13 +57,13 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World-space velocity in units per second; zero while the body is off.</summary>
+    /// <summary>World-space velocity in units per second; zero while the body is off, and kept at zero while it is kinematic.</summary>
     public Vector3 Velocity
     {
         get => Body?.Velocity.ToNumerics() ?? Vector3.Zero;
         set
         {
-            if (Body != null)
+            if (Body != null && !_isKinematic)
             {
                 Body.Velocity = value.ToJitter();
                 Body.SetActivationState(true);
@@ -71,13 +71,13 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World-space angular velocity in radians per second; zero while the body is off.</summary>
+    /// <summary>World-space angular velocity in radians per second; zero while the body is off, and kept at zero while it is kinematic.</summary>
     public Vector3 AngularVelocity
     {
         get => Body?.AngularVelocity.ToNumerics() ?? Vector3.Zero;
         set
         {
-            if (Body != null)
+            if (Body != null && !_isKinematic)
             {
                 Body.AngularVelocity = value.ToJitter();
                 Body.SetActivationState(true);

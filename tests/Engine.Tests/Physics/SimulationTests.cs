@@ -29,22 +29,48 @@ public sealed class SimulationTests : PhysicsFixture
         Assert.InRange(box.Transform.Position.Y, 0.48f, 0.505f);
     }
 
+    [Theory]
+    [InlineData("matrix")]
+    [InlineData("layer")]
+    [InlineData("trigger")]
+    public void ARestingBodyFallsThroughOnceItsPairStopsColliding(string change)
+    {
+        Floor();
+        Physics.SetLayerCollision(Layer("Water"), Layer("Static"), false);
+        var collider = Box("Box", new Vector3(0f, 1f, 0f), Vector3.One, "Props");
+        var box = Body(collider);
+        Steps(150);
+        Assert.True(box.IsSleeping);
+
+        switch (change)
+        {
+            case "matrix":
+                Physics.SetLayerCollision(Layer("Props"), Layer("Static"), false);
+                break;
+            case "layer":
+                box.Node.Layer = Layer("Water");
+                break;
+            default:
+                collider.IsTrigger = true;
+                break;
+        }
+
+        Steps(50);
+        Assert.True(box.Transform.Position.Y < -2f);
+    }
+
     [Fact]
-    public void ChangingTheCollisionMatrixAtRunTimeLetsABodyPassThrough()
+    public void ACollisionSwitchedOffAndOnWithinOneCallLeavesRestingBodiesAlone()
     {
         Floor();
         var box = Body(Box("Box", new Vector3(0f, 1f, 0f), Vector3.One, "Props"));
         Steps(150);
-        Assert.True(box.IsSleeping);
 
         Physics.SetLayerCollision(Layer("Props"), Layer("Static"), false);
-        Steps(50);
-        Assert.True(box.Transform.Position.Y < -2f);
-
         Physics.SetLayerCollision(Layer("Props"), Layer("Static"), true);
-        box.Transform.Position = new Vector3(0f, 1f, 0f);
-        box.Velocity = Vector3.Zero;
-        Steps(100);
+        Steps(50);
+
+        Assert.True(box.IsSleeping);
         Assert.InRange(box.Transform.Position.Y, 0.48f, 0.505f);
     }
 
