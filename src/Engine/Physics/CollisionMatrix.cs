@@ -12,8 +12,6 @@ internal sealed class CollisionMatrix
 
     public bool Collides(int a, int b) => ((_rows[a] >> b) & 1u) != 0;
 
-    public uint RowOf(int layer) => _rows[layer];
-
     public void Set(int a, int b, bool collide)
     {
         if (collide)
