@@ -155,14 +155,10 @@ internal sealed class ShapeQueries
 
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask, QueryTriggers triggers)
     {
-        var extents = Vector3.Abs(halfExtents);
+        var extents = Collider.ClampScale(halfExtents);
         var query = new SupportPrimitives.Box(extents.ToJitter());
         var rotation = Quaternion.Normalize(orientation);
-        var axes = Matrix4x4.CreateFromQuaternion(rotation);
-        var reach = new Vector3(
-            MathF.Abs(axes.M11) * extents.X + MathF.Abs(axes.M21) * extents.Y + MathF.Abs(axes.M31) * extents.Z,
-            MathF.Abs(axes.M12) * extents.X + MathF.Abs(axes.M22) * extents.Y + MathF.Abs(axes.M32) * extents.Z,
-            MathF.Abs(axes.M13) * extents.X + MathF.Abs(axes.M23) * extents.Y + MathF.Abs(axes.M33) * extents.Z);
+        var reach = new Bounds(Vector3.Zero, extents).Transformed(Matrix4x4.CreateFromQuaternion(rotation)).Extents;
         return Overlap(ref query, center, rotation, reach, mask, triggers);
     }
 
