@@ -33,9 +33,11 @@ public sealed class SimulationTests : PhysicsFixture
     [InlineData("matrix")]
     [InlineData("layer")]
     [InlineData("trigger")]
+    [InlineData("floor trigger")]
+    [InlineData("floor layer")]
     public void ARestingBodyFallsThroughOnceItsPairStopsColliding(string change)
     {
-        Floor();
+        var floor = Floor();
         Physics.SetLayerCollision(Layer("Water"), Layer("Static"), false);
         var collider = Box("Box", new Vector3(0f, 1f, 0f), Vector3.One, "Props");
         var box = Body(collider);
@@ -49,6 +51,12 @@ public sealed class SimulationTests : PhysicsFixture
                 break;
             case "layer":
                 box.Node.Layer = Layer("Water");
+                break;
+            case "floor trigger":
+                floor.IsTrigger = true;
+                break;
+            case "floor layer":
+                floor.Node.Layer = Layer("Drop");
                 break;
             default:
                 collider.IsTrigger = true;
