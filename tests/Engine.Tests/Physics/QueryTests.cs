@@ -66,6 +66,28 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(5f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData("sphere", 1f, 3f, 1f, 8.5f)]
+    [InlineData("capsule along y", 1f, 2f, 1f, 8f)]
+    [InlineData("capsule along y", 3f, 1f, 1f, 8.5f)]
+    [InlineData("capsule along x", 1f, 2f, 1f, 9f)]
+    public void RoundShapesFollowTheNodesScale(string shape, float x, float y, float z, float distance)
+    {
+        var node = new Node("Round");
+        node.Transform.LocalScale = new Vector3(x, y, z);
+        if (shape == "sphere")
+        {
+            node.AddComponent<SphereCollider>();
+        }
+        else
+        {
+            node.AddComponent<CapsuleCollider>().Direction = shape.EndsWith('x') ? CapsuleAxis.X : CapsuleAxis.Y;
+        }
+
+        Assert.True(Physics.Raycast(Down, out var hit));
+        Assert.Equal(distance, hit.Distance, 2);
+    }
+
     [Fact]
     public void ARayStartingInsideAColliderDoesNotReportIt()
     {
