@@ -122,6 +122,7 @@ public sealed class Rigidbody : Component
         Simulation = simulation;
         Body = body;
         body.Tag = this;
+        body.EnableCcd = true;
         body.AffectedByGravity = _useGravity;
         ApplyMotionType(body);
         MassDirty = true;

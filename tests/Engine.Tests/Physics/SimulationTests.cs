@@ -15,14 +15,17 @@ public sealed class SimulationTests : PhysicsFixture
         var box = Body(Box("Box", new Vector3(0f, 2.5f, 0f), Vector3.One, "Props"));
 
         var steps = 0;
+        var lowest = float.MaxValue;
         while (!box.IsSleeping && steps < 250)
         {
             Steps();
             steps++;
+            lowest = MathF.Min(lowest, box.Transform.Position.Y);
         }
 
         // Free fall takes 0.64 s (32 steps); settling and falling asleep add about one second.
         Assert.InRange(steps, 32, 150);
+        Assert.True(lowest > 0.48f, $"the box sank to {lowest} on landing");
         Assert.InRange(box.Transform.Position.Y, 0.48f, 0.505f);
         Assert.InRange(box.Transform.Position.X, -0.01f, 0.01f);
         Steps(100);
