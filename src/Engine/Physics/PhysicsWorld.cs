@@ -398,12 +398,19 @@ internal sealed class PhysicsWorld : IWorldSystem
         _steppedMatrix.CopyFrom(Matrix);
     }
 
+    /// <summary>Moves the nodes of awake simulated bodies; those bodies also get continuous collision, the sleeping ones not, as it costs.</summary>
     private void WriteBack()
     {
         foreach (var rigidbody in _bodies)
         {
             var body = rigidbody.Body!;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive)
+            var moving = body.MotionType == MotionType.Dynamic && body.IsActive;
+            if (body.EnableCcd != moving)
+            {
+                body.EnableCcd = moving;
+            }
+
+            if (!moving)
             {
                 continue;
             }

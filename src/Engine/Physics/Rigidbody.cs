@@ -122,7 +122,6 @@ public sealed class Rigidbody : Component
         Simulation = simulation;
         Body = body;
         body.Tag = this;
-        body.EnableCcd = true;
         body.AffectedByGravity = _useGravity;
         ApplyMotionType(body);
         MassDirty = true;
