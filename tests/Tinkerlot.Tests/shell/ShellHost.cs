@@ -1,0 +1,72 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Scenes;
+using EngineDI.SceneObjectBinding;
+using Kelp.Tinkerlot;
+using Kelp.Tinkerlot.Manipulation;
+using Kelp.UI;
+using Tinkerlot.Tests.Audio;
+
+namespace Tinkerlot.Tests.Shell;
+
+/// <summary>
+/// A headless host with the shipped canvas "UIController", a scene controller and a gesture controller in a
+/// container, and the audio template; the start-up sequence runs from the first frame.
+/// </summary>
+internal sealed class ShellHost : IDisposable
+{
+    public ShellHost()
+    {
+        Host = new HeadlessHost();
+        Audio = new GameAudioHost(Host);
+        var container = new SceneObjectBuilder();
+        container.RegisterSceneObject<UIController>("UIController");
+        container.RegisterSceneObject<SceneController>("SceneController");
+        container.RegisterSceneObject<GestureController>("Main Camera");
+        SceneObject.Builder = container;
+        Gestures = new Node("Main Camera").AddComponent<GestureController>();
+        Gestures.Node.KeepAlive();
+        Scenes = new Node("SceneController").AddComponent<SceneController>();
+        Scenes.Node.KeepAlive();
+        var canvas = Instantiation.Instantiate(Resources.Load<Node>("UI/UIController")!);
+        canvas.Name = "UIController";
+        UI = canvas.GetComponent<UIController>()!;
+        Host.RunFrame();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameAudioHost Audio { get; }
+
+    public UIController UI { get; }
+
+    public SceneController Scenes { get; }
+
+    public GestureController Gestures { get; }
+
+    public Interface? Screen => UI.CurrentInterface;
+
+    /// <summary>Opens a screen at once, without the fader, and lets it reach its first frame.</summary>
+    public T Open<T>(string template) where T : Interface
+    {
+        UI.OpenInterface(template, false, null);
+        Host.RunFrame();
+        return Assert.IsType<T>(UI.CurrentInterface);
+    }
+
+    /// <summary>Runs past the start-up sequence until the map shows and the fader is gone.</summary>
+    public MapInterface RunToMap()
+    {
+        Host.RunSeconds(2 * UIController.LogoSeconds + 2.5f);
+        return Assert.IsType<MapInterface>(UI.CurrentInterface);
+    }
+
+    public void PressBack() => Host.PressKey(KeyCode.Escape);
+
+    public void Dispose()
+    {
+        SceneObject.Builder = null;
+        Host.Dispose();
+    }
+}
