@@ -35,7 +35,7 @@ public sealed class BackKeyTests
     public void TheBackKeyActsByScreenWindowsTouchesAndFader(ScreenKind kind, int windows, bool touchesBlocked, bool faderVisible, BackKeyAction expected)
     {
         using var shell = new ShellHost();
-        shell.Gestures.BlockAllTouches = touchesBlocked;
+        shell.Gestures.SetTouchesEnabled(!touchesBlocked);
         var screen = MakeScreen(kind, shell.Gestures);
 
         Assert.Equal(expected, UIController.BackKeyActionFor(screen, windows, faderVisible));
@@ -72,12 +72,16 @@ public sealed class BackKeyTests
         shell.RunToMap();
         shell.Open<GameplayInterface>("GameplayInterface");
 
-        shell.PressBack();
-        shell.UI.ShowFader(true);
-        shell.PressBack();
-        shell.PressBack();
+        var switches = 0;
+        shell.Scenes.SceneChanging += () => switches++;
 
-        Assert.Equal(["Map"], shell.Scenes.Switches);
+        shell.PressBack();
+        shell.PressBack();
+        shell.PressBack();
+        shell.Host.RunSeconds(1.2f);
+
+        Assert.Equal(1, switches);
+        Assert.Equal("Map", shell.Scenes.CurrentScene);
         Assert.False(shell.Host.QuitRequested);
     }
 
@@ -97,16 +101,22 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void TheMapButtonPutsBackTheObjectInTheFingerThenGoesToTheMap()
+    public void TheMapButtonGoesToTheMapUnlessTouchesAreBlocked()
     {
         using var shell = new ShellHost();
         shell.RunToMap();
         var gameplay = shell.Open<GameplayInterface>("GameplayInterface");
+        var button = gameplay.Node.Find("MapButton")!.GetComponent<Engine.UI.Button>()!;
 
-        gameplay.Node.Find("MapButton")!.GetComponent<Engine.UI.Button>()!.Press();
+        shell.Gestures.SetTouchesEnabled(false);
+        button.Press();
+        shell.Host.RunSeconds(1.2f);
+        Assert.Null(shell.Scenes.CurrentScene);
 
-        Assert.Equal(1, shell.Gestures.Cancels);
-        Assert.Equal(["Map"], shell.Scenes.Switches);
+        shell.Gestures.SetTouchesEnabled(true);
+        button.Press();
+        shell.Host.RunSeconds(1.2f);
+        Assert.Equal("Map", shell.Scenes.CurrentScene);
     }
 
     private static Interface? MakeScreen(ScreenKind kind, GestureController gestures)

@@ -25,12 +25,17 @@ internal sealed class ShellHost : IDisposable
         container.RegisterSceneObject<SceneController>("SceneController");
         container.RegisterSceneObject<GestureController>("Main Camera");
         SceneObject.Builder = container;
-        Gestures = new Node("Main Camera").AddComponent<GestureController>();
+        Node canvas;
+        using (Host.World.BeginConstruction())
+        {
+            Gestures = new Node("Main Camera").AddComponent<GestureController>();
+            Scenes = new Node("SceneController").AddComponent<SceneController>();
+            canvas = Instantiation.Instantiate(Resources.Load<Node>("UI/UIController")!);
+            canvas.Name = "UIController";
+        }
+
         Gestures.Node.KeepAlive();
-        Scenes = new Node("SceneController").AddComponent<SceneController>();
         Scenes.Node.KeepAlive();
-        var canvas = Instantiation.Instantiate(Resources.Load<Node>("UI/UIController")!);
-        canvas.Name = "UIController";
         UI = canvas.GetComponent<UIController>()!;
         Host.RunFrame();
     }

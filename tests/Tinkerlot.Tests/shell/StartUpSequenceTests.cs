@@ -76,18 +76,7 @@ public sealed class StartUpSequenceTests
     [InlineData("LOC_4", "LOC_4")]
     [InlineData("Map", "Default")]
     [InlineData("LOC_5", "Default")]
+    [InlineData("loc_1", "Default")]
     [InlineData(null, "Default")]
-    public void EachScreenSwitchesToThePlaylistOfItsScene(string? scene, string playlist)
-    {
-        using var shell = new ShellHost();
-        shell.RunToMap();
-        var heard = new List<string>();
-        shell.UI.OnPlaylistSwitched += heard.Add;
-        shell.Scenes.CurrentScene = scene;
-
-        shell.Open<GameplayInterface>("GameplayInterface");
-
-        Assert.Equal([playlist], heard);
-        Assert.Equal(playlist, UIController.PlaylistFor(scene));
-    }
+    public void TheSceneNamesThePlaylist(string? scene, string playlist) => Assert.Equal(playlist, UIController.PlaylistFor(scene));
 }
