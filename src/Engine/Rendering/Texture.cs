@@ -69,6 +69,14 @@ public sealed class Texture
         return true;
     }
 
+    /// <summary>A texture from RGBA bytes whose first row is the top one, as screens and image files keep them.</summary>
+    internal static Texture FromRgba32TopDown(ReadOnlySpan<byte> rgba, int width, int height, TextureFormat format)
+    {
+        var texture = new Texture(width, height, format);
+        texture.CopyFromRgba32TopDown(rgba);
+        return texture;
+    }
+
     public Color GetPixel(int x, int y)
     {
         var offset = Offset(x, y);
@@ -180,7 +188,7 @@ public sealed class Texture
         }
     }
 
-    private void CopyFromRgba32TopDown(byte[] rgba)
+    private void CopyFromRgba32TopDown(ReadOnlySpan<byte> rgba)
     {
         for (var y = 0; y < Height; y++)
         {

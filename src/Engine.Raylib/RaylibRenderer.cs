@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Rendering;
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, then transparent shapes.</summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const float ShadowDarkness = 0.6f;
+    private const float ShadowLift = 0.003f;
+    private const int CullBackFace = 1;
+
+    private readonly ShapeMeshes _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly Raylib_cs.Shader _shader;
+    private readonly Raylib_cs.Material _lit;
+    private readonly Raylib_cs.Material _unlit;
+    private readonly Raylib_cs.Texture2D _white;
+    private readonly Texture _roundShadow = ShadowTextures.Round();
+    private readonly Texture _squareShadow = ShadowTextures.Square();
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private readonly int _texTransform;
+
+    public RaylibRenderer()
+    {
+        _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _lightDirection = RL.GetShaderLocation(_shader, "lightDirection");
+        _lightColor = RL.GetShaderLocation(_shader, "lightColor");
+        _ambientColor = RL.GetShaderLocation(_shader, "ambientColor");
+        _texTransform = RL.GetShaderLocation(_shader, "texTransform");
+        _lit = RL.LoadMaterialDefault();
+        _lit.Shader = _shader;
+        _unlit = RL.LoadMaterialDefault();
+        _white = _lit.Maps[0].Texture;
+    }
+
+    public void Draw(RenderPass pass)
+    {
+        RL.ClearBackground(RaylibColors.ToRaylib(pass.ClearColor));
+        Begin(pass);
+        SetLight(pass.Light);
+        DrawShapes(pass.Opaque);
+        Rlgl.DisableDepthMask();
+        DrawShadows(pass.Shadows);
+        DrawShapes(pass.Transparent);
+        Rlgl.EnableDepthMask();
+        End();
+    }
+
+    public Texture CaptureScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            return Texture.FromRgba32TopDown(bytes, image.Width, image.Height, TextureFormat.RGB24);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _meshes.Dispose();
+        RL.UnloadShader(_shader);
+    }
+
+    private static void Begin(RenderPass pass)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = Handedness.Perspective(pass.FieldOfView, pass.Aspect, pass.NearClipPlane, pass.FarClipPlane);
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = Handedness.RightHandedView(pass.View);
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(Handedness.CulledFace);
+    }
+
+    private static void End()
+    {
+        Rlgl.SetCullFace(CullBackFace);
+        RL.EndMode3D();
+    }
+
+    private void SetLight(LightSetup light)
+    {
+        RL.SetShaderValue(_shader, _lightDirection, light.Direction, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _lightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B), Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _ambientColor, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), Raylib_cs.ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawShapes(IReadOnlyList<RenderItem> items)
+    {
+        Span<MeshPart> parts = stackalloc MeshPart[ShapeMeshes.MaxParts];
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var material = item.Material;
+            var texture = material.MainTexture;
+            _lit.Maps[0].Texture = texture == null ? _white : _textures.Get(texture);
+            _lit.Maps[0].Color = RaylibColors.ToRaylib(material.DrawColor);
+            var transform = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+            RL.SetShaderValue(_shader, _texTransform, transform, Raylib_cs.ShaderUniformDataType.Vec4);
+            var count = _meshes.Compose(item.Shape, item.Size, item.World, parts);
+            for (var p = 0; p < count; p++)
+            {
+                RL.DrawMesh(parts[p].Mesh, _lit, Matrix4x4.Transpose(parts[p].World));
+            }
+        }
+    }
+
+    private void DrawShadows(IReadOnlyList<ContactShadow> shadows)
+    {
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            _unlit.Maps[0].Texture = _textures.Get(shadow.Round ? _roundShadow : _squareShadow);
+            _unlit.Maps[0].Color = new Raylib_cs.Color(0, 0, 0, (int)(shadow.Strength * ShadowDarkness * 255f));
+            var world = Matrix4x4.CreateScale(shadow.Size.X, 1f, shadow.Size.Y) *
+                        Matrix4x4.CreateTranslation(shadow.Center + new Vector3(0f, ShadowLift, 0f));
+            RL.DrawMesh(_meshes.Plane, _unlit, Matrix4x4.Transpose(world));
+        }
+    }
+}
