@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, then transparent shapes.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private const float ShadowDarkness = 0.6f;
+    private const float ShadowDarkness = 0.8f;
     private const float ShadowLift = 0.003f;
     private const int CullBackFace = 1;
 

@@ -22,7 +22,7 @@ internal static class ShadowTextures
             {
                 var u = (x + 0.5f) / Size * 2f - 1f;
                 var v = (y + 0.5f) / Size * 2f - 1f;
-                var fade = 1f - MathUtil.SmoothStep(0f, 1f, (distance(u, v) - 0.35f) / 0.65f);
+                var fade = 1f - MathUtil.SmoothStep(0f, 1f, (distance(u, v) - 0.25f) / 0.75f);
                 texture.SetPixel(x, y, Color.White.WithAlpha(fade * fade));
             }
         }

@@ -257,7 +257,7 @@ public sealed class RenderSystem : IWorldSystem
 
         var drift = light.Y < -0.05f ? new Vector2(light.X, light.Z) / -light.Y * (gap + bounds.Extents.Y) * 0.3f : Vector2.Zero;
         var center = new Vector3(bounds.Center.X + drift.X, surface, bounds.Center.Z + drift.Y);
-        var size = footprint * 1.35f + new Vector2(gap * 0.6f);
+        var size = footprint * 1.6f + new Vector2(gap * 0.6f);
         var round = caster.Shape is not ShapeKind.Box;
         shadow = new ContactShadow(center, size, strength, round, caster.Node.Layer);
         return true;
