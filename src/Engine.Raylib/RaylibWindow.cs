@@ -31,11 +31,9 @@ public sealed class RaylibWindow : IScreen, IDisposable
     /// <summary>Opens a resizable window; null, with the reason, when there is no display to open it on.</summary>
     public static RaylibWindow? Open(int width, int height, string title, out string? error)
     {
-        error = null;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        error = DisplayProblem();
+        if (error != null)
         {
-            error = "no display to open a window on (DISPLAY is not set)";
             return null;
         }
 
@@ -60,6 +58,25 @@ public sealed class RaylibWindow : IScreen, IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetExitKey(KeyboardKey.Null);
         return new RaylibWindow();
+    }
+
+    /// <summary>On Linux, why the display cannot be used; null when it can (or cannot be checked, as on Wayland alone).</summary>
+    private static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+        {
+            return X11Display.Problem(display);
+        }
+
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display to open a window on (DISPLAY is not set)"
+            : null;
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(framesPerSecond);
