@@ -16,7 +16,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly TextureCache _textures = new();
     private readonly Raylib_cs.Shader _shader;
     private readonly Raylib_cs.Material _lit;
-    private readonly Raylib_cs.Material _unlit;
     private readonly Raylib_cs.Texture2D _white;
     private readonly Texture _roundShadow = ShadowTextures.Round();
     private readonly Texture _squareShadow = ShadowTextures.Square();
@@ -24,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int _lightColor;
     private readonly int _ambientColor;
     private readonly int _texTransform;
+    private Vector4 _lastTextureTransform;
 
     public RaylibRenderer()
     {
@@ -32,9 +32,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lightColor = RL.GetShaderLocation(_shader, "lightColor");
         _ambientColor = RL.GetShaderLocation(_shader, "ambientColor");
         _texTransform = RL.GetShaderLocation(_shader, "texTransform");
+        SetTextureTransform(new Vector4(1f, 1f, 0f, 0f));
         _lit = RL.LoadMaterialDefault();
         _lit.Shader = _shader;
-        _unlit = RL.LoadMaterialDefault();
         _white = _lit.Maps[0].Texture;
     }
 
@@ -103,6 +103,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.SetShaderValue(_shader, _ambientColor, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), Raylib_cs.ShaderUniformDataType.Vec3);
     }
 
+    private void SetTextureTransform(Vector4 transform)
+    {
+        if (transform != _lastTextureTransform)
+        {
+            _lastTextureTransform = transform;
+            RL.SetShaderValue(_shader, _texTransform, transform, Raylib_cs.ShaderUniformDataType.Vec4);
+        }
+    }
+
     private void DrawShapes(IReadOnlyList<RenderItem> items)
     {
         Span<MeshPart> parts = stackalloc MeshPart[ShapeMeshes.MaxParts];
@@ -113,8 +122,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var texture = material.MainTexture;
             _lit.Maps[0].Texture = texture == null ? _white : _textures.Get(texture);
             _lit.Maps[0].Color = RaylibColors.ToRaylib(material.DrawColor);
-            var transform = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
-            RL.SetShaderValue(_shader, _texTransform, transform, Raylib_cs.ShaderUniformDataType.Vec4);
+            SetTextureTransform(new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y));
             var count = _meshes.Compose(item.Shape, item.Size, item.World, parts);
             for (var p = 0; p < count; p++)
             {
@@ -123,16 +131,44 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>All shadows as textured quads in one batch per mask: two draw calls however many there are.</summary>
     private void DrawShadows(IReadOnlyList<ContactShadow> shadows)
     {
+        Rlgl.DisableBackfaceCulling();
+        DrawShadowBatch(shadows, round: true);
+        DrawShadowBatch(shadows, round: false);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawShadowBatch(IReadOnlyList<ContactShadow> shadows, bool round)
+    {
+        Rlgl.SetTexture(_textures.Get(round ? _roundShadow : _squareShadow).Id);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         for (var i = 0; i < shadows.Count; i++)
         {
             var shadow = shadows[i];
-            _unlit.Maps[0].Texture = _textures.Get(shadow.Round ? _roundShadow : _squareShadow);
-            _unlit.Maps[0].Color = new Raylib_cs.Color(0, 0, 0, (int)(shadow.Strength * ShadowDarkness * 255f));
-            var world = Matrix4x4.CreateScale(shadow.Size.X, 1f, shadow.Size.Y) *
-                        Matrix4x4.CreateTranslation(shadow.Center + new Vector3(0f, ShadowLift, 0f));
-            RL.DrawMesh(_meshes.Plane, _unlit, Matrix4x4.Transpose(world));
+            if (shadow.Round != round)
+            {
+                continue;
+            }
+
+            var half = shadow.Size * 0.5f;
+            var y = shadow.Center.Y + ShadowLift;
+            Rlgl.Color4ub(0, 0, 0, (byte)(shadow.Strength * ShadowDarkness * 255f));
+            ShadowCorner(shadow.Center.X - half.X, y, shadow.Center.Z - half.Y, 0f, 0f);
+            ShadowCorner(shadow.Center.X - half.X, y, shadow.Center.Z + half.Y, 0f, 1f);
+            ShadowCorner(shadow.Center.X + half.X, y, shadow.Center.Z + half.Y, 1f, 1f);
+            ShadowCorner(shadow.Center.X + half.X, y, shadow.Center.Z - half.Y, 1f, 0f);
         }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void ShadowCorner(float x, float y, float z, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, y, z);
     }
 }

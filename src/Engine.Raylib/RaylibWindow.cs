@@ -81,10 +81,14 @@ public sealed class RaylibWindow : IScreen, IDisposable
 
     public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(framesPerSecond);
 
-    public void BeginFrame()
+    /// <summary>Starts drawing a frame; <paramref name="clear"/> blanks it first, for frames that no camera clears.</summary>
+    public void BeginFrame(bool clear)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
+        if (clear)
+        {
+            RL.ClearBackground(Color.Black);
+        }
     }
 
     public void EndFrame() => RL.EndDrawing();

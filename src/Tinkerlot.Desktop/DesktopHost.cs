@@ -95,7 +95,7 @@ internal sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         ReportWindowState();
         World.Current = World;
-        _window.BeginFrame();
+        _window.BeginFrame(clear: RenderSystem.Of(World).Cameras.Count == 0);
         World.RunFrame(_window.FrameTime);
         _window.EndFrame();
     }

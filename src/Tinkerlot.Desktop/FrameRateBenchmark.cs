@@ -15,6 +15,7 @@ internal static class FrameRateBenchmark
     public const int ShapeCount = 300;
     private const int WarmUpFrames = 60;
     private const int Columns = 20;
+    private const int Rounds = 5;
 
     public static void Run(DesktopHost host, int frames)
     {
@@ -22,14 +23,27 @@ internal static class FrameRateBenchmark
         var system = RenderSystem.Of(host.World);
         FillUp(system);
         host.UnlimitedFrameRate = true;
-        var engine = Measure(frames, host.RunFrame);
         var camera = system.MainCamera ?? throw new InvalidOperationException("The first scene has no main camera.");
-        var bare = new BareLoop(camera, system.Renderers.Select(r => r.Bounds).ToArray());
-        var baseline = Measure(frames, bare.RunFrame);
-        bare.Dispose();
+        using var bare = new BareLoop(camera, system.Renderers.Select(r => r.Bounds).ToArray());
+        Warm(host.RunFrame);
+        Warm(bare.RunFrame);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var engineRates = new List<double>();
+        var bareRates = new List<double>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            engineRates.Add(Measure(frames, host.RunFrame));
+            bareRates.Add(Measure(frames, bare.RunFrame));
+        }
+
+        var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)(frames * Rounds * 2);
+        var engine = Median(engineRates);
+        var baseline = Median(bareRates);
+        Console.WriteLine($"median of {Rounds} alternating rounds of {frames} frames");
         Console.WriteLine($"showroom, {system.Renderers.Count} shapes: {engine:F1} frames/s");
         Console.WriteLine($"bare raylib loop, {ShapeCount} cubes: {baseline:F1} frames/s");
         Console.WriteLine($"ratio: {engine / baseline:F2}");
+        Console.WriteLine($"managed allocation per measured frame: {allocated:F0} bytes");
     }
 
     /// <summary>Adds small boxes in rows over the middle of the scene until it holds <see cref="ShapeCount"/> shapes.</summary>
@@ -46,13 +60,22 @@ internal static class FrameRateBenchmark
         }
     }
 
-    private static double Measure(int frames, Action frame)
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static void Warm(Action frame)
     {
         for (var i = 0; i < WarmUpFrames; i++)
         {
             frame();
         }
+    }
 
+    private static double Measure(int frames, Action frame)
+    {
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {

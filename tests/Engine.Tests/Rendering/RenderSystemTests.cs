@@ -163,6 +163,30 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Single(log.Messages);
     }
 
+    [Fact]
+    public void DrawingThreeHundredShapesSteadilyAllocatesNothing()
+    {
+        RenderSystem.Of(_host.World).Renderer = new NullRenderer();
+        MakeCamera("Camera", new Vector3(0, 3, -8));
+        MakeFloor("Floor", Vector3.Zero, new Vector3(20, 1, 20));
+        for (var i = 0; i < 300; i++)
+        {
+            var glass = i % 10 == 0;
+            MakeShape($"Shape {i}", new Vector3(i % 20 - 10, 0.5f, i / 20), glass ? Glass() : new Material(), (ShapeKind)(i % 5));
+        }
+
+        var system = RenderSystem.Of(_host.World);
+        _host.RunFrames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            system.Render();
+            system.EndFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static string[] Names(params RenderItem[] items) => [.. items.Select(i => i.Material.Name)];
 
     private static Material Glass() => new() { Color = Color.White.WithAlpha(0.5f), RenderQueue = Material.TransparentQueue };
