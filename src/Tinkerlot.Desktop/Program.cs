@@ -38,7 +38,16 @@ using (host)
         return 0;
     }
 
-    host.BootFirstScene();
+    try
+    {
+        host.BootFirstScene();
+    }
+    catch (ArgumentException fault)
+    {
+        Console.Error.WriteLine($"Tinkerlot: cannot boot the first scene: {fault.Message}");
+        return 1;
+    }
+
     host.Run(options.QuitAfterFrames, options.ScreenshotPath);
 }
 
