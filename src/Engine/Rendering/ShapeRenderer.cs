@@ -67,11 +67,7 @@ public sealed class ShapeRenderer : Component
     }
 
     /// <summary>This renderer's own material: a copy of the shared one, made when first asked for, so writes stay here.</summary>
-    public Material Material
-    {
-        get => _ownMaterial ??= new Material(_sharedMaterial ?? FallbackMaterial);
-        set => _ownMaterial = value;
-    }
+    public Material Material => _ownMaterial ??= new Material(_sharedMaterial ?? FallbackMaterial);
 
     /// <summary>The material the shape is drawn with.</summary>
     public Material DrawnMaterial => _ownMaterial ?? _sharedMaterial ?? FallbackMaterial;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Tests.Diagnostics;
 
 namespace Engine.Tests.Rendering;
@@ -31,6 +32,18 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Same(shared, second.DrawnMaterial);
         Assert.Equal(Color.Blue, first.DrawnMaterial.Color);
         Assert.Same(first.Material, first.Material);
+    }
+
+    [Fact]
+    public void ACopiedShapeKeepsItsLookAndTheOriginalKeepsItsSharedMaterial()
+    {
+        var original = MakeShape("Ball", Vector3.One, new Material { Color = Color.Green }, ShapeKind.Sphere);
+        original.Size = new Vector3(2f);
+
+        var copy = Instantiation.Instantiate(original);
+
+        Assert.Same(original.SharedMaterial, original.DrawnMaterial);
+        Assert.Equal((ShapeKind.Sphere, new Vector3(2f), Color.Green), (copy.Shape, copy.Size, copy.DrawnMaterial.Color));
     }
 
     [Fact]
