@@ -6,9 +6,12 @@ namespace Engine.Raylib;
 /// The one place where the game's left-handed space (+z forward) meets raylib's right-handed one (-z forward):
 /// camera space is mirrored in z, and the projection is OpenGL's.
 /// </summary>
-internal static class Handedness
+public static class Handedness
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>A point or direction of the game's space in raylib's.</summary>
+    public static Vector3 RightHanded(Vector3 value) => Vector3.Transform(value, MirrorZ);
 
     /// <summary>World to right-handed eye space, from the engine's left-handed view (row-vector convention).</summary>
     public static Matrix4x4 RightHandedView(Matrix4x4 leftHandedView) => leftHandedView * MirrorZ;

@@ -42,9 +42,15 @@ internal sealed record DesktopOptions
                 continue;
             }
 
+            if (!IsKnown(name))
+            {
+                error = $"unknown option: {name}";
+                return null;
+            }
+
             if (i + 1 >= args.Count)
             {
-                error = $"{name} needs a value" + (IsKnown(name) ? "" : $" (or is not an option: {name})");
+                error = $"{name} needs a value";
                 return null;
             }
 
@@ -61,7 +67,7 @@ internal sealed record DesktopOptions
             };
             if (next == null)
             {
-                error = IsKnown(name) ? $"bad value for {name}: \"{value}\"" : $"unknown option: {name}";
+                error = $"bad value for {name}: \"{value}\"";
                 return null;
             }
 

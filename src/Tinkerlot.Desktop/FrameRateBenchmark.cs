@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
+using Engine.Raylib;
 using Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -94,15 +95,14 @@ internal static class FrameRateBenchmark
 
         public BareLoop(Camera camera, Engine.Mathematics.Bounds[] boxes)
         {
-            static Vector3 Mirror(Vector3 v) => v with { Z = -v.Z };
             var position = camera.Transform.Position;
             _camera = new Raylib_cs.Camera3D(
-                Mirror(position),
-                Mirror(position + camera.Transform.Forward),
-                Mirror(camera.Transform.Up),
+                Handedness.RightHanded(position),
+                Handedness.RightHanded(position + camera.Transform.Forward),
+                Handedness.RightHanded(camera.Transform.Up),
                 camera.FieldOfView,
                 Raylib_cs.CameraProjection.Perspective);
-            _boxes = boxes.Select(b => Matrix4x4.Transpose(Matrix4x4.CreateScale(b.Size) * Matrix4x4.CreateTranslation(Mirror(b.Center)))).ToArray();
+            _boxes = boxes.Select(b => Matrix4x4.Transpose(Matrix4x4.CreateScale(b.Size) * Matrix4x4.CreateTranslation(Handedness.RightHanded(b.Center)))).ToArray();
             _material.Maps[0].Color = new Raylib_cs.Color(217, 140, 77, 255);
         }
 

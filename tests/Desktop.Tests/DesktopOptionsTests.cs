@@ -35,9 +35,11 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
-    public void AMissingValueIsRefused()
+    public void AMissingValueOrAnUnknownFlagIsRefused()
     {
         Assert.Null(DesktopOptions.Parse(["--screenshot"], out var error));
         Assert.Equal("--screenshot needs a value", error);
+        Assert.Null(DesktopOptions.Parse(["--bogus"], out error));
+        Assert.Equal("unknown option: --bogus", error);
     }
 }
