@@ -6,7 +6,7 @@ public sealed class MissingDisplayTests
 {
     [Theory]
     [InlineData(null, "no display to open a window on (DISPLAY is not set)")]
-    [InlineData(":5917", "cannot connect to the display \":97\"")]
+    [InlineData(":5917", "cannot connect to the display \":5917\"")]
     public void WithoutADisplayTheProgramSaysSoInOneLineAndExitsWith2(string? display, string reason)
     {
         var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Tinkerlot.Desktop.dll"), "--quit-after-frames", "1"])
