@@ -12,6 +12,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    /// <summary>The longest side of an image file this reads; larger ones are refused before decoding.</summary>
+    public const int MaxSide = 8192;
+
     private byte[] _pixels;
 
     public Texture(int width, int height, TextureFormat format = TextureFormat.ARGB32)
@@ -44,17 +47,27 @@ public sealed class Texture
 
     /// <summary>
     /// Replaces size and pixels with a decoded PNG or JPEG. Images with alpha become ARGB32, others RGB24.
-    /// False, with the texture unchanged, when the bytes are not such an image.
+    /// False, with the texture unchanged, when the bytes are not such an image or it is larger than <see cref="MaxSide"/>.
     /// </summary>
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (JpegHeader.IsJpeg(data) && !JpegHeader.IsWellFormed(data))
+        {
+            return false;
+        }
+
         ImageResult image;
         try
         {
+            if (ImageInfo.FromStream(new MemoryStream(data)) is not { } info || !FitsSizeLimit(info.Width, info.Height))
+            {
+                return false;
+            }
+
             image = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
         }
-        catch (InvalidOperationException)
+        catch (Exception fault) when (fault is InvalidOperationException or IOException)
         {
             return false;
         }
@@ -148,6 +161,9 @@ public sealed class Texture
             destination[i * 4 + 3] = a;
         }
     }
+
+    private static bool FitsSizeLimit(int width, int height) =>
+        width is > 0 and <= MaxSide && height is > 0 and <= MaxSide;
 
     private static int BytesPerPixel(TextureFormat format) => format switch
     {

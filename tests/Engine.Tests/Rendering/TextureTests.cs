@@ -94,9 +94,33 @@ public sealed class TextureTests
         var texture = new Texture(2, 2);
         var version = texture.Version;
 
+        var png = new Texture(16, 16).EncodeToPng();
+
         Assert.False(texture.LoadImage([1, 2, 3, 4, 5]));
+        Assert.False(texture.LoadImage(png[..(png.Length / 2)]));
+        Assert.False(texture.LoadImage(png[..40]));
         Assert.Null(Texture.Decode([]));
         Assert.Equal((2, 2, version), (texture.Width, texture.Height, texture.Version));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x00, 0xFF, 0xD9 })]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x01, 0x4A, 0x46 })]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x40, 0x00, 0x4A, 0x46 })]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xD9 })]
+    public void JpegHeadersWithImpossibleSegmentsAreRefusedWithoutDecoding(byte[] data)
+    {
+        Assert.Null(Texture.Decode(data));
+    }
+
+    [Fact]
+    public void ImagesLargerThanTheLimitAreRefused()
+    {
+        var wide = new Texture(Texture.MaxSide + 1, 1, TextureFormat.RGB24).EncodeToPng();
+        var widest = new Texture(Texture.MaxSide, 1, TextureFormat.RGB24).EncodeToPng();
+
+        Assert.Null(Texture.Decode(wide));
+        Assert.Equal(Texture.MaxSide, Texture.Decode(widest)!.Width);
     }
 
     [Fact]
