@@ -71,7 +71,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _textures.Dispose();
         _meshes.Dispose();
-        RL.UnloadShader(_shader);
+        _lit.Maps[0].Texture = _white;
+        RL.UnloadMaterial(_lit);
     }
 
     private static void Begin(RenderPass pass)
