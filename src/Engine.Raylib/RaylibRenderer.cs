@@ -15,15 +15,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly ShapeMeshes _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly Raylib_cs.Shader _shader;
-    private readonly Raylib_cs.Material _lit;
-    private readonly Raylib_cs.Texture2D _white;
+    private readonly uint _white = Rlgl.GetTextureIdDefault();
     private readonly Texture _roundShadow = ShadowTextures.Round();
     private readonly Texture _squareShadow = ShadowTextures.Square();
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
     private readonly int _texTransform;
+    private readonly int _mvp;
+    private readonly int _matNormal;
+    private readonly int _colDiffuse;
+    private readonly int _texture0;
     private Vector4 _lastTextureTransform;
+    private Matrix4x4 _viewProjection;
 
     public RaylibRenderer()
     {
@@ -32,10 +36,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lightColor = RL.GetShaderLocation(_shader, "lightColor");
         _ambientColor = RL.GetShaderLocation(_shader, "ambientColor");
         _texTransform = RL.GetShaderLocation(_shader, "texTransform");
-        SetTextureTransform(new Vector4(1f, 1f, 0f, 0f));
-        _lit = RL.LoadMaterialDefault();
-        _lit.Shader = _shader;
-        _white = _lit.Maps[0].Texture;
+        _mvp = RL.GetShaderLocation(_shader, "mvp");
+        _matNormal = RL.GetShaderLocation(_shader, "matNormal");
+        _colDiffuse = RL.GetShaderLocation(_shader, "colDiffuse");
+        _texture0 = RL.GetShaderLocation(_shader, "texture0");
+        RL.SetShaderValue(_shader, _texTransform, _lastTextureTransform = new Vector4(1f, 1f, 0f, 0f), Raylib_cs.ShaderUniformDataType.Vec4);
     }
 
     public void Draw(RenderPass pass)
@@ -71,11 +76,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _textures.Dispose();
         _meshes.Dispose();
-        _lit.Maps[0].Texture = _white;
-        RL.UnloadMaterial(_lit);
+        RL.UnloadShader(_shader);
     }
 
-    private static void Begin(RenderPass pass)
+    private void Begin(RenderPass pass)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
@@ -87,6 +91,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.LoadIdentity();
         var view = Handedness.RightHandedView(pass.View);
         Rlgl.MultMatrixf(&view.M11);
+        _viewProjection = view * projection;
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(Handedness.CulledFace);
     }
@@ -104,31 +109,71 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.SetShaderValue(_shader, _ambientColor, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), Raylib_cs.ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Sets the texture scale and offset of the bound lit shader when they differ from the last ones.</summary>
     private void SetTextureTransform(Vector4 transform)
     {
         if (transform != _lastTextureTransform)
         {
             _lastTextureTransform = transform;
-            RL.SetShaderValue(_shader, _texTransform, transform, Raylib_cs.ShaderUniformDataType.Vec4);
+            Rlgl.SetUniform(_texTransform, &transform, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
         }
     }
 
+    /// <summary>Draws the shapes with the lit shader bound once, setting per shape only what changes.</summary>
     private void DrawShapes(IReadOnlyList<RenderItem> items)
     {
+        if (items.Count == 0)
+        {
+            return;
+        }
+
         Span<MeshPart> parts = stackalloc MeshPart[ShapeMeshes.MaxParts];
+        Rlgl.EnableShader(_shader.Id);
+        var slot = 0;
+        Rlgl.SetUniform(_texture0, &slot, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        uint boundTexture = 0;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var material = item.Material;
-            var texture = material.MainTexture;
-            _lit.Maps[0].Texture = texture == null ? _white : _textures.Get(texture);
-            _lit.Maps[0].Color = RaylibColors.ToRaylib(material.DrawColor);
+            var texture = material.MainTexture == null ? _white : _textures.Get(material.MainTexture).Id;
+            if (texture != boundTexture)
+            {
+                boundTexture = texture;
+                Rlgl.EnableTexture(texture);
+            }
+
+            var color = material.DrawColor;
+            var diffuse = new Vector4(color.R, color.G, color.B, color.A);
+            Rlgl.SetUniform(_colDiffuse, &diffuse, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
             SetTextureTransform(new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y));
             var count = _meshes.Compose(item.Shape, item.Size, item.World, parts);
             for (var p = 0; p < count; p++)
             {
-                RL.DrawMesh(parts[p].Mesh, _lit, Matrix4x4.Transpose(parts[p].World));
+                DrawMesh(parts[p]);
             }
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>One mesh with the lit shader already bound (matrices uploaded in OpenGL's column-vector order).</summary>
+    private void DrawMesh(MeshPart part)
+    {
+        Matrix4x4.Invert(part.World, out var inverse);
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(part.World * _viewProjection));
+        Rlgl.SetUniformMatrix(_matNormal, inverse);
+        Rlgl.EnableVertexArray(part.Mesh.VaoId);
+        if (part.Mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, part.Mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, part.Mesh.VertexCount);
         }
     }
 

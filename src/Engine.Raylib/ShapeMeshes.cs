@@ -13,9 +13,9 @@ internal sealed class ShapeMeshes : IDisposable
     public ShapeMeshes()
     {
         Box = RL.GenMeshCube(1f, 1f, 1f);
-        Sphere = RL.GenMeshSphere(0.5f, 24, 32);
-        Cylinder = RL.GenMeshCylinder(0.5f, 1f, 32);
-        Cone = RL.GenMeshCone(0.5f, 1f, 32);
+        Sphere = RL.GenMeshSphere(0.5f, 16, 24);
+        Cylinder = RL.GenMeshCylinder(0.5f, 1f, 24);
+        Cone = RL.GenMeshCone(0.5f, 1f, 24);
         Plane = RL.GenMeshPlane(1f, 1f, 1, 1);
     }
 
