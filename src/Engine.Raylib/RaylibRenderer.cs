@@ -40,7 +40,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _matNormal = RL.GetShaderLocation(_shader, "matNormal");
         _colDiffuse = RL.GetShaderLocation(_shader, "colDiffuse");
         _texture0 = RL.GetShaderLocation(_shader, "texture0");
-        RL.SetShaderValue(_shader, _texTransform, _lastTextureTransform = new Vector4(1f, 1f, 0f, 0f), Raylib_cs.ShaderUniformDataType.Vec4);
     }
 
     public void Draw(RenderPass pass)
@@ -133,6 +132,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetUniform(_texture0, &slot, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         uint boundTexture = 0;
+        var untransformed = new Vector4(1f, 1f, 0f, 0f);
+        Rlgl.SetUniform(_texTransform, &untransformed, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+        _lastTextureTransform = untransformed;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
