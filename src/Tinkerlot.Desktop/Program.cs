@@ -23,6 +23,11 @@ catch (InvalidDataException fault)
     Console.Error.WriteLine($"Tinkerlot: {fault.Message}");
     return 1;
 }
+catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Tinkerlot: cannot use the data folder: {fault.Message}");
+    return 1;
+}
 
 if (host == null)
 {
