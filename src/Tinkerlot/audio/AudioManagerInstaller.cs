@@ -6,8 +6,8 @@ using Engine.Scenes;
 namespace Kelp.Tinkerlot.Audio;
 
 /// <summary>
-/// The audio template's component: installs the sound-group manager with the groups file when it wakes.
-/// The program sets <see cref="OutputFactory"/> to its sound device; without one the sounds play silently.
+/// The audio template's component: installs the sound-group manager with the groups file when it wakes,
+/// unless the program has installed one already (the desktop program does, on its sound device).
 /// </summary>
 public class AudioManagerInstaller : Component
 {
@@ -18,13 +18,12 @@ public class AudioManagerInstaller : Component
     protected override void OnWake()
     {
         if (AudioManager.Current != null) return;
-        var text = Resources.LoadText(_groups);
-        if (text == null)
+        if (!Resources.Exists(_groups))
         {
             Log.Error("Audio: no groups file at " + _groups);
             return;
         }
 
-        AudioManager.Install(OutputFactory(), SoundLibrary.Load(text));
+        AudioManager.Install(OutputFactory(), SoundLibrary.LoadResource(_groups));
     }
 }
