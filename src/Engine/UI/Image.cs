@@ -1,0 +1,24 @@
+namespace Engine.UI;
+
+/// <summary>A coloured rectangle, optionally showing a picture: simple, sliced or filled.</summary>
+public sealed class Image : Graphic
+{
+    private float _fillAmount = 1f;
+
+    public ImageType ImageType { get; set; } = ImageType.Simple;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>The part shown by a filled image, from 0 to 1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>0 fills from the left or bottom, 1 from the right or top.</summary>
+    public int FillOrigin { get; set; }
+
+    /// <summary>The direction of a radial fill.</summary>
+    public bool FillClockwise { get; set; } = true;
+}
