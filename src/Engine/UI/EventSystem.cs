@@ -114,12 +114,12 @@ public sealed class EventSystem
         data.Delta = touch.Phase == TouchPhase.Began ? Vector2.Zero : touch.DeltaPosition;
         data.Position = touch.Position;
         data.Hit = Raycast(touch.Position);
+        UpdateHover(data, data.Hit.Target);
         if (touch.Phase == TouchPhase.Began)
         {
             Press(data);
         }
 
-        UpdateHover(data, data.Hit.Target);
         if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             Lift(data, touch.Phase == TouchPhase.Canceled);

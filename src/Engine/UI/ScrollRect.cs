@@ -73,7 +73,7 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content == null || !ViewRect.ScreenPointToLocal(eventData.Position, out _pointerStart))
+        if (Content == null || !ViewRect.ScreenPointToLocal(eventData.PressPosition, out _pointerStart))
         {
             return;
         }
