@@ -1,9 +1,14 @@
+using Engine.Scenes;
+
 namespace Engine.UI;
 
 /// <summary>A control that acts when clicked: a press and a release on it without a drag.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>Raised on every click while the button is interactable.</summary>
+    /// <summary>Calls bound in scene data, made on every click.</summary>
+    public ActionList OnClick { get; set; } = new();
+
+    /// <summary>Raised on every click, after the bound calls.</summary>
     public event Action<Button>? Clicked;
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -15,5 +20,9 @@ public class Button : Selectable, IPointerClickHandler
     }
 
     /// <summary>Acts as a click does.</summary>
-    public void Press() => Clicked?.Invoke(this);
+    public void Press()
+    {
+        OnClick.Invoke();
+        Clicked?.Invoke(this);
+    }
 }

@@ -46,27 +46,22 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     public RectTransform ViewRect => Viewport ?? GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
 
     /// <summary>0 shows the content's left (or bottom) edge, 1 its right (or top) edge.</summary>
-    public Vector2 NormalizedPosition
+    public Vector2 NormalizedPosition => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
+
+    public float HorizontalNormalizedPosition => GetNormalized(0);
+
+    public float VerticalNormalizedPosition => GetNormalized(1);
+
+    /// <summary>Moves the content so that the view shows the given normalized position, and stops coasting.</summary>
+    public void SetNormalizedPosition(Vector2 position)
     {
-        get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
-        set
-        {
-            SetNormalized(value.X, 0);
-            SetNormalized(value.Y, 1);
-        }
+        SetNormalized(position.X, 0);
+        SetNormalized(position.Y, 1);
     }
 
-    public float HorizontalNormalizedPosition
-    {
-        get => GetNormalized(0);
-        set => SetNormalized(value, 0);
-    }
+    public void SetHorizontalNormalizedPosition(float position) => SetNormalized(position, 0);
 
-    public float VerticalNormalizedPosition
-    {
-        get => GetNormalized(1);
-        set => SetNormalized(value, 1);
-    }
+    public void SetVerticalNormalizedPosition(float position) => SetNormalized(position, 1);
 
     /// <summary>Stops coasting.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;

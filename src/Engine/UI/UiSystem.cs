@@ -26,11 +26,15 @@ public sealed class UiSystem : IWorldSystem
     {
         _world = world;
         Events = new EventSystem(world, this);
+        Gui = new GuiContext(world, this);
     }
 
     public int Order => SystemOrder;
 
     public EventSystem Events { get; }
+
+    /// <summary>The immediate-mode GUI's state, used from OnGuiPass.</summary>
+    public GuiContext Gui { get; }
 
     /// <summary>The backend; none in a headless world, where layout and events still run.</summary>
     public IUiRenderer? Renderer { get; set; }

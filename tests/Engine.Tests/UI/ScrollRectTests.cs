@@ -17,7 +17,7 @@ public sealed class ScrollRectTests
         var (scroll, content) = HorizontalScroll(ui);
         ui.Refresh();
 
-        scroll.HorizontalNormalizedPosition = normalized;
+        scroll.SetHorizontalNormalizedPosition(normalized);
 
         // A 1000-wide content in a 400-wide viewport hides 600.
         Assert.Equal(contentX, content.AnchoredPosition.X, 3);
