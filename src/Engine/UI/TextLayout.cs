@@ -125,7 +125,7 @@ public sealed class TextLayout
             visibleEnd--;
         }
 
-        _lines.Add((start, end, Measure(start, visibleEnd)));
+        _lines.Add((start, visibleEnd, Measure(start, visibleEnd)));
     }
 
     private void Place(FontLibrary? fonts, float width, float height, TextStyle style)
