@@ -130,7 +130,8 @@ public sealed class GuiContext
 
     internal Rect Window(int id, Rect rect, Action<int> content, string title, GuiStyle style)
     {
-        Draw(rect, style, title, hover: false, active: false);
+        Fill(rect, style.Background);
+        DrawTextIn(new Rect(rect.X, rect.Y + 5f, rect.Width, MathF.Max(0f, style.Padding.Top - 5f)), style, title);
         var outer = _currentWindow;
         _currentWindow = id;
         BeginGroup(rect, clip: true);
@@ -321,7 +322,10 @@ public sealed class GuiContext
         DrawText(rect, style, text);
     }
 
-    private void DrawText(Rect rect, GuiStyle style, string text)
+    private void DrawText(Rect rect, GuiStyle style, string text) =>
+        DrawTextIn(new Rect(rect.X + style.Padding.Left, rect.Y + style.Padding.Top, rect.Width - style.Padding.Horizontal, rect.Height - style.Padding.Vertical), style, text);
+
+    private void DrawTextIn(Rect inner, GuiStyle style, string text)
     {
         var renderer = _ui.Renderer;
         if (renderer == null || text.Length == 0)
@@ -329,7 +333,6 @@ public sealed class GuiContext
             return;
         }
 
-        var inner = new Rect(rect.X + style.Padding.Left, rect.Y + style.Padding.Top, rect.Width - style.Padding.Horizontal, rect.Height - style.Padding.Vertical);
         Build(text, style, inner.Width, inner.Height, style.WordWrap);
         var topLeft = ToPixels(inner);
         var scale = Matrix.M11;

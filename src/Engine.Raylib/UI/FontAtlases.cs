@@ -1,0 +1,81 @@
+using Engine.Diagnostics;
+using Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.UI;
+
+/// <summary>
+/// One raylib font per face, holding only the characters texts have asked for; rebuilt when a face grows.
+/// Without a face, or when a font file cannot be read, raylib's built-in font draws.
+/// </summary>
+internal sealed class FontAtlases : IDisposable
+{
+    /// <summary>Glyphs are rasterized at this size and scaled when drawn.</summary>
+    public const int BaseSize = 64;
+
+    private readonly Dictionary<FontFace, Atlas> _atlases = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<FontFace> _broken = new(ReferenceEqualityComparer.Instance);
+
+    public Font Get(FontFace? face)
+    {
+        if (face == null || _broken.Contains(face))
+        {
+            return RL.GetFontDefault();
+        }
+
+        if (_atlases.TryGetValue(face, out var atlas) && atlas.Version == face.Version)
+        {
+            return atlas.Font;
+        }
+
+        var data = atlas?.Data ?? Read(face);
+        if (data == null)
+        {
+            return RL.GetFontDefault();
+        }
+
+        var font = FontAtlasBuilder.Build(data, BaseSize, [.. face.Codepoints]);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        {
+            Log.Warning("Font " + face.Path + " could not be drawn; texts use the built-in font.");
+            _broken.Add(face);
+            return RL.GetFontDefault();
+        }
+
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (atlas != null)
+        {
+            RL.UnloadFont(atlas.Font);
+        }
+
+        _atlases[face] = new Atlas(font, face.Version, data);
+        return font;
+    }
+
+    public void Dispose()
+    {
+        foreach (var atlas in _atlases.Values)
+        {
+            RL.UnloadFont(atlas.Font);
+        }
+
+        _atlases.Clear();
+    }
+
+    private byte[]? Read(FontFace face)
+    {
+        try
+        {
+            return FontFile.ReadSingleFont(face.Path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            Log.Warning("Font " + face.Path + " could not be read (" + exception.Message + "); texts use the built-in font.");
+            _broken.Add(face);
+            return null;
+        }
+    }
+
+    private sealed record Atlas(Font Font, int Version, byte[] Data);
+}
