@@ -83,9 +83,10 @@ public sealed class EventSystem
         }
 
         var overUi = false;
-        foreach (var touch in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            var data = ProcessTouch(touch);
+            var data = ProcessTouch(touches[i]);
             overUi |= data.Hit.IsUi;
         }
 
@@ -295,9 +296,10 @@ public sealed class EventSystem
 
     private static bool HasHandler<T>(Node node) where T : class
     {
-        foreach (var component in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is T && component.IsActiveAndEnabled)
+            if (components[i] is T && components[i].IsActiveAndEnabled)
             {
                 return true;
             }
@@ -326,11 +328,12 @@ public sealed class EventSystem
         }
 
         var start = _handlers.Count;
-        foreach (var component in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is T && component.IsActiveAndEnabled)
+            if (components[i] is T && components[i].IsActiveAndEnabled)
             {
-                _handlers.Add(component);
+                _handlers.Add(components[i]);
             }
         }
 

@@ -18,7 +18,7 @@ public abstract class LayoutGroup : Component
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
 
     /// <summary>The children that take part, in sibling order.</summary>
-    protected IReadOnlyList<RectTransform> LaidOutChildren => _children;
+    protected List<RectTransform> LaidOutChildren => _children;
 
     /// <summary>Places the children now.</summary>
     public void Arrange()
@@ -86,8 +86,10 @@ public abstract class LayoutGroup : Component
     private void CollectChildren()
     {
         _children.Clear();
-        foreach (var child in Node.Children)
+        var children = Node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rect)
             {
                 continue;
