@@ -83,6 +83,23 @@ public sealed class FontLibraryTests : IDisposable
         Assert.Throws<InvalidDataException>(() => FontFile.ExtractFirstFont(collection));
     }
 
+    [Fact]
+    public void SettingsFileOverridesTheFontsAndKeepsTheDefaultFolders()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "Settings"));
+        File.WriteAllText(Path.Combine(_folder, "Settings", "Fonts.json"), """
+            { // our own
+              "MainFont": "/opt/fonts/Main.ttf", "CjkFont": null }
+            """);
+
+        var settings = FontSettings.Load(_folder);
+
+        Assert.Equal("/opt/fonts/Main.ttf", settings.MainFont);
+        Assert.Null(settings.CjkFont);
+        Assert.Contains("/usr/share/fonts", settings.Folders);
+        Assert.Equal(new FontSettings().Folders, FontSettings.Load(_folder + "-none").Folders);
+    }
+
     /// <summary>A collection header, one font's table directory right after it, then the tables.</summary>
     private static byte[] MakeCollection(params (string Tag, byte[] Data)[] tables)
     {

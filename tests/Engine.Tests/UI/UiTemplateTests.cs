@@ -75,4 +75,23 @@ public sealed class UiTemplateTests : ResourceFolder
 
         Assert.Equal(["ok"], dialog.GetComponent<ClickCounter>()!.Calls);
     }
+
+    [Fact]
+    public void CanvasKeptAliveOutlivesASceneLoadAndStillDraws()
+    {
+        Write("Scenes/Map.json", """{ "roots": [ { "name": "MapRoot" } ] }""");
+        Write("Scenes/Park.json", """{ "roots": [ { "name": "ParkRoot" } ] }""");
+        SceneManager.LoadScene("Map");
+        var canvas = new Node("UIController").AddComponent<Canvas>();
+        canvas.Node.KeepAlive();
+        var dialog = Instantiation.Instantiate(Resources.Load<Node>("UI/Dialog")!, canvas.Node);
+        Frames();
+
+        SceneManager.LoadScene("Park");
+        Frames(2);
+
+        Assert.False(dialog.IsDestroyed);
+        Assert.Contains(UiSystem.Of(World).DrawItems, item => item.Graphic.Node == dialog.Find("Row/Ok"));
+        Assert.Same(canvas, UiSystem.Of(World).Canvases.Single());
+    }
 }
