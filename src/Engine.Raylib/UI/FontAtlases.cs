@@ -16,6 +16,26 @@ internal sealed class FontAtlases : IDisposable
 
     private readonly Dictionary<FontFace, Atlas> _atlases = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<FontFace> _broken = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontFace, float> _extents = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The face whose em size the others are matched to (the main face).</summary>
+    public FontFace? Reference { get; set; }
+
+    /// <summary>
+    /// How much larger to draw a face's glyphs than its pixel size so that its em matches the reference face's:
+    /// fonts with tall line extents (CJK) otherwise come out small beside Latin text.
+    /// </summary>
+    public float SizeScale(FontFace? face)
+    {
+        if (face == null || Reference == null || face == Reference)
+        {
+            return 1f;
+        }
+
+        Get(face);
+        Get(Reference);
+        return _extents.TryGetValue(face, out var own) && _extents.TryGetValue(Reference, out var reference) ? own / reference : 1f;
+    }
 
     public Font Get(FontFace? face)
     {
@@ -67,7 +87,9 @@ internal sealed class FontAtlases : IDisposable
     {
         try
         {
-            return FontFile.ReadSingleFont(face.Path);
+            var bytes = FontFile.ReadSingleFont(face.Path);
+            _extents[face] = FontFile.VerticalExtentInEm(bytes);
+            return bytes;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {

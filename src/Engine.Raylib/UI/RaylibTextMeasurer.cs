@@ -14,7 +14,7 @@ internal sealed unsafe class RaylibTextMeasurer(FontAtlases atlases) : ITextMeas
         var advance = font.Glyphs[index].AdvanceX;
         var width = advance != 0 ? advance : font.Recs[index].Width;
         var spacing = face == null ? fontSize / 10f : 0f;
-        return width * fontSize / font.BaseSize + spacing;
+        return width * fontSize * atlases.SizeScale(face) / font.BaseSize + spacing;
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.25f;

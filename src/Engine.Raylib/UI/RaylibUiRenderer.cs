@@ -33,6 +33,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         var fonts = FontLibrary.Discover(FontSettings.Load(resourcesDirectory));
         Log.Info("UI fonts: main " + (fonts.Main?.Path ?? "none") + ", CJK " + (fonts.Cjk?.Path ?? "none"));
         var renderer = new RaylibUiRenderer();
+        renderer._atlases.Reference = fonts.Main;
         var ui = UiSystem.Of(world);
         ui.Fonts = fonts;
         ui.Renderer = renderer;
@@ -72,7 +73,9 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         foreach (var glyph in layout.Glyphs)
         {
             var font = _atlases.Get(glyph.Face);
-            RL.DrawTextCodepoint(font, glyph.Rune.Value, new Vector2(topLeft.X + glyph.X * scale, top + glyph.Y * scale), pixelSize, tint);
+            var size = pixelSize * _atlases.SizeScale(glyph.Face);
+            var lift = (size - pixelSize) * 0.5f;
+            RL.DrawTextCodepoint(font, glyph.Rune.Value, new Vector2(topLeft.X + glyph.X * scale, top + glyph.Y * scale - lift), size, tint);
         }
     }
 
@@ -219,7 +222,9 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         var tint = RaylibColors.ToRaylib(item.Color);
         foreach (var glyph in layout.Glyphs)
         {
-            RL.DrawTextCodepoint(_atlases.Get(glyph.Face), glyph.Rune.Value, new Vector2(glyph.X, glyph.Y), text.FontSize, tint);
+            var size = text.FontSize * _atlases.SizeScale(glyph.Face);
+            var lift = (size - text.FontSize) * 0.5f;
+            RL.DrawTextCodepoint(_atlases.Get(glyph.Face), glyph.Rune.Value, new Vector2(glyph.X, glyph.Y - lift), size, tint);
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -65,5 +65,48 @@ public static class FontFile
         return font;
     }
 
+    /// <summary>
+    /// Ascender minus descender over the em size: how much of a pixel height the em takes is 1 over this
+    /// (what rasterizers that scale to a pixel height give). 1 when the tables are missing.
+    /// </summary>
+    public static float VerticalExtentInEm(ReadOnlySpan<byte> font)
+    {
+        var head = FindTable(font, 0x68656164); // "head"
+        var hhea = FindTable(font, 0x68686561); // "hhea"
+        if (head.Length < 20 || hhea.Length < 8)
+        {
+            return 1f;
+        }
+
+        var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(head[18..]);
+        var ascender = BinaryPrimitives.ReadInt16BigEndian(hhea[4..]);
+        var descender = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
+        return unitsPerEm == 0 || ascender - descender <= 0 ? 1f : (ascender - descender) / (float)unitsPerEm;
+    }
+
+    private static ReadOnlySpan<byte> FindTable(ReadOnlySpan<byte> font, uint tag)
+    {
+        if (font.Length < 12)
+        {
+            return [];
+        }
+
+        var count = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        for (var i = 0; i < count && 12 + 16 * (i + 1) <= font.Length; i++)
+        {
+            var record = font[(12 + 16 * i)..];
+            if (BinaryPrimitives.ReadUInt32BigEndian(record) != tag)
+            {
+                continue;
+            }
+
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            var length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            return offset + (long)length <= font.Length ? font.Slice((int)offset, (int)length) : [];
+        }
+
+        return [];
+    }
+
     private static int Padded(int length) => (length + 3) & ~3;
 }

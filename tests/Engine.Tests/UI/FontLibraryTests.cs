@@ -75,6 +75,20 @@ public sealed class FontLibraryTests : IDisposable
     }
 
     [Fact]
+    public void VerticalExtentComesFromTheHeadAndHheaTables()
+    {
+        var head = new byte[20];
+        BinaryPrimitives.WriteUInt16BigEndian(head.AsSpan(18), 1000);
+        var hhea = new byte[8];
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(4), 1160);
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(6), -288);
+        var font = FontFile.ExtractFirstFont(MakeCollection(("head", head), ("hhea", hhea)));
+
+        Assert.Equal(1.448f, FontFile.VerticalExtentInEm(font), 4);
+        Assert.Equal(1f, FontFile.VerticalExtentInEm(FontFile.ExtractFirstFont(MakeCollection(("cmap", [1])))));
+    }
+
+    [Fact]
     public void CollectionWithATableOutsideTheFileIsRefused()
     {
         var collection = MakeCollection(("head", [1, 2]));
