@@ -11,10 +11,14 @@ public sealed class FontLibrary
 {
     private const string BasicCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~…";
 
-    public FontLibrary(FontFace? main, FontFace? cjk)
+    private readonly Dictionary<string, FontFace?> _named = new(StringComparer.OrdinalIgnoreCase);
+    private readonly IReadOnlyList<string> _folders;
+
+    public FontLibrary(FontFace? main, FontFace? cjk, IReadOnlyList<string>? folders = null)
     {
         Main = main;
         Cjk = cjk;
+        _folders = folders ?? [];
         Require(BasicCharacters);
     }
 
@@ -23,7 +27,19 @@ public sealed class FontLibrary
     public FontFace? Cjk { get; }
 
     /// <summary>Sum of the faces' versions: grows when any atlas needs rebuilding.</summary>
-    public int Version => (Main?.Version ?? 0) + (Cjk?.Version ?? 0);
+    public int Version
+    {
+        get
+        {
+            var version = (Main?.Version ?? 0) + (Cjk?.Version ?? 0);
+            foreach (var face in _named.Values)
+            {
+                version += face?.Version ?? 0;
+            }
+
+            return version;
+        }
+    }
 
     /// <summary>Finds the fonts the settings name, or the usual ones in the usual folders.</summary>
     public static FontLibrary Discover(FontSettings settings)
@@ -37,21 +53,48 @@ public sealed class FontLibrary
 
         return new FontLibrary(
             main == null ? null : new FontFace("Main", main),
-            cjk == null ? null : new FontFace("CJK", cjk));
+            cjk == null ? null : new FontFace("CJK", cjk),
+            settings.Folders);
     }
 
-    /// <summary>The face that draws a character: the CJK face for CJK characters when there is one, else the main face.</summary>
-    public FontFace? FaceFor(Rune rune) => Cjk != null && IsCjk(rune.Value) ? Cjk : Main ?? Cjk;
+    /// <summary>
+    /// A face by font file name ("DejaVuSans-Bold.ttf"), found once in the font folders; empty names the main face.
+    /// A file that is not found gives the main face, with one warning.
+    /// </summary>
+    public FontFace? Named(string? fileName)
+    {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            return Main;
+        }
+
+        if (!_named.TryGetValue(fileName, out var face))
+        {
+            var path = Find(null, [fileName], _folders);
+            if (path == null)
+            {
+                Log.Warning("Font " + fileName + " was not found in the font folders; the main font draws instead.");
+            }
+
+            face = path == null ? null : new FontFace(fileName, path);
+            _named[fileName] = face;
+        }
+
+        return face ?? Main;
+    }
+
+    /// <summary>The face that draws a character: the CJK face for CJK characters when there is one, else the text's own face.</summary>
+    public FontFace? FaceFor(Rune rune, FontFace? primary = null) => Cjk != null && IsCjk(rune.Value) ? Cjk : primary ?? Main ?? Cjk;
 
     /// <summary>Adds a text's characters to the faces that draw them; true when an atlas must grow.</summary>
-    public bool Require(string text)
+    public bool Require(string text, FontFace? primary = null)
     {
         var grew = false;
         foreach (var rune in text.EnumerateRunes())
         {
             if (!Rune.IsControl(rune))
             {
-                grew |= FaceFor(rune)?.Require(rune) ?? false;
+                grew |= FaceFor(rune, primary)?.Require(rune) ?? false;
             }
         }
 

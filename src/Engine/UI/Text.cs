@@ -16,6 +16,9 @@ public sealed class Text : Graphic
         set => _content = value ?? "";
     }
 
+    /// <summary>A font file name from the font folders ("DejaVuSans-Bold.ttf"); empty for the main font.</summary>
+    public string Font { get; set; } = "";
+
     public float FontSize { get; set; } = 14f;
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
@@ -35,18 +38,19 @@ public sealed class Text : Graphic
     /// <summary>The lines and characters as they are set now, rebuilt when the text, its style, its size or the fonts changed.</summary>
     public TextLayout GetLayout(FontLibrary? fonts, ITextMeasurer measurer)
     {
-        fonts?.Require(_content);
+        var face = fonts?.Named(Font);
+        fonts?.Require(_content, face);
         var size = RectTransform.Size;
         var style = new TextStyle(Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing);
-        var key = new LayoutKey(_content, FontSize, size, style, fonts, fonts?.Version ?? 0, measurer);
+        var key = new LayoutKey(_content, FontSize, size, style, face, fonts?.Version ?? 0, measurer);
         if (key != _built)
         {
-            _layout.Build(_content, FontSize, size.X, size.Y, style, fonts, measurer);
+            _layout.Build(_content, FontSize, size.X, size.Y, style, fonts, measurer, face);
             _built = key;
         }
 
         return _layout;
     }
 
-    private readonly record struct LayoutKey(string? Content, float FontSize, Vector2 Size, TextStyle Style, FontLibrary? Fonts, int FontVersion, ITextMeasurer? Measurer);
+    private readonly record struct LayoutKey(string? Content, float FontSize, Vector2 Size, TextStyle Style, FontFace? Face, int FontVersion, ITextMeasurer? Measurer);
 }

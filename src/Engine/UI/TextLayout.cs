@@ -22,7 +22,7 @@ public sealed class TextLayout
     /// <summary>The height of all lines, shown or not.</summary>
     public float Height { get; private set; }
 
-    public void Build(string content, float fontSize, float width, float height, TextStyle style, FontLibrary? fonts, ITextMeasurer measurer)
+    public void Build(string content, float fontSize, float width, float height, TextStyle style, FontLibrary? fonts, ITextMeasurer measurer, FontFace? face = null)
     {
         _glyphs.Clear();
         _runes.Clear();
@@ -32,7 +32,7 @@ public sealed class TextLayout
         foreach (var rune in content.EnumerateRunes())
         {
             _runes.Add(rune);
-            _advances.Add(rune.Value == '\n' ? 0f : measurer.Advance(fonts?.FaceFor(rune), rune, fontSize));
+            _advances.Add(rune.Value == '\n' ? 0f : measurer.Advance(fonts?.FaceFor(rune, face), rune, fontSize));
         }
 
         BreakLines(style.HorizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity);
@@ -44,7 +44,7 @@ public sealed class TextLayout
             Width = MathF.Max(Width, line.Width);
         }
 
-        Place(fonts, width, height, style);
+        Place(fonts, face, width, height, style);
     }
 
     private void BreakLines(float width)
@@ -128,7 +128,7 @@ public sealed class TextLayout
         _lines.Add((start, visibleEnd, Measure(start, visibleEnd)));
     }
 
-    private void Place(FontLibrary? fonts, float width, float height, TextStyle style)
+    private void Place(FontLibrary? fonts, FontFace? face, float width, float height, TextStyle style)
     {
         var shown = _lines.Count;
         if (style.VerticalOverflow == VerticalWrapMode.Truncate && LineHeight > 0f)
@@ -148,7 +148,7 @@ public sealed class TextLayout
                 var rune = _runes[i];
                 if (!Rune.IsControl(rune))
                 {
-                    _glyphs.Add(new PlacedGlyph(rune, fonts?.FaceFor(rune), x, y, _advances[i]));
+                    _glyphs.Add(new PlacedGlyph(rune, fonts?.FaceFor(rune, face), x, y, _advances[i]));
                 }
 
                 x += _advances[i];

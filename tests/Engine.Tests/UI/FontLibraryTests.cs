@@ -26,6 +26,13 @@ public sealed class FontLibraryTests : IDisposable
         Assert.EndsWith("NotoSansCJK-Regular.ttc", fonts.Cjk!.Path);
         Assert.Same(fonts.Cjk, fonts.FaceFor(new Rune('中')));
         Assert.Same(fonts.Main, fonts.FaceFor(new Rune('Ж')));
+
+        File.WriteAllBytes(Path.Combine(_folder, "truetype", "dejavu", "DejaVuSans-Bold.ttf"), [1]);
+        var bold = fonts.Named("DejaVuSans-Bold.ttf");
+        Assert.EndsWith("DejaVuSans-Bold.ttf", bold!.Path);
+        Assert.Same(bold, fonts.FaceFor(new Rune('Ж'), bold));
+        Assert.Same(fonts.Cjk, fonts.FaceFor(new Rune('中'), bold));
+        Assert.Same(fonts.Main, fonts.Named("Missing.ttf"));
     }
 
     [Fact]
