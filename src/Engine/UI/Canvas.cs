@@ -60,9 +60,14 @@ public sealed class Canvas : Component
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.SizeDelta = Size;
-        Transform.LocalPosition = new Vector3(pixels * 0.5f, 0f);
-        Transform.LocalRotation = Quaternion.Identity;
-        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+        var position = new Vector3(pixels * 0.5f, 0f);
+        var scale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+        if (Transform.LocalPosition != position || Transform.LocalRotation != Quaternion.Identity || Transform.LocalScale != scale)
+        {
+            Transform.LocalPosition = position;
+            Transform.LocalRotation = Quaternion.Identity;
+            Transform.LocalScale = scale;
+        }
     }
 
     protected override void OnWake()
