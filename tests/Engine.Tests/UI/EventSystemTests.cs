@@ -259,6 +259,34 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void ColliderSeenThroughThePhysicsRaycasterReceivesAClickUnlessUiCoversIt()
+    {
+        using var ui = new UiFixture();
+        var events = new List<string>();
+        var box = new Node("Crate");
+        box.Transform.Position = new Vector3(0, 0, 10);
+        box.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(2, 2, 2);
+        box.AddComponent<PointerRecorder>().Events = events;
+        // A straight view down +z: one world unit per 100 pixels about the screen's centre.
+        ui.Events.WorldRaycaster = new PhysicsPointerRaycaster(p => new Engine.Mathematics.Ray(new Vector3((p - Centre) / 100f, 0f), Vector3.UnitZ))
+        {
+            LayerMask = Engine.Physics.Physics.AllLayers,
+        };
+        var cover = UiFixture.Box(ui.Canvas.Node, "Cover", new Vector2(-50, 0), new Vector2(60, 200));
+        cover.Node.AddComponent<Image>();
+        ui.Host.RunFrame();
+
+        ui.Host.Tap(Centre + new Vector2(60, 0));
+        Assert.Equal(["Crate:enter", "Crate:down", "Crate:up", "Crate:click", "Crate:exit"], events);
+        Assert.Equal(9f, ui.Events.Raycast(Centre + new Vector2(60, 0)).Distance, 3);
+
+        events.Clear();
+        ui.Host.Tap(Centre + new Vector2(-50, 0));
+        ui.Host.Tap(Centre + new Vector2(300, 0));
+        Assert.Empty(events);
+    }
+
+    [Fact]
     public void DestroyedPressTargetGetsNoLaterEvents()
     {
         using var ui = new UiFixture();
