@@ -152,6 +152,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
         var height = RL.GetScreenHeight();
         var (r, g, b, a) = color.ToBytes();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         Vertex(toScreen, new Vector2(rect.X, rect.Y + rect.Height), height);
@@ -159,6 +160,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         Vertex(toScreen, new Vector2(rect.X + rect.Width, rect.Y), height);
         Vertex(toScreen, new Vector2(rect.X + rect.Width, rect.Y + rect.Height), height);
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void Vertex(Matrix4x4 toScreen, Vector2 local, int screenHeight)
