@@ -15,6 +15,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     private const int RadialSegments = 48;
 
     private readonly FontAtlases _atlases = new();
+    private readonly TextureCache _textures = new();
     private readonly Stack<Rect> _clips = new();
     private readonly Vector2[] _fan = new Vector2[RadialSegments + 2];
     private readonly float[] _matrix = new float[16];
@@ -96,7 +97,11 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         Scissor(_clips.Count > 0 ? _clips.Peek() : null);
     }
 
-    public void Dispose() => _atlases.Dispose();
+    public void Dispose()
+    {
+        _atlases.Dispose();
+        _textures.Dispose();
+    }
 
     private void Scissor(Rect? clip)
     {
@@ -121,6 +126,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     private void DrawImage(in UiDrawItem item, Image image)
     {
         var rect = item.LocalRect;
+        var picture = Picture(image, out var uv);
         if (image.ImageType == ImageType.Filled)
         {
             if (image.FillMethod == FillMethod.Radial360)
@@ -129,21 +135,80 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
                 return;
             }
 
-            rect = FilledPart(rect, image);
+            (rect, uv) = FilledPart(rect, uv, image);
         }
 
-        Quad(item.LocalToScreen, rect, item.Color);
+        if (image.ImageType == ImageType.Sliced && image.Sprite is { } sprite && picture != 0)
+        {
+            DrawSliced(item, sprite, picture);
+            return;
+        }
+
+        Quad(item.LocalToScreen, rect, uv, item.Color, picture);
     }
 
-    private static Rect FilledPart(Rect rect, Image image)
+    /// <summary>The GPU texture an image shows (0 for a plain colour), and the part of it: (u, v) of the bottom-left and top-right corners.</summary>
+    private uint Picture(Image image, out Rect uv)
+    {
+        uv = new Rect(0, 0, 1, 1);
+        if (image.Sprite is { } sprite)
+        {
+            var texture = sprite.Texture;
+            uv = UvOf(sprite.Rect, texture.Width, texture.Height);
+            return _textures.Get(texture).Id;
+        }
+
+        return image.Texture is { } own ? _textures.Get(own).Id : 0u;
+    }
+
+    /// <summary>Texture coordinates of a pixel rectangle (bottom-left origin); textures are uploaded bottom row first.</summary>
+    private static Rect UvOf(Rect pixels, int width, int height) =>
+        new(pixels.X / width, pixels.Y / height, pixels.Width / width, pixels.Height / height);
+
+    /// <summary>Nine parts: corners kept at the border's size (shrunk when the rectangle is smaller), edges and middle stretched.</summary>
+    private static void DrawSliced(in UiDrawItem item, Sprite sprite, uint picture)
+    {
+        var rect = item.LocalRect;
+        var border = sprite.Border;
+        var fit = MathF.Min(1f, MathF.Min(
+            border.X + border.Z > 0f ? rect.Width / (border.X + border.Z) : 1f,
+            border.Y + border.W > 0f ? rect.Height / (border.Y + border.W) : 1f));
+        Span<float> xs = [rect.X, rect.X + border.X * fit, rect.X + rect.Width - border.Z * fit, rect.X + rect.Width];
+        Span<float> ys = [rect.Y, rect.Y + border.Y * fit, rect.Y + rect.Height - border.W * fit, rect.Y + rect.Height];
+        var source = sprite.Rect;
+        Span<float> px = [source.X, source.X + border.X, source.X + source.Width - border.Z, source.X + source.Width];
+        Span<float> py = [source.Y, source.Y + border.Y, source.Y + source.Height - border.W, source.Y + source.Height];
+        var (width, height) = (sprite.Texture.Width, sprite.Texture.Height);
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var part = Rect.FromMinMax(new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1], ys[row + 1]));
+                var pixels = Rect.FromMinMax(new Vector2(px[column], py[row]), new Vector2(px[column + 1], py[row + 1]));
+                Quad(item.LocalToScreen, part, UvOf(pixels, width, height), item.Color, picture);
+            }
+        }
+    }
+
+    /// <summary>The shown part of a filled image and of its picture.</summary>
+    private static (Rect Part, Rect Uv) FilledPart(Rect rect, Rect uv, Image image)
     {
         var amount = image.FillAmount;
-        return image.FillMethod == FillMethod.Horizontal
-            ? new Rect(image.FillOrigin == 1 ? rect.X + rect.Width * (1f - amount) : rect.X, rect.Y, rect.Width * amount, rect.Height)
-            : new Rect(rect.X, image.FillOrigin == 1 ? rect.Y + rect.Height * (1f - amount) : rect.Y, rect.Width, rect.Height * amount);
+        var fromFar = image.FillOrigin == 1;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            var start = fromFar ? 1f - amount : 0f;
+            return (new Rect(rect.X + rect.Width * start, rect.Y, rect.Width * amount, rect.Height),
+                new Rect(uv.X + uv.Width * start, uv.Y, uv.Width * amount, uv.Height));
+        }
+
+        var bottom = fromFar ? 1f - amount : 0f;
+        return (new Rect(rect.X, rect.Y + rect.Height * bottom, rect.Width, rect.Height * amount),
+            new Rect(uv.X, uv.Y + uv.Height * bottom, uv.Width, uv.Height * amount));
     }
 
-    private static void Quad(Matrix4x4 toScreen, Rect rect, Color color)
+    /// <summary>A rectangle of local space, plain or showing part of a texture (uv: bottom-left and top-right corners).</summary>
+    private static void Quad(Matrix4x4 toScreen, Rect rect, Rect uv, Color color, uint texture)
     {
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -152,20 +217,21 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
         var height = RL.GetScreenHeight();
         var (r, g, b, a) = color.ToBytes();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
-        Vertex(toScreen, new Vector2(rect.X, rect.Y + rect.Height), height);
-        Vertex(toScreen, new Vector2(rect.X, rect.Y), height);
-        Vertex(toScreen, new Vector2(rect.X + rect.Width, rect.Y), height);
-        Vertex(toScreen, new Vector2(rect.X + rect.Width, rect.Y + rect.Height), height);
+        Vertex(toScreen, new Vector2(rect.X, rect.Y + rect.Height), new Vector2(uv.X, uv.Y + uv.Height), height);
+        Vertex(toScreen, new Vector2(rect.X, rect.Y), uv.Min, height);
+        Vertex(toScreen, new Vector2(rect.X + rect.Width, rect.Y), new Vector2(uv.X + uv.Width, uv.Y), height);
+        Vertex(toScreen, new Vector2(rect.X + rect.Width, rect.Y + rect.Height), new Vector2(uv.X + uv.Width, uv.Y + uv.Height), height);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Matrix4x4 toScreen, Vector2 local, int screenHeight)
+    private static void Vertex(Matrix4x4 toScreen, Vector2 local, Vector2 uv, int screenHeight)
     {
         var screen = Vector2.Transform(local, toScreen);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(screen.X, screenHeight - screen.Y);
     }
 

@@ -33,6 +33,7 @@ public sealed class EventSystem
     {
         _world = world;
         _ui = ui;
+        WorldRaycaster = PhysicsPointerRaycaster.ThroughMainCamera(world);
     }
 
     /// <summary>The current world's event system.</summary>
@@ -48,7 +49,7 @@ public sealed class EventSystem
     /// <summary>With false, no UI element takes the pointer (3D objects still do).</summary>
     public bool UiHitTestingEnabled { get; set; } = true;
 
-    /// <summary>Finds 3D objects under the pointer; none means UI only.</summary>
+    /// <summary>Finds 3D objects under the pointer (physics rays from the main camera); none means UI only.</summary>
     public IWorldPointerRaycaster? WorldRaycaster { get; set; }
 
     /// <summary>The selectable pressed last, or none.</summary>

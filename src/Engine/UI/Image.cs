@@ -1,9 +1,17 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
-/// <summary>A coloured rectangle, optionally showing a picture: simple, sliced or filled.</summary>
+/// <summary>A coloured rectangle, optionally showing a picture (a sprite, or a whole texture): simple, sliced or filled.</summary>
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+
+    /// <summary>The picture, tinted by the colour; none draws the colour alone.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>A whole texture shown when there is no sprite (a camera's render texture, a page picture).</summary>
+    public Texture? Texture { get; set; }
 
     public ImageType ImageType { get; set; } = ImageType.Simple;
 

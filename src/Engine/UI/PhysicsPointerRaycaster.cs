@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -16,6 +18,10 @@ public sealed class PhysicsPointerRaycaster(Func<Vector2, Ray?> screenPointToRay
     }
 
     public float MaxDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Rays from a world's main camera: what the pointer sees of the 3D scene.</summary>
+    public static PhysicsPointerRaycaster ThroughMainCamera(World world) =>
+        new(point => RenderSystem.Of(world).MainCamera is { IsActiveAndEnabled: true } camera ? camera.ScreenPointToRay(point) : null);
 
     public bool Raycast(Vector2 screenPoint, out PointerHit hit)
     {

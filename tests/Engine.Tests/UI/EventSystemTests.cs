@@ -287,6 +287,25 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void ColliderSeenThroughTheMainCameraReceivesAClickByDefault()
+    {
+        using var ui = new UiFixture();
+        var events = new List<string>();
+        var camera = new Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        camera.AddComponent<Engine.Rendering.Camera>();
+        var ball = new Node("Ball");
+        ball.Transform.Position = new Vector3(0, 0, 10);
+        ball.AddComponent<Engine.Physics.SphereCollider>();
+        ball.AddComponent<PointerRecorder>().Events = events;
+        ui.Host.RunFrame();
+
+        ui.Host.Tap(Centre);
+        ui.Host.Tap(Centre + new Vector2(400, 0));
+
+        Assert.Equal(["Ball:enter", "Ball:down", "Ball:up", "Ball:click", "Ball:exit"], events);
+    }
+
+    [Fact]
     public void DestroyedPressTargetGetsNoLaterEvents()
     {
         using var ui = new UiFixture();

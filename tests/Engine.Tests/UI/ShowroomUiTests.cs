@@ -47,6 +47,7 @@ public sealed class ShowroomUiTests : IDisposable
     [Fact]
     public void CardsScrollSidewaysAndTextsCoverThreeScripts()
     {
+        Assert.Equal("Checker", Get<Image>("Window/Scroll/Content/Card1/Badge").Sprite!.Name);
         var content = Get<RectTransform>("Window/Scroll/Content");
         var scroll = Get<ScrollRect>("Window/Scroll");
         Assert.True(content.Size.X > 1100f, $"The cards are wider than the view: {content.Size.X}.");
