@@ -70,13 +70,13 @@ public sealed class AnimationSystem : IWorldSystem
         switch (component)
         {
             case Animator animator:
-                animator.Step(deltaTime);
+                animator.StepAnimation(deltaTime);
                 break;
             case LegacyAnimation legacy:
-                legacy.Step(deltaTime);
+                legacy.StepAnimation(deltaTime);
                 break;
             case ParticleSystem particles:
-                particles.Step(deltaTime);
+                particles.StepAnimation(deltaTime);
                 break;
         }
     }

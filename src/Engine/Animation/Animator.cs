@@ -123,7 +123,7 @@ public sealed class Animator : Component
 
     protected override void OnDisabled() => AnimationSystem.Of(Node.World).Remove(this);
 
-    internal void Step(float deltaTime)
+    internal void StepAnimation(float deltaTime)
     {
         if (_layers.Length == 0)
         {

@@ -109,7 +109,7 @@ public sealed class LegacyAnimation : Component
 
     protected override void OnDisabled() => AnimationSystem.Of(Node.World).Remove(this);
 
-    internal void Step(float deltaTime)
+    internal void StepAnimation(float deltaTime)
     {
         if (!IsPlaying)
         {

@@ -118,7 +118,7 @@ public sealed class ParticleSystem : Component
 
     protected override void OnDisabled() => AnimationSystem.Of(Node.World).Remove(this);
 
-    internal void Step(float deltaTime)
+    internal void StepAnimation(float deltaTime)
     {
         if (!_playing && ParticleCount == 0)
         {
