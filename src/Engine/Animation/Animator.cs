@@ -270,8 +270,9 @@ public sealed class Animator : Component
             return;
         }
 
-        foreach (var clipEvent in clip.Events)
+        for (var i = 0; i < clip.Events.Count; i++)
         {
+            var clipEvent = clip.Events[i];
             if (playback.Passed(clipEvent.Time / playback.State.Length))
             {
                 var argument = clipEvent.NodePath == null ? clipEvent.Argument : Node.Find(clipEvent.NodePath);

@@ -108,8 +108,9 @@ internal sealed class AnimatorLayerPlayback
 
     private AnimatorTransition? Find(IReadOnlyList<AnimatorTransition> transitions, StatePlayback source, bool anyState)
     {
-        foreach (var transition in transitions)
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var transition = transitions[i];
             if (anyState && !transition.CanTransitionToSelf && IsPlaying(transition.Destination))
             {
                 continue;
@@ -131,9 +132,9 @@ internal sealed class AnimatorLayerPlayback
 
     private bool ConditionsHold(AnimatorTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        for (var i = 0; i < transition.Conditions.Count; i++)
         {
-            if (!_parameters.Holds(condition))
+            if (!_parameters.Holds(transition.Conditions[i]))
             {
                 return false;
             }
@@ -144,9 +145,9 @@ internal sealed class AnimatorLayerPlayback
 
     private void ConsumeTriggers(AnimatorTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        for (var i = 0; i < transition.Conditions.Count; i++)
         {
-            _parameters.ConsumeTrigger(condition.ParameterIndex);
+            _parameters.ConsumeTrigger(transition.Conditions[i].ParameterIndex);
         }
     }
 

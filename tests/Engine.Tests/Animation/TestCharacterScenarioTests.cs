@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Mathematics;
+
+namespace Engine.Tests.Animation;
+
+[Collection("Engine")]
+public sealed class TestCharacterScenarioTests : IDisposable
+{
+    private const float SitBlend = 0.3f;
+    private static readonly Vector3 StandingHips = new(0f, 0.5f, 0f);
+    private static readonly Vector3 SeatedHips = new(0f, 0.3f, 0f);
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        World.Current = new World();
+    }
+
+    [Fact]
+    public void TheCharacterSitsWhenItsFlagIsSetAndReachesTheSeatedPoseWithinTheBlend()
+    {
+        var (animator, hips) = Character();
+        _host.RunFrames(3);
+        AssertNear(StandingHips, hips.Transform.LocalPosition);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Stand"));
+
+        animator.SetBool("Sit", true);
+        var started = _host.World.Clock.Elapsed;
+        var seated = _host.RunUntil(() => Vector3.Distance(hips.Transform.LocalPosition, SeatedHips) < 1e-4f, SitBlend + _host.FrameTime);
+
+        Assert.True(seated);
+        var took = _host.World.Clock.Elapsed - started;
+        Assert.InRange(took, SitBlend - 1e-3f, SitBlend + _host.FrameTime + 1e-3f);
+        var state = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.True(state.IsName("Sit"));
+        Assert.True(state.IsTag("Seated"));
+        Assert.False(animator.IsInTransition(0));
+        Assert.Equal(-90f, Pitch(hips.Find("LegL")!), 0.01f);
+    }
+
+    [Fact]
+    public void TheCharacterLiesDownAndStandsUpAgain()
+    {
+        var (animator, hips) = Character();
+        _host.RunFrames(2);
+
+        animator.SetBool("Lie", true);
+        _host.RunSeconds(0.5f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Lie"));
+        Assert.Equal(0.15f, hips.Transform.LocalPosition.Y, 1e-4f);
+        Assert.Equal(-90f, Pitch(hips), 0.01f);
+
+        animator.SetBool("Lie", false);
+        _host.RunSeconds(0.5f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Stand"));
+        AssertNear(StandingHips, hips.Transform.LocalPosition);
+    }
+
+    private static (Animator Animator, Node Hips) Character()
+    {
+        using (World.Current.BeginConstruction())
+        {
+            var root = new Node("TestCharacter");
+            var hips = Child(root, "Hips");
+            var body = Child(hips, "Body");
+            Child(body, "Head");
+            Child(Child(body, "ArmL"), "HandL");
+            Child(Child(body, "ArmR"), "HandR");
+            Child(hips, "LegL");
+            Child(hips, "LegR");
+            var animator = root.AddComponent<Animator>();
+            animator.ControllerPath = "TestCharacter";
+            return (animator, hips);
+        }
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private static Node Child(Node parent, string name)
+    {
+        var child = new Node(name);
+        child.SetParent(parent, keepWorldPose: false);
+        return child;
+    }
+
+    private static float Pitch(Node node)
+    {
+        var x = Rotation.ToEuler(node.Transform.LocalRotation).X;
+        return x > 180f ? x - 360f : x;
+    }
+}
