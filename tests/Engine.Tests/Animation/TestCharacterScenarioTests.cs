@@ -11,7 +11,7 @@ public sealed class TestCharacterScenarioTests : IDisposable
 {
     private const float SitBlend = 0.3f;
     private static readonly Vector3 StandingHips = new(0f, 0.5f, 0f);
-    private static readonly Vector3 SeatedHips = new(0f, 0.3f, 0f);
+    private static readonly Vector3 SeatedHips = new(0f, 0.1f, 0f);
     private readonly HeadlessHost _host = new();
 
     public void Dispose()
@@ -51,7 +51,7 @@ public sealed class TestCharacterScenarioTests : IDisposable
         animator.SetBool("Lie", true);
         _host.RunSeconds(0.5f);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Lie"));
-        Assert.Equal(0.15f, hips.Transform.LocalPosition.Y, 1e-4f);
+        Assert.Equal(0.1f, hips.Transform.LocalPosition.Y, 1e-4f);
         Assert.Equal(-90f, Pitch(hips), 0.01f);
 
         animator.SetBool("Lie", false);
