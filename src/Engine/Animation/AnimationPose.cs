@@ -12,6 +12,7 @@ internal sealed class AnimationPose
 {
     private readonly Node _root;
     private readonly List<AnimationBinding> _bindings = [];
+    private readonly List<bool> _carriesRootMotion = [];
     private readonly Dictionary<AnimationClip, int[]> _trackBindings = [];
     private readonly HashSet<string> _reported = [];
     private Vector4[] _pose = [];
@@ -107,11 +108,15 @@ internal sealed class AnimationPose
         }
     }
 
-    public void Apply()
+    /// <summary>Writes the pose; with root motion the node's own position and rotation are left to the motion.</summary>
+    public void Apply(bool rootMotion = false)
     {
         for (var i = 0; i < _bindings.Count; i++)
         {
-            _bindings[i].Write(_pose[i]);
+            if (!rootMotion || !_carriesRootMotion[i])
+            {
+                _bindings[i].Write(_pose[i]);
+            }
         }
     }
 
@@ -146,6 +151,7 @@ internal sealed class AnimationPose
         }
 
         _bindings.Add(binding);
+        _carriesRootMotion.Add(node == _root && RootMotion.Carries(track));
         return _bindings.Count - 1;
     }
 

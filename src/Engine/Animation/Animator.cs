@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 
@@ -23,6 +24,7 @@ public sealed class Animator : Component
     /// <summary>Multiplies the frame time of every layer.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Whether the first layer's clips move and turn this node by their own root tracks' motion, loop after loop.</summary>
     public bool ApplyRootMotion { get; set; }
 
     public AnimatorController? Controller
@@ -304,7 +306,65 @@ public sealed class Animator : Component
             _pose.EndLayer(layer.Weight);
         }
 
-        _pose.Apply();
+        _pose.Apply(ApplyRootMotion);
+        if (ApplyRootMotion)
+        {
+            MoveByRootMotion(_layers[0]);
+        }
+    }
+
+    /// <summary>Moves and turns the node by what the first layer's clips moved their root this step.</summary>
+    private void MoveByRootMotion(AnimatorLayerPlayback layer)
+    {
+        var blend = layer.TransitionWeight;
+        var (translation, turn) = RootMotionOf(layer.Current, 1f - blend);
+        if (layer.Next is { } next)
+        {
+            var (nextTranslation, nextTurn) = RootMotionOf(next, blend);
+            translation += nextTranslation;
+            turn *= nextTurn;
+        }
+
+        var transform = Transform;
+        if (translation != Vector3.Zero)
+        {
+            transform.LocalPosition += Vector3.Transform(translation, transform.LocalRotation);
+        }
+
+        if (turn != Quaternion.Identity)
+        {
+            transform.LocalRotation = Quaternion.Normalize(transform.LocalRotation * turn);
+        }
+    }
+
+    private static (Vector3 Translation, Quaternion Turn) RootMotionOf(StatePlayback playback, float weight)
+    {
+        var translation = Vector3.Zero;
+        var turn = Quaternion.Identity;
+        if (playback.State.Clip is not { } clip || weight <= 0f)
+        {
+            return (translation, turn);
+        }
+
+        for (var i = 0; i < clip.Tracks.Count; i++)
+        {
+            var track = clip.Tracks[i];
+            if (!RootMotion.Carries(track))
+            {
+                continue;
+            }
+
+            if (track.Property == AnimationTrackProperty.LocalPosition)
+            {
+                translation += RootMotion.Translation(track, playback) * weight;
+            }
+            else
+            {
+                turn *= Quaternion.Slerp(Quaternion.Identity, RootMotion.Turn(track, playback), weight);
+            }
+        }
+
+        return (translation, turn);
     }
 
     private void AddToPose(StatePlayback playback, float weight)
