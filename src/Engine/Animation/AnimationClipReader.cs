@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Engine.Mathematics;
 
 namespace Engine.Animation;
@@ -7,19 +6,11 @@ namespace Engine.Animation;
 /// <summary>Turns a clip file into an <see cref="AnimationClip"/>, failing with a clear message on bad data.</summary>
 internal static class AnimationClipReader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     public static AnimationClip Read(string name, string json)
     {
         try
         {
-            var file = JsonSerializer.Deserialize<ClipFile>(json, Options) ?? throw new InvalidDataException("the file is empty");
+            var file = JsonSerializer.Deserialize<ClipFile>(json, AnimationJson.Options) ?? throw new InvalidDataException("the file is empty");
             var tracks = file.Tracks.Select(ReadTrack).ToList();
             var lastKey = tracks.SelectMany(t => t.Curves).Where(c => c.Length > 0).Select(c => c[c.Length - 1].Time).DefaultIfEmpty(0f).Max();
             var events = file.Events.OrderBy(e => e.Time).Select(ReadEvent).ToList();

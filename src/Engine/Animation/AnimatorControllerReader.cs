@@ -1,24 +1,15 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Engine.Animation;
 
 /// <summary>Turns a controller file into an <see cref="AnimatorController"/>, failing with a clear message on bad data.</summary>
 internal static class AnimatorControllerReader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     public static AnimatorController Read(string name, string json, Func<string, AnimationClip> loadClip)
     {
         try
         {
-            var file = JsonSerializer.Deserialize<ControllerFile>(json, Options) ?? throw new InvalidDataException("the file is empty");
+            var file = JsonSerializer.Deserialize<ControllerFile>(json, AnimationJson.Options) ?? throw new InvalidDataException("the file is empty");
             var parameters = file.Parameters.Select(ReadParameter).ToList();
             var layers = file.Layers.Select(layer => new LayerBuilder(layer, parameters, loadClip).Build()).ToList();
             if (layers.Count == 0)
