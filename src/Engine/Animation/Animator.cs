@@ -18,15 +18,18 @@ public sealed class Animator : Component
     private AnimatorLayerPlayback[] _layers = [];
     private AnimationPose? _pose;
 
-    /// <summary>The controller's resource path under resources/Animators/, loaded on wake.</summary>
-    public string ControllerPath { get; set; } = "";
-
     /// <summary>Multiplies the frame time of every layer.</summary>
     public float Speed { get; set; } = 1f;
 
     /// <summary>Whether the first layer's clips move and turn this node by their own root tracks' motion, loop after loop.</summary>
     public bool ApplyRootMotion { get; set; }
 
+    static Animator()
+    {
+        AnimationResources.Register();
+    }
+
+    /// <summary>The state machine played; scenes name it by resource path ("@Animators/Name").</summary>
     public AnimatorController? Controller
     {
         get => _controller;
@@ -113,14 +116,6 @@ public sealed class Animator : Component
     /// <summary>This animator's state behaviours of a type, over every state of every layer.</summary>
     public T[] GetBehaviours<T>() where T : class => [.. _behaviours.Values.SelectMany(b => b).OfType<T>()];
 
-    protected override void OnWake()
-    {
-        if (_controller == null && ControllerPath.Length > 0)
-        {
-            Start(LoadController(ControllerPath));
-        }
-    }
-
     protected override void OnEnabled() => AnimationSystem.Of(Node.World).Add(this);
 
     protected override void OnDisabled() => AnimationSystem.Of(Node.World).Remove(this);
@@ -142,19 +137,6 @@ public sealed class Animator : Component
         UpdateBehaviours();
         FireClipEvents();
         ApplyPose();
-    }
-
-    private static AnimatorController? LoadController(string path)
-    {
-        try
-        {
-            return AnimationAssets.LoadController(path);
-        }
-        catch (Exception exception) when (exception is InvalidDataException or FileNotFoundException or ArgumentException)
-        {
-            Log.Error(exception.Message);
-            return null;
-        }
     }
 
     private void Start(AnimatorController? controller)

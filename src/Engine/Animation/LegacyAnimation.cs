@@ -12,8 +12,13 @@ public sealed class LegacyAnimation : Component
     private readonly List<AnimationState> _states = [];
     private AnimationPose? _pose;
 
-    /// <summary>Clip resource paths under resources/Animations/; each is named after its last segment.</summary>
-    public List<string> Clips { get; set; } = [];
+    static LegacyAnimation()
+    {
+        AnimationResources.Register();
+    }
+
+    /// <summary>The clips, named after the last segment of their resource path ("@Animations/Chest/Open" is "Open").</summary>
+    public List<AnimationClip> Clips { get; set; } = [];
 
     /// <summary>The clip that <see cref="Play()"/> plays; the first one when empty.</summary>
     public string DefaultClip { get; set; } = "";
@@ -92,9 +97,9 @@ public sealed class LegacyAnimation : Component
 
     protected override void OnWake()
     {
-        foreach (var path in Clips)
+        foreach (var clip in Clips)
         {
-            Load(path);
+            AddClip(clip, clip.Name[(clip.Name.LastIndexOf('/') + 1)..]);
         }
     }
 
@@ -138,18 +143,6 @@ public sealed class LegacyAnimation : Component
     {
         state.Enabled = false;
         state.Time = 0f;
-    }
-
-    private void Load(string path)
-    {
-        try
-        {
-            AddClip(AnimationAssets.LoadClip(path), path[(path.LastIndexOf('/') + 1)..]);
-        }
-        catch (Exception exception) when (exception is InvalidDataException or FileNotFoundException or ArgumentException)
-        {
-            Log.Error(exception.Message);
-        }
     }
 
     private AnimationPose BuildPose()

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using Engine.Scenes;
 
 namespace Engine.Animation;
 
@@ -7,6 +8,7 @@ namespace Engine.Animation;
 internal sealed class StateBehaviourPrototype
 {
     private static readonly ConcurrentDictionary<string, Type?> Types = new();
+    private static readonly HashSet<string> Reserved = new(["type"], StringComparer.Ordinal);
 
     private StateBehaviourPrototype(Type type, JsonElement fields)
     {
@@ -35,8 +37,11 @@ internal sealed class StateBehaviourPrototype
     public StateBehaviour Create()
     {
         var behaviour = (StateBehaviour)Activator.CreateInstance(Type)!;
-        StateBehaviourBinding.Bind(behaviour, Fields);
-        return behaviour;
+        var report = new BindingReport(Type.Name);
+        new SceneValueReader(report, []).BindMembers(behaviour, Fields, "$", Reserved);
+        return report.Errors.Count == 0
+            ? behaviour
+            : throw new InvalidDataException(string.Join("; ", report.Errors.Select(e => $"{Type.Name} {e.JsonPath}: {e.Message}")));
     }
 
     private static Type? FindType(string name) =>

@@ -14,7 +14,7 @@ public sealed class AnimationFileTests
     [InlineData("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "A", "transitions": [ { "to": "A", "conditions": [ { "parameter": "Nope" } ] } ] } ] } ] }""", "unknown parameter \"Nope\"")]
     [InlineData("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "A" }, { "name": "A" } ] } ] }""", "declared twice")]
     [InlineData("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "A", "behaviours": [ { "type": "NoSuchBehaviour" } ] } ] } ] }""", "no state behaviour type")]
-    [InlineData("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "A", "behaviours": [ { "type": "RecordingBehaviour", "colour": 1 } ] } ] } ] }""", "no field \"colour\"")]
+    [InlineData("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "A", "behaviours": [ { "type": "RecordingBehaviour", "colour": 1 } ] } ] } ] }""", "unknown field \"colour\"")]
     [InlineData("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "A", "behaviours": [ { "type": "RecordingBehaviour", "_label": 5 } ] } ] } ] }""", "_label")]
     [InlineData("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "A", "sped": 2 } ] } ] }""", "sped")]
     [InlineData("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "A", "clip": "Missing" } ] } ] }""", "no clip Missing")]

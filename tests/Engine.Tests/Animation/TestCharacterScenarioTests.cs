@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Mathematics;
+using Engine.Scenes;
 
 namespace Engine.Tests.Animation;
 
@@ -73,7 +74,7 @@ public sealed class TestCharacterScenarioTests : IDisposable
             Child(hips, "LegL");
             Child(hips, "LegR");
             var animator = root.AddComponent<Animator>();
-            animator.ControllerPath = "TestCharacter";
+            animator.Controller = Resources.Load<AnimatorController>("Animators/TestCharacter");
             return (animator, hips);
         }
     }
