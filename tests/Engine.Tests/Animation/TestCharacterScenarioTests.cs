@@ -61,6 +61,25 @@ public sealed class TestCharacterScenarioTests : IDisposable
         AssertNear(StandingHips, hips.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void AFlagCycleShowsEveryPoseInTurn()
+    {
+        var (animator, _) = Character();
+        var cycle = animator.Node.AddComponent<AnimatorFlagCycle>();
+        cycle.Flags = ["", "Sit", "Lie"];
+        cycle.Interval = 1f;
+        var seen = new List<string>();
+        _host.RunSeconds(0.5f);
+
+        for (var second = 0; second < 4; second++)
+        {
+            _host.RunSeconds(1f);
+            seen.Add(new[] { "Stand", "Sit", "Lie" }.First(animator.GetCurrentAnimatorStateInfo(0).IsName));
+        }
+
+        Assert.Equal(["Sit", "Lie", "Stand", "Sit"], seen);
+    }
+
     private static (Animator Animator, Node Hips) Character()
     {
         using (World.Current.BeginConstruction())
