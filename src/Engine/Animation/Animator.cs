@@ -18,16 +18,16 @@ public sealed class Animator : Component
     private AnimatorLayerPlayback[] _layers = [];
     private AnimationPose? _pose;
 
+    static Animator()
+    {
+        AnimationResources.Register();
+    }
+
     /// <summary>Multiplies the frame time of every layer.</summary>
     public float Speed { get; set; } = 1f;
 
     /// <summary>Whether the first layer's clips move and turn this node by their own root tracks' motion, loop after loop.</summary>
     public bool ApplyRootMotion { get; set; }
-
-    static Animator()
-    {
-        AnimationResources.Register();
-    }
 
     /// <summary>The state machine played; scenes name it by resource path ("@Animators/Name").</summary>
     public AnimatorController? Controller
