@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.Animation;
 
@@ -36,7 +37,7 @@ internal sealed class AnimationBinding
         switch (track.Property)
         {
             case AnimationTrackProperty.MaterialColor:
-                var colors = node.GetComponent<IColorProperties>();
+                var colors = node.GetComponent<IColorProperties>() ?? node.GetComponent<ShapeRenderer>()?.Material;
                 problem = colors == null ? "has no material colours" : null;
                 return colors == null ? null : new AnimationBinding(node, track.Property, track.Name, colors, null);
             case AnimationTrackProperty.Field:

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Animation;
 
@@ -88,6 +89,25 @@ public sealed class AnimatorPoseTests : AnimatorFixture
 
         Steps(4);
         Assert.True(lamp.ActiveSelf);
+    }
+
+    [Fact]
+    public void AColourTrackPaintsTheRenderersOwnMaterialAndLeavesTheSharedOne()
+    {
+        ClipFiles["Glow"] = """
+            { "length": 1, "tracks": [ { "path": "Bulb", "property": "MaterialColor", "name": "_Color",
+              "keys": [ { "time": 0, "value": "#000000" }, { "time": 1, "value": "#FFFFFF" } ] } ] }
+            """;
+        var root = new Node("Lamp");
+        var shared = new Material { Color = Color.Red };
+        var bulb = Child(root, "Bulb").AddComponent<ShapeRenderer>();
+        bulb.SharedMaterial = shared;
+        Animate("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "Glow", "clip": "Glow" } ] } ] }""", root);
+
+        Steps(8);
+
+        Assert.Equal(0.5f, bulb.DrawnMaterial.Color.G, 1e-5f);
+        Assert.Equal(Color.Red, shared.Color);
     }
 
     [Fact]
