@@ -24,14 +24,14 @@ public sealed class LegacyAnimationTests : AnimatorFixture
         Assert.True(animation.Play("Open"));
         Assert.True(animation.IsPlaying);
         Steps(4);
-        Assert.Equal(-40f, Pitch(lid), 1e-3f);
+        Assert.Equal(-40f, LocalAngles.Pitch(lid), 1e-3f);
         Assert.Equal(0.5f, animation["Open"]!.NormalizedTime, 1e-5f);
 
         Steps(4);
         Assert.False(animation.IsPlaying);
-        Assert.Equal(-80f, Pitch(lid), 1e-3f);
+        Assert.Equal(-80f, LocalAngles.Pitch(lid), 1e-3f);
         Steps(2);
-        Assert.Equal(-80f, Pitch(lid), 1e-3f);
+        Assert.Equal(-80f, LocalAngles.Pitch(lid), 1e-3f);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class LegacyAnimationTests : AnimatorFixture
 
         animation.Sample();
 
-        Assert.Equal(-60f, Pitch(lid), 1e-3f);
+        Assert.Equal(-60f, LocalAngles.Pitch(lid), 1e-3f);
         Assert.Equal(0.375f, open.Time);
     }
 
@@ -85,11 +85,5 @@ public sealed class LegacyAnimationTests : AnimatorFixture
         animation.AddClip(AnimationClip.Parse("Open", Open), "Open");
         animation.AddClip(AnimationClip.Parse("Blink", Blink), "Blink");
         return (animation, lid);
-    }
-
-    private static float Pitch(Node node)
-    {
-        var x = Engine.Mathematics.Rotation.ToEuler(node.Transform.LocalRotation).X;
-        return x > 180f ? x - 360f : x;
     }
 }

@@ -40,7 +40,7 @@ public sealed class TestCharacterScenarioTests : IDisposable
         Assert.True(state.IsName("Sit"));
         Assert.True(state.IsTag("Seated"));
         Assert.False(animator.IsInTransition(0));
-        Assert.Equal(-90f, Pitch(hips.Find("LegL")!), 0.01f);
+        Assert.Equal(-90f, LocalAngles.Pitch(hips.Find("LegL")!), 0.01f);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class TestCharacterScenarioTests : IDisposable
         _host.RunSeconds(0.5f);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Lie"));
         Assert.Equal(0.1f, hips.Transform.LocalPosition.Y, 1e-4f);
-        Assert.Equal(-90f, Pitch(hips), 0.01f);
+        Assert.Equal(-90f, LocalAngles.Pitch(hips), 0.01f);
 
         animator.SetBool("Lie", false);
         _host.RunSeconds(0.5f);
@@ -80,37 +80,13 @@ public sealed class TestCharacterScenarioTests : IDisposable
         Assert.Equal(["Sit", "Lie", "Stand", "Sit"], seen);
     }
 
+    /// <summary>The shipped test character, placed in the host's scene.</summary>
     private static (Animator Animator, Node Hips) Character()
     {
-        using (World.Current.BeginConstruction())
-        {
-            var root = new Node("TestCharacter");
-            var hips = Child(root, "Hips");
-            var body = Child(hips, "Body");
-            Child(body, "Head");
-            Child(Child(body, "ArmL"), "HandL");
-            Child(Child(body, "ArmR"), "HandR");
-            Child(hips, "LegL");
-            Child(hips, "LegR");
-            var animator = root.AddComponent<Animator>();
-            animator.Controller = Resources.Load<AnimatorController>("Animators/TestCharacter");
-            return (animator, hips);
-        }
+        var character = Instantiation.Instantiate(Resources.Load<Node>("Characters/TestCharacter")!);
+        return (character.GetComponent<Animator>()!, character.Find("Hips")!);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
-    private static Node Child(Node parent, string name)
-    {
-        var child = new Node(name);
-        child.SetParent(parent, keepWorldPose: false);
-        return child;
-    }
-
-    private static float Pitch(Node node)
-    {
-        var x = Rotation.ToEuler(node.Transform.LocalRotation).X;
-        return x > 180f ? x - 360f : x;
-    }
 }
