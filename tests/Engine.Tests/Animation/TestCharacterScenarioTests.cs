@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Mathematics;
 using Engine.Scenes;
 
 namespace Engine.Tests.Animation;
