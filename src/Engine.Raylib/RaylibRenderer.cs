@@ -54,6 +54,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawShapes(pass.Transparent);
         ParticleQuads.Draw(pass, pass.Camera.Node.World.GetSystem<AnimationSystem>());
         Rlgl.EnableDepthMask();
+        DrawLines(pass.Lines);
         End();
     }
 
@@ -101,6 +102,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.SetCullFace(CullBackFace);
         RL.EndMode3D();
+    }
+
+    private static void DrawLines(IReadOnlyList<WorldLine> lines)
+    {
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        DrawLines(lines, depthTest: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawLines(lines, depthTest: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void DrawLines(IReadOnlyList<WorldLine> lines, bool depthTest)
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.DepthTest == depthTest)
+            {
+                RL.DrawLine3D(line.Start, line.End, RaylibColors.ToRaylib(line.Color));
+            }
+        }
     }
 
     private void SetLight(LightSetup light)

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Physics;
 using Engine.Raylib;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -34,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
         World.Current = World;
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
+        PhysicsDebugView.Of(World);
         Settings = BuildSettings.Load(resources);
     }
 
@@ -98,6 +101,7 @@ internal sealed class DesktopHost : IDisposable
         _window.BeginFrame(clear: RenderSystem.Of(World).Cameras.Count == 0);
         World.RunFrame(_window.FrameTime);
         _window.EndFrame();
+        ToggleDebugViews();
     }
 
     public void Dispose()
@@ -113,6 +117,14 @@ internal sealed class DesktopHost : IDisposable
         World.Current = World;
         World.Quit();
         Preferences.Save();
+    }
+
+    private void ToggleDebugViews()
+    {
+        if (World.Input.WasPressed(KeyCode.F3))
+        {
+            PhysicsDebug.Enabled = !PhysicsDebug.Enabled;
+        }
     }
 
     private void ApplyFrameRate()
