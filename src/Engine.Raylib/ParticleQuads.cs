@@ -5,7 +5,10 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws the live particles of a pass as unlit quads that face the camera, after the transparent shapes.</summary>
+/// <summary>
+/// Draws the live particles of a pass as unlit quads that face the camera, after the transparent shapes; the batch
+/// is drawn before culling and depth writes come back on.
+/// </summary>
 internal static class ParticleQuads
 {
     private const int VerticesPerQuad = 4;
@@ -31,6 +34,7 @@ internal static class ParticleQuads
         }
 
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
