@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Tweening;
 
 namespace Engine.Animation;
 
@@ -9,7 +10,7 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem : IWorldSystem
 {
-    public const int SystemOrder = 90;
+    public const int SystemOrder = TweenEngine.SystemOrder - 10;
 
     private readonly List<Component> _live = [];
     private readonly List<Component> _stepping = [];

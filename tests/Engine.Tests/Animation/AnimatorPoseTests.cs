@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Engine.Tests.Animation;
 
@@ -108,6 +109,25 @@ public sealed class AnimatorPoseTests : AnimatorFixture
 
         Assert.Equal(0.5f, bulb.DrawnMaterial.Color.G, 1e-5f);
         Assert.Equal(Color.Red, shared.Color);
+    }
+
+    [Fact]
+    public void AnimatorsPoseBeforeTweensAndLateFramesSeeThePose()
+    {
+        ClipFiles["Up"] = Hold("Lid", "LocalPosition", "[0, 3, 0]");
+        var root = new Node("Box");
+        var lid = Child(root, "Lid");
+        Animate("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "Up", "clip": "Up" } ] } ] }""", root);
+        var late = root.AddComponent<LatePoseReader>();
+        late.Target = lid;
+        Steps(1);
+        Assert.Equal(3f, late.SeenY);
+
+        lid.Transform.TweenLocalMoveY(5f, 0.0001f);
+        Steps(1);
+
+        Assert.Equal(5f, lid.Transform.LocalPosition.Y);
+        Assert.Equal(5f, late.SeenY);
     }
 
     [Fact]
