@@ -1,8 +1,10 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
@@ -17,6 +19,7 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
+    private readonly AudioManager _audio;
     private bool _minimized;
     private bool _focused = true;
     private int _frameRate = -1;
@@ -37,6 +40,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
+        _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
         Settings = BuildSettings.Load(resources);
     }
 
@@ -106,6 +110,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _audio.Dispose();
         _renderer.Dispose();
         _window.Dispose();
         Log.CloseFile();
