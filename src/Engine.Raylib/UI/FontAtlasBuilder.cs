@@ -9,7 +9,7 @@ namespace Engine.Raylib.UI;
 /// </summary>
 internal static unsafe class FontAtlasBuilder
 {
-    private const int Padding = 2;
+    private const int Padding = 4;
     private const int MaxSize = 8192;
 
     /// <summary>The font with the given characters, or one without glyphs when the file cannot be read.</summary>
@@ -42,6 +42,10 @@ internal static unsafe class FontAtlasBuilder
             var image = new Image { Data = atlas, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = RL.LoadTextureFromImage(image);
         }
+
+        // Texts are drawn well below the rasterized size: mipmaps keep thin strokes from vanishing.
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
 
         return new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = 0, Texture = texture, Recs = recs, Glyphs = glyphs };
     }

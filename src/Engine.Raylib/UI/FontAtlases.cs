@@ -63,7 +63,6 @@ internal sealed class FontAtlases : IDisposable
             return RL.GetFontDefault();
         }
 
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (atlas != null)
         {
             RL.UnloadFont(atlas.Font);
