@@ -195,6 +195,26 @@ public sealed class RectLayoutTests
         AssertNear(new Vector2(490, 90), UiFixture.ScreenCorners(b).Max);
     }
 
+    [Fact]
+    public void VerticalGroupStacksChildrenDownAndCentresThemAcross()
+    {
+        using var ui = new UiFixture();
+        var column = UiFixture.Rect(ui.Canvas.Node, "Column", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 400));
+        var layout = column.Node.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new Padding(0, 0, 20, 0);
+        layout.Spacing = 10;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        var a = UiFixture.Box(column.Node, "A", Vector2.Zero, new Vector2(100, 50));
+        var b = UiFixture.Box(column.Node, "B", Vector2.Zero, new Vector2(200, 30));
+        ui.Refresh();
+
+        // Top at 400 - 20; A is 50 high and centred (100 of 300), B 10 below it.
+        AssertNear(new Vector2(100, 330), UiFixture.ScreenCorners(a).Min);
+        AssertNear(new Vector2(200, 380), UiFixture.ScreenCorners(a).Max);
+        AssertNear(new Vector2(50, 290), UiFixture.ScreenCorners(b).Min);
+        AssertNear(new Vector2(250, 320), UiFixture.ScreenCorners(b).Max);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.01f)
     {
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
