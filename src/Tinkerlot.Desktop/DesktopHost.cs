@@ -3,12 +3,14 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Platform.Android;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
 using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.UI;
 
 namespace Tinkerlot.Desktop;
 
@@ -42,6 +44,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
+        AndroidSide.RegisterDesktopHandlers(new AlertDialogPresenter());
         _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
         _uiRenderer = RaylibUiRenderer.Install(World, resources);
         Settings = BuildSettings.Load(resources);
