@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Platform;
 using Engine.Platform.Android;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
@@ -23,6 +24,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
     private readonly AudioManager _audio;
+    private readonly ToastPresenter _toasts;
     private readonly RaylibUiRenderer _uiRenderer;
     private bool _minimized;
     private bool _focused = true;
@@ -45,6 +47,8 @@ internal sealed class DesktopHost : IDisposable
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
         AndroidSide.RegisterDesktopHandlers(new AlertDialogPresenter());
+        Clipboard.Current = new RaylibClipboard();
+        _toasts = new ToastPresenter();
         _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
         _uiRenderer = RaylibUiRenderer.Install(World, resources);
         Settings = BuildSettings.Load(resources);
@@ -116,6 +120,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _toasts.Dispose();
         _audio.Dispose();
         _uiRenderer.Dispose();
         _renderer.Dispose();

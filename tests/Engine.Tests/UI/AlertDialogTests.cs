@@ -45,6 +45,23 @@ public sealed class AlertDialogTests : IDisposable
         Assert.Empty(_presenter.Open);
     }
 
+    [Fact]
+    public void AGallerySaveShowsAShortMessageThatGoesAway()
+    {
+        using var toasts = new ToastPresenter();
+        var png = Path.Combine(_host.Folders.TemporaryCache, "page.png");
+        File.WriteAllBytes(png, Convert.FromBase64String(
+            "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg=="));
+
+        new GalleryHandler().CallStatic("saveImageToGallery", [null, png, "Pages"]);
+        _host.RunFrame();
+
+        var toast = Objects.Find("Toast(Clone)")!;
+        Assert.StartsWith("Saved to ", TextOf(toast, "Panel/Message"));
+        _host.RunSeconds(ToastPresenter.Seconds + 0.1f);
+        Assert.True(toast.IsDestroyed);
+    }
+
     private static string TextOf(Node root, string path) => root.Find(path)!.GetComponent<Text>()!.Content;
 
     private static Vector2 CentreOf(Node node)
