@@ -67,6 +67,14 @@ internal sealed class ShellHost : IDisposable
         return Assert.IsType<MapInterface>(UI.CurrentInterface);
     }
 
+    /// <summary>Opens a dialog window and lets it slide in.</summary>
+    public Window OpenSlidIn()
+    {
+        var window = UI.OpenWindow("UniversalPopup")!;
+        Host.RunSeconds(Window.SlideSeconds + 0.1f);
+        return window;
+    }
+
     public void PressBack() => Host.PressKey(KeyCode.Escape);
 
     public void Dispose()

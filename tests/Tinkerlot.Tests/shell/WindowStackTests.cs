@@ -50,10 +50,8 @@ public sealed class WindowStackTests
     {
         using var shell = new ShellHost();
         shell.RunToMap();
-        var lower = shell.UI.OpenWindow("UniversalPopup")!;
-        shell.Host.RunSeconds(0.6f);
-        var upper = shell.UI.OpenWindow("UniversalPopup")!;
-        shell.Host.RunSeconds(0.6f);
+        var lower = shell.OpenSlidIn();
+        var upper = shell.OpenSlidIn();
 
         lower.Close();
         shell.Host.RunSeconds(0.6f);
@@ -70,10 +68,7 @@ public sealed class WindowStackTests
         shell.RunToMap();
         var windows = new List<Window>();
         for (var i = 0; i < 3; i++)
-        {
-            windows.Add(shell.UI.OpenWindow("UniversalPopup")!);
-            shell.Host.RunSeconds(0.6f);
-        }
+            windows.Add(shell.OpenSlidIn());
 
         shell.UI.CloseAllWindows();
 
@@ -113,8 +108,7 @@ public sealed class WindowStackTests
     {
         using var shell = new ShellHost();
         shell.RunToMap();
-        var window = shell.UI.OpenWindow("UniversalPopup")!;
-        shell.Host.RunSeconds(0.6f);
+        var window = shell.OpenSlidIn();
         var events = new List<string>();
         window.Closing += () => events.Add("Closing");
         window.Closed += _ => events.Add("Closed");
@@ -155,10 +149,8 @@ public sealed class WindowStackTests
     {
         using var shell = new ShellHost();
         shell.RunToMap();
-        var lower = shell.UI.OpenWindow("UniversalPopup")!;
-        shell.Host.RunSeconds(0.6f);
-        var upper = shell.UI.OpenWindow("UniversalPopup")!;
-        shell.Host.RunSeconds(0.6f);
+        var lower = shell.OpenSlidIn();
+        var upper = shell.OpenSlidIn();
         var events = 0;
         upper.Closing += () => events++;
         upper.Closed += _ => events++;
