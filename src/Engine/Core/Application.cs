@@ -1,0 +1,13 @@
+namespace Engine.Core;
+
+/// <summary>The running application as the game sees it.</summary>
+public static class Application
+{
+    /// <summary>Asks the host to quit after the current frame.</summary>
+    public static void Quit() => World.Current.QuitRequested = true;
+
+    public static bool IsQuitting => World.Current.IsQuitting;
+
+    /// <summary>Frames a second the desktop host aims for; -1 means the host's default.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+}

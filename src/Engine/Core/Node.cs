@@ -1,0 +1,419 @@
+namespace Engine.Core;
+
+/// <summary>An object of the scene graph: a named node with a transform, components and children.</summary>
+public sealed class Node : IDestroyable
+{
+    private readonly List<Node> _children = [];
+    private readonly List<Component> _components = [];
+    private Node? _parent;
+    private Scene? _rootScene;
+    private bool _activeInHierarchy;
+    private int _layer;
+
+    public Node(string name = "Node")
+        : this(World.Current, name, null)
+    {
+    }
+
+    internal Node(World world, string name, Scene? scene)
+    {
+        World = world;
+        Name = name;
+        _rootScene = scene ?? world.ActiveScene;
+        _rootScene.Roots.Add(this);
+        _activeInHierarchy = true;
+        Transform = new Transform();
+        Attach(Transform);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is between 0 and 31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsPendingDestroy { get; set; }
+
+    public Transform Transform { get; }
+
+    public Node? Parent => _parent;
+
+    public Node Root => _parent == null ? this : _parent.Root;
+
+    public IReadOnlyList<Node> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public Scene Scene => _parent?.Scene ?? _rootScene!;
+
+    internal World World { get; }
+
+    /// <summary>Names from the root down, separated by '/'.</summary>
+    public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
+
+    public int SiblingIndex
+    {
+        get => Siblings.IndexOf(this);
+        set
+        {
+            var siblings = Siblings;
+            siblings.Remove(this);
+            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+        }
+    }
+
+    private List<Node> Siblings => _parent?._children ?? _rootScene!.Roots;
+
+    public Node GetChild(int index) => _children[index];
+
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active)
+        {
+            return;
+        }
+
+        ActiveSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+        {
+            throw new ArgumentException($"{type.FullName} is not a component type that can be added.", nameof(type));
+        }
+
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    private Component AddComponent(Component component)
+    {
+        Attach(component);
+        World.ComponentAdded(component);
+        return component;
+    }
+
+    private void Attach(Component component)
+    {
+        component.Attach(this, World.NextSequence());
+        _components.Add(component);
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var component in _components)
+        {
+            if (type.IsInstanceOfType(component))
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return [.. results];
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    /// <summary>The nearest match on this node or above it.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var node = this; node != null; node = node._parent)
+        {
+            if (includeInactive || node._activeInHierarchy)
+            {
+                var match = node.GetComponent<T>();
+                if (match != null)
+                {
+                    return match;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        for (var node = this; node != null; node = node._parent)
+        {
+            if (includeInactive || node._activeInHierarchy)
+            {
+                node.GetComponents(results);
+            }
+        }
+
+        return [.. results];
+    }
+
+    /// <summary>Depth first, this node's own components first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        foreach (var child in _children)
+        {
+            var match = child.GetComponentInChildren<T>(includeInactive);
+            if (match != null)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return [.. results];
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (var child in _children)
+        {
+            child.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>A descendant by a relative path of child names ("Table/Plate"), inactive ones included.</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            node = node.FindChild(name);
+            if (node == null)
+            {
+                return null;
+            }
+        }
+
+        return node;
+    }
+
+    private Node? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    public bool IsChildOf(Node ancestor)
+    {
+        for (var node = this; node != null; node = node._parent)
+        {
+            if (node == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Moves the node under <paramref name="parent"/> (or to the root of its scene), keeping its world pose unless told not to.</summary>
+    public void SetParent(Node? parent, bool keepWorldPose = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+
+        if (parent != null && parent.IsChildOf(this))
+        {
+            throw new ArgumentException($"'{parent.Name}' lies under '{Name}' and cannot become its parent.", nameof(parent));
+        }
+
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        var scale = Transform.LossyScale;
+        var scene = Scene;
+        Siblings.Remove(this);
+        _parent = parent;
+        if (parent == null)
+        {
+            _rootScene = scene;
+            scene.Roots.Add(this);
+        }
+        else
+        {
+            _rootScene = null;
+            parent._children.Add(this);
+        }
+
+        Transform.ParentChanged();
+        if (keepWorldPose)
+        {
+            Transform.SetWorldPose(position, rotation, scale);
+        }
+
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Keeps this node's root alive across scene loads.</summary>
+    public void KeepAlive()
+    {
+        var root = Root;
+        root.MoveToScene(World.KeptAliveScene);
+    }
+
+    internal void MoveToScene(Scene scene)
+    {
+        if (_parent != null)
+        {
+            throw new InvalidOperationException("Only a root node moves between scenes.");
+        }
+
+        _rootScene!.Roots.Remove(this);
+        _rootScene = scene;
+        scene.Roots.Add(this);
+    }
+
+    internal void DetachFromGraph()
+    {
+        Siblings.Remove(this);
+        _parent = null;
+    }
+
+    /// <summary>Calls the method of that name on every component of this node; silent when none has it.</summary>
+    public void SendMessage(string method, object? argument = null)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            MessageDispatcher.Send(_components[i], method, argument);
+        }
+    }
+
+    /// <summary>Destroys the node and its subtree at the end of the frame (or after a delay).</summary>
+    public void Destroy(float delay = 0f) => World.Destroy(this, delay);
+
+    public void DestroyImmediate() => World.DestroyImmediate(this);
+
+    public override string ToString() => Name;
+
+    private void RefreshActiveInHierarchy()
+    {
+        var active = ActiveSelf && (_parent?._activeInHierarchy ?? true);
+        if (active == _activeInHierarchy)
+        {
+            return;
+        }
+
+        var changed = new List<Component>();
+        SetActiveInHierarchy(active, changed);
+        if (active)
+        {
+            World.Activate(changed);
+        }
+        else
+        {
+            World.Deactivate(changed);
+        }
+    }
+
+    private void SetActiveInHierarchy(bool active, List<Component> changed)
+    {
+        _activeInHierarchy = active;
+        changed.AddRange(_components);
+        foreach (var child in _children)
+        {
+            if (child.ActiveSelf)
+            {
+                child.SetActiveInHierarchy(active, changed);
+            }
+        }
+    }
+
+    internal void CollectSubtree(List<Node> nodes)
+    {
+        nodes.Add(this);
+        foreach (var child in _children)
+        {
+            child.CollectSubtree(nodes);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Input;
+
+/// <summary>The current frame's touches and keys.</summary>
+public static class Input
+{
+    private static InputState State => World.Current.Input;
+
+    public static int TouchCount => State.Touches.Count;
+
+    public static IReadOnlyList<Touch> Touches => State.Touches;
+
+    public static Touch GetTouch(int index) => State.Touches[index];
+
+    public static bool GetKey(KeyCode key) => State.IsHeld(key);
+
+    public static bool GetKeyDown(KeyCode key) => State.WasPressed(key);
+
+    public static bool GetKeyUp(KeyCode key) => State.WasReleased(key);
+
+    /// <summary>Rotation rate in radians a second; zero on the desktop.</summary>
+    public static Vector3 Gyroscope => State.Gyroscope;
+
+    public static bool IsPointerOverUI
+    {
+        get => State.IsPointerOverUI;
+        set => State.IsPointerOverUI = value;
+    }
+}

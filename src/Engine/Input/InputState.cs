@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>The input of one frame, filled by the world's input source.</summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = [];
+    private readonly HashSet<KeyCode> _held = [];
+    private readonly HashSet<KeyCode> _pressed = [];
+    private readonly HashSet<KeyCode> _released = [];
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public Vector3 Gyroscope { get; set; }
+
+    public bool IsPointerOverUI { get; set; }
+
+    public bool IsHeld(KeyCode key) => _held.Contains(key);
+
+    public bool WasPressed(KeyCode key) => _pressed.Contains(key);
+
+    public bool WasReleased(KeyCode key) => _released.Contains(key);
+
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    public void SetKey(KeyCode key, bool down)
+    {
+        if (down && _held.Add(key))
+        {
+            _pressed.Add(key);
+        }
+        else if (!down && _held.Remove(key))
+        {
+            _released.Add(key);
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        _touches.Clear();
+        _pressed.Clear();
+        _released.Clear();
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.Tests.Core;
+
+[Collection("Engine")]
+public sealed class NodeTests : WorldFixture
+{
+    [Fact]
+    public void SearchesWalkParentsNearestFirstAndChildrenDepthFirst()
+    {
+        var root = new Node("root");
+        var a = Child(root, "a");
+        var a1 = Child(a, "a1");
+        var b = Child(root, "b");
+        var onRoot = root.AddComponent<Marker>();
+        var onA1 = a1.AddComponent<Marker>();
+        var onB = b.AddComponent<Marker>();
+
+        Assert.Same(onA1, a1.GetComponentInParent<Marker>());
+        Assert.Same(onRoot, a.GetComponentInParent<IMarker>());
+        Assert.Same(onRoot, root.GetComponentInChildren<Marker>());
+        Assert.Equal([onRoot, onA1, onB], root.GetComponentsInChildren<Marker>());
+
+        a.SetActive(false);
+        Assert.Equal([onRoot, onB], root.GetComponentsInChildren<Marker>());
+        Assert.Equal([onRoot, onA1, onB], root.GetComponentsInChildren<Marker>(includeInactive: true));
+        Assert.Same(onRoot, a1.GetComponentInParent<Marker>());
+        Assert.Same(onA1, a1.GetComponentInParent<Marker>(includeInactive: true));
+    }
+
+    [Fact]
+    public void FindResolvesRelativePathsAndGlobalSearchesSkipInactiveNodes()
+    {
+        var root = new Node("Kitchen");
+        var table = Child(root, "Table");
+        var plate = Child(table, "Plate");
+        plate.Tag = "Dish";
+
+        Assert.Same(plate, root.Find("Table/Plate"));
+        Assert.Null(root.Find("Table/Cup"));
+        Assert.Same(plate, Objects.Find("Plate"));
+        Assert.Same(plate, Objects.Find("Kitchen/Table/Plate"));
+        Assert.Same(plate, Objects.FindWithTag("Dish"));
+        Assert.Equal("Kitchen/Table/Plate", plate.Path);
+
+        table.SetActive(false);
+        Assert.Null(Objects.Find("Plate"));
+        Assert.Same(plate, root.Find("Table/Plate"));
+    }
+
+    [Fact]
+    public void ReparentingKeepsTheWorldPoseUnlessAskedNotTo()
+    {
+        var parent = new Node("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Rotation.Euler(0, 90, 0);
+        var child = new Node("child");
+        child.Transform.Position = new Vector3(1, 2, 3);
+
+        child.SetParent(parent);
+        AssertNear(new Vector3(1, 2, 3), child.Transform.Position);
+
+        var other = new Node("other");
+        other.SetParent(parent, keepWorldPose: false);
+        AssertNear(new Vector3(10, 0, 0), other.Transform.Position);
+
+        Assert.Throws<ArgumentException>(() => parent.SetParent(child));
+    }
+
+    [Fact]
+    public void ATransformFollowsItsParent()
+    {
+        var parent = new Node("parent");
+        var child = Child(parent, "child");
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        parent.Transform.Rotation = Rotation.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        parent.Transform.Position = new Vector3(0, 1, 0);
+
+        AssertNear(new Vector3(2, 1, 0), child.Transform.Position);
+        AssertNear(Vector3.UnitX, child.Transform.Forward);
+        AssertNear(new Vector3(0, 0, 1), child.Transform.InverseTransformPoint(child.Transform.Position) + new Vector3(0, 0, 1));
+        AssertNear(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+    }
+
+    [Fact]
+    public void SendMessageCallsTheNamedMethodOnEveryComponentAndIsSilentWithoutOne()
+    {
+        var node = new Node("a");
+        var first = node.AddComponent<Marker>();
+        var second = node.AddComponent<Marker>();
+
+        node.SendMessage("Touch", 3);
+        node.SendMessage("Nothing");
+
+        Assert.Equal(3, first.Touched);
+        Assert.Equal(3, second.Touched);
+    }
+
+    [Fact]
+    public void KeptAliveNodesSurviveTheirSceneAndAreStillFound()
+    {
+        var scene = World.ActiveScene;
+        var kept = new Node("kept");
+        kept.KeepAlive();
+        var lost = new Node("lost");
+
+        World.RemoveScene(scene);
+
+        Assert.True(lost.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Same(kept, Objects.Find("kept"));
+    }
+
+    private static Node Child(Node parent, string name)
+    {
+        var node = new Node(name);
+        node.SetParent(parent, keepWorldPose: false);
+        return node;
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private interface IMarker;
+
+    private sealed class Marker : Component, IMarker
+    {
+        public int Touched { get; private set; }
+
+        private void Touch(int value) => Touched = value;
+    }
+}
