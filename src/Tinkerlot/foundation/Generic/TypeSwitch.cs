@@ -8,7 +8,7 @@ public static class TypeSwitch
 
     /// <summary>
     /// The action receives the type descriptor handed to <see cref="Do"/> when that descriptor is a
-    /// <typeparamref name="T"/> (T is <see cref="Type"/> or one of its bases), otherwise the default of T.
+    /// <typeparamref name="T"/> (T is <see cref="object"/>), otherwise the default of T.
     /// </summary>
     public static CaseInfo Case<T>(Action<T> action) =>
         new() { Target = typeof(T), Action = source => action(source is T value ? value : default!) };
