@@ -1,0 +1,31 @@
+using Engine.Core;
+
+namespace Tinkerlot.Tests.Foundation.Support;
+
+/// <summary>A fresh current world per test; nodes made by the test land in its active scene.</summary>
+public abstract class SceneTestBase : IDisposable
+{
+    protected SceneTestBase()
+    {
+        World = new World();
+        World.Current = World;
+    }
+
+    protected World World { get; }
+
+    public void Dispose()
+    {
+        World.Current = new World();
+        GC.SuppressFinalize(this);
+    }
+
+    protected static Node Child(Node parent, string name, bool active = true)
+    {
+        var node = new Node(name);
+        node.SetParent(parent, keepWorldPose: false);
+        node.SetActive(active);
+        return node;
+    }
+
+    protected void EndFrame() => World.RunFrame(1f / 60f);
+}
