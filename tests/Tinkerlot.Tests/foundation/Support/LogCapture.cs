@@ -18,6 +18,8 @@ internal sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Infos => Of(LogType.Info);
 
+    public IEnumerable<string> Exceptions => Of(LogType.Exception);
+
     public void Dispose() => Log.MessageLogged -= _messages.Add;
 
     private IEnumerable<string> Of(LogType type) => _messages.Where(m => m.Type == type).Select(m => m.Message);

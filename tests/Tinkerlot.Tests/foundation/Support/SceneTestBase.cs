@@ -15,8 +15,14 @@ public abstract class SceneTestBase : IDisposable
 
     public void Dispose()
     {
+        Release();
         World.Current = new World();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Releases what a test class holds beyond the world.</summary>
+    protected virtual void Release()
+    {
     }
 
     protected static Node Child(Node parent, string name, bool active = true)
