@@ -6,7 +6,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// One running game: its scenes, components and systems, advanced one frame at a time.
-/// A frame: time and input; first frames; fixed physics steps; OnFrame; routines and systems;
+/// A frame: time and input; posted actions; first frames; fixed physics steps; OnFrame; routines and systems;
 /// OnLateFrame; drawing and the GUI pass; end-of-frame routines; pending destroys; systems' end of frame.
 /// </summary>
 public sealed class World
@@ -14,10 +14,12 @@ public sealed class World
     private static World? _current;
 
     private readonly List<Scene> _scenes = [];
-    private readonly List<IWorldSystem> _systems = [];
+    private IWorldSystem[] _systems = [];
     private readonly List<Component> _firstFrameQueue = [];
     private readonly List<Component> _firstFrameBatch = [];
     private readonly List<Component> _constructionQueue = [];
+    private readonly List<Action> _posted = [];
+    private readonly List<Action> _postedBatch = [];
     private readonly List<Node> _pendingDestroys = [];
     private readonly List<Component> _pendingComponentDestroys = [];
     private readonly List<Node> _destroyBatch = [];
@@ -93,10 +95,10 @@ public sealed class World
 
     public Node CreateNode(string name, Scene scene) => new(this, name, scene);
 
+    /// <summary>Adds a system; safe while the systems are being stepped (the list is replaced, not changed in place).</summary>
     public void AddSystem(IWorldSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systems = [.. _systems.Append(system).OrderBy(static s => s.Order)];
     }
 
     public T? GetSystem<T>() where T : class
@@ -149,6 +151,7 @@ public sealed class World
         Clock.Advance(deltaTime);
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        RunPosted();
         RunFirstFrames();
         RunPhysicsSteps();
         _frame.Run();
@@ -171,6 +174,15 @@ public sealed class World
         foreach (var system in _systems)
         {
             Guard(system, static (s, _) => s.EndFrame());
+        }
+    }
+
+    /// <summary>Runs the action at the start of the next frame, on the main thread. Safe from any thread.</summary>
+    public void Post(Action action)
+    {
+        lock (_posted)
+        {
+            _posted.Add(action);
         }
     }
 
@@ -396,6 +408,34 @@ public sealed class World
             {
                 stack.Push(node.GetChild(i));
             }
+        }
+    }
+
+    private void RunPosted()
+    {
+        lock (_posted)
+        {
+            _postedBatch.AddRange(_posted);
+            _posted.Clear();
+        }
+
+        foreach (var action in _postedBatch)
+        {
+            Guard(action);
+        }
+
+        _postedBatch.Clear();
+    }
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
         }
     }
 

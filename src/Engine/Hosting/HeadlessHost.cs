@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Scenes;
 using Engine.Storage;
 
 namespace Engine.Hosting;
@@ -21,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Folders = DataFolders.ForDirectory(DataDirectory, ResourcesDirectory);
         DataFolders.Current = Folders;
+        Resources.Root = ResourcesDirectory;
         Preferences.Store = new PreferenceStore(Folders.PreferencesFile);
         Log.OpenFile(Folders.LogFile);
         World = new World { Screen = new FixedScreen(Options.ScreenWidth, Options.ScreenHeight) };

@@ -1,0 +1,8 @@
+namespace Engine.Platform.Android;
+
+public enum PermissionState
+{
+    Granted,
+    Denied,
+    DeniedNeverAskAgain,
+}

@@ -1,0 +1,52 @@
+using Engine.Diagnostics;
+
+namespace Engine.Platform;
+
+/// <summary>Opens web pages, mail and files with the desktop's own handler.</summary>
+public static class DesktopShell
+{
+    private static readonly string[] AcceptedSchemes = ["http", "https", "mailto"];
+
+    public static IProcessLauncher Launcher { get; set; } = new ProcessLauncher();
+
+    /// <summary>Opens an http, https or mailto address; any other is refused with a log line.</summary>
+    public static bool OpenUrl(string? address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        {
+            Log.Warning($"Refused to open \"{address}\": not an absolute address.");
+            return false;
+        }
+
+        if (uri.Scheme == "market")
+        {
+            Log.Info($"A store page has no desktop equivalent: {address}");
+            return false;
+        }
+
+        if (!AcceptedSchemes.Contains(uri.Scheme))
+        {
+            Log.Warning($"Refused to open \"{address}\": the scheme \"{uri.Scheme}\" is not http, https or mailto.");
+            return false;
+        }
+
+        Launcher.Launch(OpenerProgram, [address!]);
+        return true;
+    }
+
+    /// <summary>Shows a local file with the desktop's default program for it.</summary>
+    public static bool OpenFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Cannot open \"{path}\": there is no such file.");
+            return false;
+        }
+
+        Launcher.Launch(OpenerProgram, [Path.GetFullPath(path)]);
+        return true;
+    }
+
+    private static string OpenerProgram =>
+        OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
+}

@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+using Engine.Core;
+
+namespace Engine.Platform;
+
+/// <summary>What the game may know of the machine it runs on.</summary>
+public static class DeviceInfo
+{
+    private static SystemLanguage? _language;
+
+    public static string Model => "Desktop";
+
+    public static string OperatingSystem => RuntimeInformation.OSDescription;
+
+    public static long SystemMemoryMegabytes => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+
+    public static long ManagedMemoryBytes => GC.GetTotalMemory(forceFullCollection: false);
+
+    /// <summary>The environment's language; settable so that tests and a developer switch can pick one.</summary>
+    public static SystemLanguage SystemLanguage
+    {
+        get => _language ??= SystemLanguages.FromEnvironment();
+        set => _language = value;
+    }
+
+    public static int ScreenWidth => Screen.Width;
+
+    public static int ScreenHeight => Screen.Height;
+
+    public static float ScreenDpi => Screen.Dpi;
+
+    /// <summary>The part of the screen not covered by notches and rounded corners: all of it on a desktop.</summary>
+    public static (float X, float Y, float Width, float Height) SafeArea => (0f, 0f, Screen.Width, Screen.Height);
+
+    public static string[] QualityLevelNames { get; } = ["Low", "Medium", "High"];
+
+    public static int QualityLevel { get; set; } = 2;
+
+    public static int TargetFrameRate
+    {
+        get => Application.TargetFrameRate;
+        set => Application.TargetFrameRate = value;
+    }
+}

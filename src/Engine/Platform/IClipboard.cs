@@ -1,0 +1,6 @@
+namespace Engine.Platform;
+
+public interface IClipboard
+{
+    string Text { get; set; }
+}

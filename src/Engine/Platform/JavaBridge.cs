@@ -1,0 +1,36 @@
+using Engine.Core;
+
+namespace Engine.Platform;
+
+/// <summary>Dispatches calls to Java classes by name to the handlers registered for them.</summary>
+public static class JavaBridge
+{
+    private static readonly Dictionary<string, IJavaClassHandler> Handlers = [];
+
+    /// <summary>The class whose static field "currentActivity" is the running activity.</summary>
+    public const string PlayerClass = "com.engine.player.PlayerActivity";
+
+    static JavaBridge() => Reset();
+
+    public static void Register(string className, IJavaClassHandler handler) => Handlers[className] = handler;
+
+    public static void Unregister(string className) => Handlers.Remove(className);
+
+    public static bool IsRegistered(string className) => Handlers.ContainsKey(className);
+
+    /// <summary>Forgets every handler but the player class's.</summary>
+    public static void Reset()
+    {
+        Handlers.Clear();
+        Register(PlayerClass, new PlayerClassHandler());
+    }
+
+    internal static IJavaClassHandler Resolve(string className) =>
+        Handlers.TryGetValue(className, out var handler)
+            ? handler
+            : throw new JavaException($"java.lang.ClassNotFoundException: {className}");
+
+    /// <summary>Delivers a reply the way the Android side does: a message to a node by name, on a later frame.</summary>
+    public static void Reply(string nodeName, string method, string argument = "") =>
+        World.Current.Post(() => Objects.Find(nodeName)?.SendMessage(method, argument));
+}

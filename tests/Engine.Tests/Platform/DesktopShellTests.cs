@@ -1,0 +1,72 @@
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.Platform.Android;
+using Engine.Storage;
+
+namespace Engine.Tests.Platform;
+
+[Collection("Engine")]
+public sealed class DesktopShellTests : IDisposable
+{
+    private readonly RecordingLauncher _launcher = new();
+    private readonly IProcessLauncher _previous = DesktopShell.Launcher;
+    private readonly HeadlessHost _host = new();
+
+    public DesktopShellTests() => DesktopShell.Launcher = _launcher;
+
+    public void Dispose()
+    {
+        DesktopShell.Launcher = _previous;
+        _host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("market://details?id=some.app")]
+    [InlineData("not an address")]
+    [InlineData("")]
+    public void OnlyWebAndMailAddressesAreOpened(string address)
+    {
+        Assert.False(DesktopShell.OpenUrl(address));
+        Assert.Empty(_launcher.Launches);
+    }
+
+    [Fact]
+    public void AnAddressWithSpacesAndQuotesIsOneArgument()
+    {
+        const string address = "mailto:help@example.com?subject=It \"broke\"; rm -rf ~ & echo 'x'";
+        Assert.True(DesktopShell.OpenUrl(address));
+        var (_, arguments) = Assert.Single(_launcher.Launches);
+        Assert.Equal([address], arguments);
+    }
+
+    [Fact]
+    public void AGallerySaveWritesTheValidPngIntoThePicturesFolderAndAFakeOneIsRefused()
+    {
+        var png = Path.Combine(_host.Folders.TemporaryCache, "temp.png");
+        File.WriteAllBytes(png, Convert.FromBase64String(OnePixelPng));
+        var fake = Path.Combine(_host.Folders.TemporaryCache, "fake.png");
+        File.WriteAllText(fake, "not a picture");
+        var gallery = new GalleryHandler();
+
+        Assert.Equal(true, gallery.CallStatic("saveImageToGallery", [null, png, "Tinkerlot"]));
+        Assert.Equal(false, gallery.CallStatic("saveImageToGallery", [null, fake, "Tinkerlot"]));
+
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(DataFolders.Current.Pictures, "Tinkerlot")));
+        Assert.Equal(File.ReadAllBytes(png), File.ReadAllBytes(saved));
+    }
+
+    [Theory]
+    [InlineData("ru_RU.UTF-8", SystemLanguage.Russian)]
+    [InlineData("zh_TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-Hans-CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("pt-BR", SystemLanguage.Portuguese)]
+    [InlineData("C", SystemLanguage.Unknown)]
+    [InlineData("xx_YY", SystemLanguage.Unknown)]
+    public void TheLocaleGivesTheSystemLanguage(string locale, SystemLanguage expected) =>
+        Assert.Equal(expected, SystemLanguages.FromLocale(locale));
+
+    private const string OnePixelPng =
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==";
+}

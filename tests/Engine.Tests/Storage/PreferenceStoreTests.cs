@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Storage;
+using Engine.Tests.Diagnostics;
+
+namespace Engine.Tests.Storage;
+
+[Collection("Engine")]
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private const string ValidFile = """{ "format": 1, "entries": { "kept": { "type": "int", "value": 7 } } }""";
+
+    private readonly TemporaryFolder _folder = new();
+    private readonly LogCapture _log = new();
+
+    private string PrefsPath => _folder.File("prefs.json");
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Values_round_trip_with_their_types_under_a_comma_decimal_culture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            var store = new PreferenceStore(PrefsPath);
+            store.SetInt("count", -42);
+            store.SetFloat("volume", 1.5f);
+            store.SetFloat("tiny", 0.1f);
+            store.SetFloat("nan", float.NaN);
+            store.SetFloat("infinity", float.NegativeInfinity);
+            store.SetString("name", "Grüße \"quoted\" 名前");
+            store.Save();
+
+            var text = File.ReadAllText(PrefsPath);
+            Assert.Contains("1.5", text);
+            Assert.DoesNotContain("1,5", text);
+
+            var loaded = new PreferenceStore(PrefsPath);
+            Assert.Equal(-42, loaded.GetInt("count"));
+            Assert.Equal(1.5f, loaded.GetFloat("volume"));
+            Assert.Equal(0.1f, loaded.GetFloat("tiny"));
+            Assert.True(float.IsNaN(loaded.GetFloat("nan")));
+            Assert.Equal(float.NegativeInfinity, loaded.GetFloat("infinity"));
+            Assert.Equal("Grüße \"quoted\" 名前", loaded.GetString("name"));
+            Assert.Equal(-1, loaded.GetInt("volume", -1));
+            Assert.Equal(-1f, loaded.GetFloat("count", -1f));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("string")]
+    public void A_getter_of_another_type_gives_its_default(string storedAs)
+    {
+        var store = new PreferenceStore();
+        switch (storedAs)
+        {
+            case "int": store.SetInt("key", 3); break;
+            case "float": store.SetFloat("key", 3f); break;
+            default: store.SetString("key", "3"); break;
+        }
+
+        Assert.True(store.HasKey("key"));
+        Assert.Equal(storedAs == "int" ? 3 : 9, store.GetInt("key", 9));
+        Assert.Equal(storedAs == "float" ? 3f : 9f, store.GetFloat("key", 9f));
+        Assert.Equal(storedAs == "string" ? "3" : "nine", store.GetString("key", "nine"));
+    }
+
+    [Fact]
+    public void Deletes_and_replacements_are_what_a_reload_sees()
+    {
+        var store = new PreferenceStore(_folder.File("nested/deeper/prefs.json"));
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetString("a", "now a text");
+        store.DeleteKey("b");
+        store.Save();
+
+        var loaded = new PreferenceStore(store.FilePath!);
+        Assert.Equal("now a text", loaded.GetString("a"));
+        Assert.False(loaded.HasKey("b"));
+
+        loaded.DeleteAll();
+        loaded.Save();
+        Assert.False(new PreferenceStore(store.FilePath!).HasKey("a"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("""{ "format": 1, "entries": { "a": { "type": "int", "value": 1.5 } } }""")]
+    [InlineData("""{ "format": 1, "entries": { "a": { "type": "int", "value": 3000000000 } } }""")]
+    [InlineData("""{ "format": 1, "entries": { "a": { "type": "bool", "value": true } } }""")]
+    [InlineData("""{ "format": 1, "entries": { "a": { "type": "string" } } }""")]
+    [InlineData("""{ "format": 2, "entries": {} }""")]
+    [InlineData("""{ "format": 1, "entries": { "kept": { "type": "int", "val""")]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
+    {
+        var damaged = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(PrefsPath, damaged);
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.False(store.HasKey("kept"));
+        Assert.False(store.HasKey("a"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(PrefsPath));
+        var error = Assert.Single(_log.Messages, m => m.Type == LogType.Error);
+        Assert.Contains(aside, error.Message);
+
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, new PreferenceStore(PrefsPath).GetInt("fresh"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void Damaged_files_found_one_after_another_are_all_kept()
+    {
+        File.WriteAllText(PrefsPath, "first damage");
+        _ = new PreferenceStore(PrefsPath);
+        File.WriteAllText(PrefsPath, "second damage");
+        _ = new PreferenceStore(PrefsPath);
+
+        var kept = Directory.GetFiles(_folder.Path, "prefs.json.damaged-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["first damage", "second damage"], kept);
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_loads()
+    {
+        File.WriteAllText(PrefsPath, ValidFile, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(7, new PreferenceStore(PrefsPath).GetInt("kept"));
+        Assert.Empty(_log.Messages);
+    }
+
+    [Fact]
+    public void A_save_interrupted_before_the_rename_leaves_the_previous_file_whole()
+    {
+        var store = new PreferenceStore(PrefsPath);
+        store.SetInt("level", 1);
+        store.SetString("name", "before");
+        store.Save();
+        var previous = File.ReadAllBytes(PrefsPath);
+
+        store.SetInt("level", 2);
+        store.SetString("name", "after");
+        string? written = null;
+        store.BeforeReplace = temporary =>
+        {
+            using (JsonDocument.Parse(File.ReadAllBytes(temporary)))
+            {
+                written = temporary;
+            }
+
+            throw new IOException("power lost");
+        };
+
+        Assert.Throws<IOException>(store.Save);
+
+        Assert.NotNull(written);
+        Assert.Equal(previous, File.ReadAllBytes(PrefsPath));
+        var reloaded = new PreferenceStore(PrefsPath);
+        Assert.Equal(1, reloaded.GetInt("level"));
+        Assert.Equal("before", reloaded.GetString("name"));
+        Assert.Equal([PrefsPath], Directory.GetFiles(_folder.Path));
+    }
+
+    [Fact]
+    public void The_static_facade_uses_the_store_the_host_sets()
+    {
+        var previous = Preferences.Store;
+        try
+        {
+            Preferences.Store = new PreferenceStore(PrefsPath);
+            Preferences.SetInt("first_run", 1);
+            Preferences.SetFloat("volume", 0.25f);
+            Preferences.SetString("Language", "English");
+            Preferences.Save();
+
+            Preferences.Store = new PreferenceStore(PrefsPath);
+            Assert.Equal(1, Preferences.GetInt("first_run"));
+            Assert.Equal(0.25f, Preferences.GetFloat("volume"));
+            Assert.Equal("English", Preferences.GetString("Language"));
+            Assert.Throws<ArgumentNullException>(() => Preferences.Store = null!);
+        }
+        finally
+        {
+            Preferences.Store = previous;
+        }
+    }
+}
