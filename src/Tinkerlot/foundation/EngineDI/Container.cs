@@ -43,6 +43,15 @@ public class Container
         where T : class =>
         Register(typeof(T), new ScenePathProvider<T>(path), name);
 
+    public Container RegisterResource<T>(string path, string? name = null)
+        where T : class =>
+        Register(typeof(T), new ResourceProvider<T, T>(path), name);
+
+    public Container RegisterResource<TBase, TDerived>(string path, string? name = null)
+        where TBase : class
+        where TDerived : class, TBase =>
+        Register(typeof(TBase), new ResourceProvider<TBase, TDerived>(path), name);
+
     public Container RegisterProvider<T>(IObjectProvider<T> provider, string? name = null)
         where T : class =>
         Register(typeof(T), provider, name);
