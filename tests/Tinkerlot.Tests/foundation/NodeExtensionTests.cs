@@ -25,14 +25,14 @@ public class NodeExtensionTests : SceneTestBase
         child.Transform.Reparent(parent.Transform);
 
         Assert.Same(parent, child.Parent);
-        AssertClose(new Vector3(1, 2, 0), child.Transform.LocalPosition);
-        Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), child.Transform.LocalRotation) < 0.01f);
-        AssertClose(new Vector3(3, 1, 1), child.Transform.LocalScale);
-        AssertClose(parent.Transform.TransformPoint(new Vector3(1, 2, 0)), child.Transform.Position);
+        Approx.Position(new Vector3(1, 2, 0), child.Transform.LocalPosition);
+        Approx.Rotation(Rotation.Euler(0, 90, 0), child.Transform.LocalRotation);
+        Approx.Position(new Vector3(3, 1, 1), child.Transform.LocalScale);
+        Approx.Position(parent.Transform.TransformPoint(new Vector3(1, 2, 0)), child.Transform.Position);
 
         child.Transform.Reparent(null);
         Assert.Null(child.Parent);
-        AssertClose(new Vector3(1, 2, 0), child.Transform.Position);
+        Approx.Position(new Vector3(1, 2, 0), child.Transform.Position);
     }
 
     [Fact]
@@ -45,9 +45,9 @@ public class NodeExtensionTests : SceneTestBase
         child.Transform.LocalPosition = new Vector3(1, 2, 3);
         var before = child.Transform.Position;
         child.Transform.SetWorldX(7f);
-        AssertClose(before with { X = 7f }, child.Transform.Position);
+        Approx.Position(before with { X = 7f }, child.Transform.Position);
         child.Transform.SetLocalY(9f);
-        AssertClose(new Vector3(child.Transform.LocalPosition.X, 9f, child.Transform.LocalPosition.Z), child.Transform.LocalPosition);
+        Approx.Position(new Vector3(child.Transform.LocalPosition.X, 9f, child.Transform.LocalPosition.Z), child.Transform.LocalPosition);
         child.Transform.Reset();
         Assert.Equal((Vector3.Zero, Quaternion.Identity, Vector3.One), (child.Transform.LocalPosition, child.Transform.LocalRotation, child.Transform.LocalScale));
     }
@@ -208,7 +208,4 @@ public class NodeExtensionTests : SceneTestBase
         Assert.Equal([p1, p2], NodeUtils.FindComponentsInScene<IProbe>());
         Assert.Equal(["First", "Inner"], NodeUtils.FindObjectsInScene(n => n.HasComponent<Probe>()).Select(n => n.Name));
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -32,8 +32,8 @@ public sealed class TemplateTests : ResourceFolder
         parent.Transform.Position = new Vector3(5, 0, 0);
         var copy = NodeUtils.InstantiateTemplate(Cup, parent.Transform);
         Assert.Same(parent, copy.Parent);
-        AssertClose(new Vector3(5, 1, 0), copy.Transform.Position);
-        AssertClose(new Vector3(2, 2, 2), copy.Transform.LocalScale);
+        Approx.Position(new Vector3(5, 1, 0), copy.Transform.Position);
+        Approx.Position(new Vector3(2, 2, 2), copy.Transform.LocalScale);
         Assert.Equal("Cup(Clone)", copy.Name);
         Assert.Equal("Cup", copy.GetTemplateName());
         Assert.Equal("cup", copy.GetComponent<Probe>()!.Label);
@@ -44,7 +44,7 @@ public sealed class TemplateTests : ResourceFolder
     {
         var copy = NodeUtils.InstantiateTemplate(Cup, null);
         Assert.Null(copy.Parent);
-        AssertClose(new Vector3(0, 1, 0), copy.Transform.Position);
+        Approx.Position(new Vector3(0, 1, 0), copy.Transform.Position);
         var probe = NodeUtils.InstantiateTemplate(Cup.GetComponent<Probe>()!);
         Assert.Equal("Cup(Clone)", probe.Node.Name);
         Assert.NotSame(Cup.GetComponent<Probe>(), probe);
@@ -75,18 +75,18 @@ public sealed class TemplateTests : ResourceFolder
         var instance = Assert.Single(listener.Received);
         Assert.True(spot.IsDestroyed);
         Assert.Equal("Spot", instance.Name);
-        AssertClose(Vector3.One, instance.Transform.LocalScale);
+        Approx.Position(Vector3.One, instance.Transform.LocalScale);
         Assert.Equal(dontChangeParent ? null : parent, instance.Parent);
         Assert.Contains("<color=#FF9090>Template 'Spot' instantiated</color>", _log.Infos);
         if (useTemplatePosition)
         {
-            AssertClose(new Vector3(0, 1, 0), instance.Transform.LocalPosition);
-            AssertSameRotation(Rotation.Euler(0, 0, 20), instance.Transform.LocalRotation);
+            Approx.Position(new Vector3(0, 1, 0), instance.Transform.LocalPosition);
+            Approx.Rotation(Rotation.Euler(0, 0, 20), instance.Transform.LocalRotation);
         }
         else
         {
-            AssertClose(spotWorld.Position, instance.Transform.Position);
-            AssertSameRotation(spotWorld.Rotation, instance.Transform.Rotation);
+            Approx.Position(spotWorld.Position, instance.Transform.Position);
+            Approx.Rotation(spotWorld.Rotation, instance.Transform.Rotation);
         }
     }
 
@@ -192,9 +192,4 @@ public sealed class TemplateTests : ResourceFolder
         }
     }
 
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
-    private static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
-        Assert.True(Rotation.Angle(expected, actual) < 0.01f, $"expected {Rotation.ToEuler(expected)}, got {Rotation.ToEuler(actual)}");
 }
