@@ -173,6 +173,21 @@ public sealed class TemplateTests : ResourceFolder
         Assert.Null(DataAssetUtils.LoadFromAsset<Node>("Assets/Props/Cup.prefab"));
     }
 
+    [Fact]
+    public void A_resource_service_of_a_data_asset_is_a_built_up_copy_under_its_base_key()
+    {
+        Resources.RegisterLoader(path => Resources.LoadText(path) is { } text ? new Recipe { Dish = text } : null);
+        Write("Data/Soup.txt", "soup");
+        var greeting = new Greeting("hi");
+        var container = new Container().RegisterResource<IRecipe, Recipe>("Data/Soup").RegisterInstance(greeting);
+        var recipe = (Recipe)container.Resolve<IRecipe>()!;
+        Assert.Equal("soup", recipe.Dish);
+        Assert.Same(greeting, recipe.Greeting);
+        Assert.NotSame(Resources.Load<Recipe>("Data/Soup"), recipe);
+        Assert.Null(Resources.Load<Recipe>("Data/Soup")!.Greeting);
+        Assert.Throws<ContainerException>(() => container.Resolve<Recipe>());
+    }
+
     protected override void Release()
     {
         _log.Dispose();
@@ -191,5 +206,4 @@ public sealed class TemplateTests : ResourceFolder
             return listener;
         }
     }
-
 }

@@ -36,6 +36,4 @@ public class ContainerKey : IEquatable<ContainerKey>
             return ((Type?.GetHashCode() ?? 0) * 397) ^ (Name?.GetHashCode(StringComparison.Ordinal) ?? 0);
         }
     }
-
-    public override string ToString() => Name == null ? Type.FullName! : Type.FullName + " \"" + Name + "\"";
 }
