@@ -31,6 +31,14 @@ public sealed class HeadlessHost : IDisposable
         World.InputSource = Input;
     }
 
+    /// <summary>A new host that has loaded the scene as the application's first.</summary>
+    public static HeadlessHost Boot(string scene, HeadlessOptions? options = null)
+    {
+        var host = new HeadlessHost(options);
+        host.LoadScene(scene);
+        return host;
+    }
+
     public HeadlessOptions Options { get; }
 
     public World World { get; }
@@ -141,14 +149,25 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>A new host on the same data folder, as a new start of the application; this host is disposed.</summary>
-    public HeadlessHost Reboot()
+    public HeadlessHost Reboot(string? scene = null)
     {
         var owns = _ownsDataDirectory;
         _ownsDataDirectory = false;
         Dispose();
         var next = new HeadlessHost(Options with { DataDirectory = DataDirectory });
         next._ownsDataDirectory = owns;
+        if (scene != null)
+        {
+            next.LoadScene(scene);
+        }
+
         return next;
+    }
+
+    public Scene LoadScene(string scene)
+    {
+        World.Current = World;
+        return SceneManager.LoadScene(scene);
     }
 
     public void Dispose()
