@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Scenes;
+using Engine.UI;
 using EngineDI;
 using Kelp.Engine;
 using Kelp.Engine.Extensions;
@@ -91,10 +92,37 @@ public sealed class TemplateTests : ResourceFolder
     }
 
     [Fact]
+    public void A_ui_placeholder_hands_its_rectangle_to_the_copy()
+    {
+        var template = new Node("ButtonTemplate");
+        template.AddComponent<RectTransform>();
+        var panel = new Node("Panel");
+        panel.AddComponent<RectTransform>();
+        var spot = Child(panel, "Spot");
+        var rect = spot.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(1, 0.5f);
+        rect.Pivot = new Vector2(0, 1);
+        rect.OffsetMin = new Vector2(10, 20);
+        rect.OffsetMax = new Vector2(-5, -6);
+        spot.Transform.LocalPosition = spot.Transform.LocalPosition with { Z = 3 };
+        spot.Transform.LocalRotation = Rotation.Euler(0, 0, 15);
+
+        var instance = Assert.Single(MakePlaceholder(spot, false, false, template).Received);
+
+        var copied = instance.GetComponent<RectTransform>()!;
+        Assert.Equal(
+            (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.OffsetMin, rect.OffsetMax, rect.AnchoredPosition),
+            (copied.AnchorMin, copied.AnchorMax, copied.Pivot, copied.OffsetMin, copied.OffsetMax, copied.AnchoredPosition));
+        Assert.Equal(3f, instance.Transform.LocalPosition.Z);
+        Approx.Rotation(Rotation.Euler(0, 0, 15), instance.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void A_placeholder_without_a_template_logs_and_removes_itself()
     {
         var spot = Child(new Node("Parent"), "Spot");
-        var listener = MakePlaceholder(spot, false, false, template: null);
+        var listener = MakePlaceholder(spot, false, false, (Node?)null);
         Assert.Empty(listener.Received);
         Assert.Equal(["Parent/Spot : can't create instance!"], _log.Errors);
         Assert.True(spot.IsDestroyed);
@@ -194,13 +222,16 @@ public sealed class TemplateTests : ResourceFolder
         base.Release();
     }
 
-    private InstantiateListener MakePlaceholder(Node spot, bool useTemplatePosition, bool dontChangeParent, string? template = "Props/Cup")
+    private InstantiateListener MakePlaceholder(Node spot, bool useTemplatePosition, bool dontChangeParent, string? template = "Props/Cup") =>
+        MakePlaceholder(spot, useTemplatePosition, dontChangeParent, template == null ? null : Resources.Load<Node>(template));
+
+    private InstantiateListener MakePlaceholder(Node spot, bool useTemplatePosition, bool dontChangeParent, Node? template)
     {
         using (World.BeginConstruction())
         {
             var listener = spot.AddComponent<InstantiateListener>();
             var placeholder = spot.AddComponent<TemplateRef>();
-            placeholder.template = template == null ? null : Resources.Load<Node>(template);
+            placeholder.template = template;
             placeholder.useTemplatePosition = useTemplatePosition;
             placeholder.dontChangeParent = dontChangeParent;
             return listener;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Engine.UI;
 using Kelp.Engine.Extensions;
 
 namespace Kelp.Engine.TemplateUtils;
@@ -9,7 +10,7 @@ namespace Kelp.Engine.TemplateUtils;
 /// <summary>
 /// A placeholder that replaces itself by a copy of its template when it wakes, or earlier when a
 /// lookup through <see cref="Find"/>, <see cref="FindChild"/> or <see cref="FindComponentInChildren{T}"/> reaches it.
-/// The copy takes the placeholder's name, parent and pose; with <see cref="useTemplatePosition"/> it takes
+/// The copy takes the placeholder's name, parent and pose (its rectangle too when both are UI nodes); with <see cref="useTemplatePosition"/> it takes
 /// the template's own local position and rotation instead; with <see cref="dontChangeParent"/> it stays at the
 /// top level of the scene. Its local scale is always one.
 /// </summary>
@@ -110,22 +111,38 @@ public class TemplateRef : Component
         }
         else
         {
-            PlaceLikePlaceholder(instance.Transform);
+            PlaceLikePlaceholder(instance);
         }
 
         instance.Transform.LocalScale = Vector3.One;
         return true;
     }
 
-    private void PlaceLikePlaceholder(Transform instance)
+    private void PlaceLikePlaceholder(Node instance)
     {
-        if (instance.Parent == Transform.Parent)
+        if (Node.GetComponent<RectTransform>() is { } from && instance.GetComponent<RectTransform>() is { } to)
         {
-            instance.SetLocalPositionAndRotation(Transform.LocalPosition, Transform.LocalRotation);
+            CopyRectangle(from, to);
+            instance.Transform.LocalRotation = Transform.LocalRotation;
+        }
+        else if (instance.Parent == Node.Parent)
+        {
+            instance.Transform.SetLocalPositionAndRotation(Transform.LocalPosition, Transform.LocalRotation);
         }
         else
         {
-            instance.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            instance.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         }
+    }
+
+    private void CopyRectangle(RectTransform from, RectTransform to)
+    {
+        to.Pivot = from.Pivot;
+        to.AnchorMax = from.AnchorMax;
+        to.AnchorMin = from.AnchorMin;
+        to.OffsetMax = from.OffsetMax;
+        to.OffsetMin = from.OffsetMin;
+        to.AnchoredPosition = from.AnchoredPosition;
+        to.Transform.SetLocalZ(Transform.LocalPosition.Z);
     }
 }
