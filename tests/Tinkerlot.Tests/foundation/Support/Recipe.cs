@@ -2,11 +2,6 @@ using EngineDI;
 
 namespace Tinkerlot.Tests.Foundation.Support;
 
-public interface IRecipe
-{
-    string Dish { get; }
-}
-
 /// <summary>A plain data asset, loaded from a text resource by a loader the test registers.</summary>
 public class Recipe : IRecipe
 {
