@@ -8,11 +8,11 @@ using Kelp.Engine.Extensions;
 namespace Kelp.Engine.TemplateUtils;
 
 /// <summary>
-/// A placeholder that replaces itself by a copy of its template when it wakes, or earlier when a
-/// lookup through <see cref="Find"/>, <see cref="FindChild"/> or <see cref="FindComponentInChildren{T}"/> reaches it.
-/// The copy takes the placeholder's name, parent and pose (its rectangle too when both are UI nodes); with <see cref="useTemplatePosition"/> it takes
-/// the template's own local position and rotation instead; with <see cref="dontChangeParent"/> it stays at the
-/// top level of the scene. Its local scale is always one.
+/// A placeholder that replaces itself by a copy of its template when it wakes, or earlier when a lookup
+/// through <see cref="Find"/>, <see cref="FindChild"/> or <see cref="FindComponentInChildren{T}"/> reaches it.
+/// The copy takes the placeholder's name, parent and pose, and its rectangle when both are UI nodes. With
+/// <see cref="useTemplatePosition"/> it keeps the template's own local position and rotation instead; with
+/// <see cref="dontChangeParent"/> it stays at the top level of the scene. Its local scale is always one.
 /// </summary>
 public class TemplateRef : Component
 {
