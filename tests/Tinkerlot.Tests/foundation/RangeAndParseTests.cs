@@ -94,6 +94,14 @@ public class RangeAndParseTests
     }
 
     [Fact]
+    public void A_missing_text_is_an_argument_error()
+    {
+        Assert.Throws<ArgumentNullException>(() => Parse.ToFloat(null!));
+        Assert.Throws<ArgumentNullException>(() => IntRange.Parse(null!));
+        Assert.Throws<ArgumentNullException>(() => FloatRange.Parse(null!));
+    }
+
+    [Fact]
     public void FloatRange_text_written_in_a_comma_culture_reads_back_in_a_dot_culture()
     {
         string text;

@@ -23,6 +23,7 @@ public static class Parse
 
     private static string WithCultureDecimalMark(string s)
     {
+        ArgumentNullException.ThrowIfNull(s);
         var separator = CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
         return separator == "," ? s.Replace('.', ',') : s.Replace(",", separator);
     }

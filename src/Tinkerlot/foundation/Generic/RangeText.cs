@@ -5,6 +5,7 @@ internal static class RangeText
 {
     public static (string First, string Second) Split(string str)
     {
+        ArgumentNullException.ThrowIfNull(str);
         var trimmed = str.Trim('(', ')');
         var separator = trimmed.Contains(';') ? ';' : '-';
         var pieces = trimmed.Split(separator);
