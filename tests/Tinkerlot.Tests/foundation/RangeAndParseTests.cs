@@ -94,6 +94,22 @@ public class RangeAndParseTests
     }
 
     [Fact]
+    public void ReadXml_leaves_the_range_as_it_was_on_a_bad_text_and_moves_past_its_element()
+    {
+        var range = new FloatRange(1f, 2f);
+        using var bad = System.Xml.XmlReader.Create(new StringReader("<R>oops</R>"));
+        bad.MoveToContent();
+        Assert.Throws<FormatException>(() => range.ReadXml(bad));
+        Assert.Equal(new FloatRange(1f, 2f), range);
+
+        using var good = System.Xml.XmlReader.Create(new StringReader("<A><R>(3;4)</R><Next/></A>"));
+        good.ReadToDescendant("R");
+        range.ReadXml(good);
+        Assert.Equal(new FloatRange(3f, 4f), range);
+        Assert.Equal("Next", good.LocalName);
+    }
+
+    [Fact]
     public void A_missing_text_is_an_argument_error()
     {
         Assert.Throws<ArgumentNullException>(() => Parse.ToFloat(null!));
