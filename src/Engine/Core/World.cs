@@ -14,7 +14,7 @@ public sealed class World
     private static World? _current;
 
     private readonly List<Scene> _scenes = [];
-    private readonly List<IWorldSystem> _systems = [];
+    private IWorldSystem[] _systems = [];
     private readonly List<Component> _firstFrameQueue = [];
     private readonly List<Component> _firstFrameBatch = [];
     private readonly List<Component> _constructionQueue = [];
@@ -95,10 +95,10 @@ public sealed class World
 
     public Node CreateNode(string name, Scene scene) => new(this, name, scene);
 
+    /// <summary>Adds a system; safe while the systems are being stepped (the list is replaced, not changed in place).</summary>
     public void AddSystem(IWorldSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systems = [.. _systems.Append(system).OrderBy(static s => s.Order)];
     }
 
     public T? GetSystem<T>() where T : class

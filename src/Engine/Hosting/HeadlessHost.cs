@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Scenes;
 using Engine.Storage;
 
 namespace Engine.Hosting;
@@ -21,12 +22,21 @@ public sealed class HeadlessHost : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Folders = DataFolders.ForDirectory(DataDirectory, ResourcesDirectory);
         DataFolders.Current = Folders;
+        Resources.Root = ResourcesDirectory;
         Preferences.Store = new PreferenceStore(Folders.PreferencesFile);
         Log.OpenFile(Folders.LogFile);
         World = new World { Screen = new FixedScreen(Options.ScreenWidth, Options.ScreenHeight) };
         World.Current = World;
         Input = new ScriptedInput(World);
         World.InputSource = Input;
+    }
+
+    /// <summary>A new host that has loaded the scene as the application's first.</summary>
+    public static HeadlessHost Boot(string scene, HeadlessOptions? options = null)
+    {
+        var host = new HeadlessHost(options);
+        host.LoadScene(scene);
+        return host;
     }
 
     public HeadlessOptions Options { get; }
@@ -139,14 +149,25 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>A new host on the same data folder, as a new start of the application; this host is disposed.</summary>
-    public HeadlessHost Reboot()
+    public HeadlessHost Reboot(string? scene = null)
     {
         var owns = _ownsDataDirectory;
         _ownsDataDirectory = false;
         Dispose();
         var next = new HeadlessHost(Options with { DataDirectory = DataDirectory });
         next._ownsDataDirectory = owns;
+        if (scene != null)
+        {
+            next.LoadScene(scene);
+        }
+
         return next;
+    }
+
+    public Scene LoadScene(string scene)
+    {
+        World.Current = World;
+        return SceneManager.LoadScene(scene);
     }
 
     public void Dispose()

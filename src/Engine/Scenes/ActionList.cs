@@ -1,0 +1,42 @@
+using System.Collections;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Calls bound in scene data, written as [{ "target": path, "method": name, "arg": value }]. Each call goes
+/// to every component of the target node that has the method, as <see cref="Engine.Core.Node.SendMessage"/> does.
+/// </summary>
+public sealed class ActionList : IReadOnlyList<SceneAction>
+{
+    private readonly List<SceneAction> _actions;
+
+    public ActionList()
+    {
+        _actions = [];
+    }
+
+    public ActionList(IEnumerable<SceneAction> actions)
+    {
+        _actions = [.. actions];
+    }
+
+    public int Count => _actions.Count;
+
+    public SceneAction this[int index] => _actions[index];
+
+    /// <summary>Makes the calls in order; a destroyed target is skipped.</summary>
+    public void Invoke()
+    {
+        foreach (var action in _actions)
+        {
+            if (!action.Target.IsDestroyed)
+            {
+                action.Target.SendMessage(action.Method, action.Argument);
+            }
+        }
+    }
+
+    public IEnumerator<SceneAction> GetEnumerator() => _actions.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}

@@ -1,0 +1,116 @@
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Scenes;
+
+/// <summary>Loads and unloads the scenes of the current world; a scene is the file resources/Scenes/&lt;name&gt;.json.</summary>
+public static class SceneManager
+{
+    public const string Folder = "Scenes";
+
+    /// <summary>Raised when a loaded scene's components have woken, before their first frame. A handler that throws is logged.</summary>
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public static Scene ActiveScene => World.Current.ActiveScene;
+
+    public static IReadOnlyList<Scene> LoadedScenes => World.Current.Scenes;
+
+    /// <summary>Makes a loaded scene the one new nodes go to; false when it is not loaded.</summary>
+    public static bool SetActiveScene(Scene scene)
+    {
+        var world = World.Current;
+        if (!world.Scenes.Contains(scene))
+        {
+            return false;
+        }
+
+        world.ActiveScene = scene;
+        return true;
+    }
+
+    public static Scene? GetSceneByName(string name) => World.Current.Scenes.FirstOrDefault(s => s.Name == name);
+
+    /// <summary>Loads a scene now: its components have woken and <see cref="SceneLoaded"/> was raised when this returns.</summary>
+    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var file = SceneFile(name);
+        return Build(World.Current, name, file, File.ReadAllText(file), mode);
+    }
+
+    /// <summary>Starts a load that finishes at the end of a later frame; wait for it in a routine.</summary>
+    public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var operation = new SceneLoadOperation(name, SceneFile(name), mode);
+        World.Current.GetOrAddSystem(w => new SceneLoadSystem(w)).Enqueue(operation);
+        return operation;
+    }
+
+    /// <summary>Destroys a loaded scene's nodes at once; false when it is not loaded.</summary>
+    public static bool UnloadScene(Scene scene)
+    {
+        var world = World.Current;
+        if (!world.Scenes.Contains(scene))
+        {
+            return false;
+        }
+
+        world.RemoveScene(scene);
+        return true;
+    }
+
+    public static bool UnloadScene(string name) => GetSceneByName(name) is { } scene && UnloadScene(scene);
+
+    internal static Scene Build(World world, string name, string file, string text, LoadSceneMode mode)
+    {
+        var scene = world.AddScene(name);
+        if (mode == LoadSceneMode.Single)
+        {
+            world.ActiveScene = scene;
+            foreach (var other in world.Scenes.Where(s => s != scene).ToList())
+            {
+                world.RemoveScene(other);
+            }
+        }
+
+        SceneReader reader;
+        using (world.BeginConstruction())
+        {
+            reader = SceneReader.Read(world, file, text, scene, holdRootsInactive: false);
+        }
+
+        foreach (var error in reader.Report.Errors)
+        {
+            Log.Error(error.ToString());
+        }
+
+        RaiseSceneLoaded(scene, mode);
+        return scene;
+    }
+
+    private static string SceneFile(string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        return Resources.FindFile(Folder + "/" + name, ".json")
+            ?? throw new ArgumentException($"There is no scene '{name}' ({Folder}/{name}.json under {Resources.Root}).", nameof(name));
+    }
+
+    private static void RaiseSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (SceneLoaded == null)
+        {
+            return;
+        }
+
+        foreach (var handler in SceneLoaded.GetInvocationList().Cast<Action<Scene, LoadSceneMode>>())
+        {
+            try
+            {
+                handler(scene, mode);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"A handler of SceneLoaded for '{scene.Name}'");
+            }
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Scenes;
+
+namespace Engine.Tests.Scenes;
+
+/// <summary>A component with one field of each kind of reference scene data can hold.</summary>
+public sealed class Holder : Component
+{
+    [Field]
+    private float _speed = 1f;
+
+    public Node? Target;
+
+    public Holder? Partner;
+
+    public List<Node> Items = [];
+
+    public Node? Template;
+
+    public Counter? TemplateCounter;
+
+    public ActionList Actions = new();
+
+    public Shelf Shelf { get; set; } = new();
+
+    public Color Tint = Color.White;
+
+    public float Speed => _speed;
+}
