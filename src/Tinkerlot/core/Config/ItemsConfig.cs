@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Kelp.Engine;
 using Kelp.Generic;
 
 namespace Kelp.Tinkerlot.Config;

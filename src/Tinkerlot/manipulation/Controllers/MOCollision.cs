@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
-using Kelp.Engine.Extensions;
 
 namespace Kelp.Tinkerlot.Manipulation.Controllers;
 
@@ -70,7 +69,7 @@ public class MOCollision
             max = System.Numerics.Vector3.Max(max, _colliders[i].Bounds.Max);
         }
 
-        return Bounds.FromMinMax(min, max);
+        return new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
     }
 
     private IEnumerable<Collider> AllColliders() => _colliders.Concat(_standColliders);

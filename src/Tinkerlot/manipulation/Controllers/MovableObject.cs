@@ -80,8 +80,10 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     public ItemType ItemCurrentFlags { get; set; }
 
+    /// <summary>The body's colliders; made at wake.</summary>
     public MOCollision Collision { get; private set; } = null!;
 
+    /// <summary>The visible model; made at wake.</summary>
     public MOGraphics Graphics { get; private set; } = null!;
 
     public bool IsPacked
@@ -90,11 +92,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         set
         {
             _isPacked = value;
-            Graphics.Node.SetActive(!value);
-            Collision.Node.SetActive(!value);
-            if (Body is { } body)
+            if (Graphics != null)
             {
-                body.UseGravity = !value;
+                ApplyPacked();
             }
         }
     }
@@ -105,7 +105,10 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         set
         {
             _isAttached = value;
-            Collision.IsAttached = value;
+            if (Collision != null)
+            {
+                Collision.IsAttached = value;
+            }
         }
     }
 
@@ -129,10 +132,14 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         || (GetComponentInParent<IItemStand>(includeInactive: true) == null
             && GetComponentInParent<IItemGenerator>(includeInactive: true) == null);
 
-    public virtual ObjectState? State
+    /// <summary>
+    /// Saved state goes through the interface only, so that copying an object or reading scene data
+    /// never reads or applies it.
+    /// </summary>
+    ObjectState? IStateSerializable.State
     {
-        get => IsNeedToSave ? CurrentState() : null;
-        set => ApplyState(value);
+        get => GetState();
+        set => SetState(value);
     }
 
     private Rigidbody? Body => _rigidbody is { IsDestroyed: false } ? _rigidbody : _rigidbody = GetComponent<Rigidbody>();
@@ -238,6 +245,12 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     internal IEnumerable<MovableObject> CarriedMovableObjects() =>
         GetComponentsInChildren<MovableObject>().Where(carried => !ReferenceEquals(carried, this));
 
+    /// <summary>A new record of the object's state, or null when it is not to be saved.</summary>
+    protected virtual ObjectState? GetState() => IsNeedToSave ? CurrentState() : null;
+
+    /// <summary>Applies a record read back from storage; keys it lacks leave their values unchanged.</summary>
+    protected virtual void SetState(ObjectState? state) => ApplyState(state);
+
     protected virtual void PlayPlacedSound(DropInfo dropInfo)
     {
         if (dropInfo.Type is DropType.Drop or DropType.Surface)
@@ -260,6 +273,15 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         ItemCurrentFlags = _itemInfo.Type;
         Collision = new MOCollision(this, RequiredChild("Collision"), Node.FindChild("Stand"));
         Graphics = new MOGraphics(this, RequiredChild("Graphics"), _itemInfo.RotateState);
+        if (_isAttached)
+        {
+            Collision.IsAttached = true;
+        }
+
+        if (_isPacked)
+        {
+            ApplyPacked();
+        }
     }
 
     protected override void OnFirstFrame()
@@ -281,6 +303,16 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         OnDragStartedCallback = null;
         OnDragFinishedCallback = null;
         OnPlacedCallback = null;
+    }
+
+    private void ApplyPacked()
+    {
+        Graphics.Node.SetActive(!_isPacked);
+        Collision.Node.SetActive(!_isPacked);
+        if (Body is { } body)
+        {
+            body.UseGravity = !_isPacked;
+        }
     }
 
     private Node RequiredChild(string name) =>
