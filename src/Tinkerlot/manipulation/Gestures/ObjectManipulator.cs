@@ -216,7 +216,7 @@ public partial class ObjectManipulator
     private void ResetRotation(MovableObject movableObject)
     {
         UnsubscribeResetRotation();
-        if (Camera == null || movableObject.Transform.EulerAngles == Vector3.Zero)
+        if (Camera == null || IsStraight(movableObject.Transform.Rotation))
         {
             return;
         }
@@ -226,6 +226,9 @@ public partial class ObjectManipulator
         movableObject.Transform.Position = point;
         _dragOffset = point - movableObject.Transform.Position;
     }
+
+    /// <summary>No turn beyond the noise a physics rest leaves (under a fifth of a degree).</summary>
+    private static bool IsStraight(Quaternion rotation) => MathF.Abs(Quaternion.Dot(rotation, Quaternion.Identity)) >= 1f - 1e-6f;
 
     private void NotifyDragDetectors(Vector2 position)
     {
