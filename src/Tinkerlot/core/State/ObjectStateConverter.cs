@@ -41,7 +41,7 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
         JsonTokenType.True => true,
         JsonTokenType.False => false,
         JsonTokenType.String => reader.GetString(),
-        JsonTokenType.Number => reader.TryGetInt64(out var whole) ? whole : reader.GetDouble(),
+        JsonTokenType.Number => reader.TryGetInt64(out var whole) ? (object)whole : reader.GetDouble(),
         JsonTokenType.Null => null,
         _ => JsonElement.ParseValue(ref reader),
     };
