@@ -51,6 +51,20 @@ public sealed class ItemsConfigTests
     }
 
     [Fact]
+    public void ATypeNameInTheConfigurationChoosesNoType()
+    {
+        using var world = new GameWorld("""
+            { "$type": "System.IO.FileInfo, System.IO.FileSystem",
+              "ItemInfos": { "Box": { "$type": "System.Diagnostics.Process, System", "Type": "Food" } } }
+            """);
+
+        var box = ItemsOf(world).GetItemInfo("Box");
+
+        Assert.IsType<ItemInfo>(box);
+        Assert.Equal(ItemType.Food, box.Type);
+    }
+
+    [Fact]
     public void AnUnknownItemLogsEachTimeAndGetsAFreshDefaultRecord()
     {
         using var world = new GameWorld();

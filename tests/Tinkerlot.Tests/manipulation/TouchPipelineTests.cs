@@ -99,7 +99,9 @@ public sealed class TouchPipelineTests
         var cup = location.Prop("Cup");
         var start = cup.Transform.Position;
         location.Host.Press(location.ScreenPointOf(cup));
+        location.Host.RunFrame();
         location.Host.Move(new Vector2(700, 400), frames: 10);
+        Assert.True(cup.IsDragging);
 
         location.Host.World.Focus(false);
         location.Host.RunSeconds(0.3f);
@@ -160,6 +162,37 @@ public sealed class TouchPipelineTests
 
         Assert.InRange(bottom, -1.5f, 1.5f);
         Assert.InRange(ball.Transform.Position.Y - raised.Y, 0f, 0.01f);
+    }
+
+    [Fact]
+    public void ABodyWithoutHeightBelowTheEdgeIsLeftWhereItIs()
+    {
+        using var location = Location.Boot();
+        var flat = Fixtures.Movable("Cup", location.Camera.ScreenToWorldPoint(new Vector3(640f, -60f, 5f)),
+            build: root => root.Find("Collision")!.GetComponent<Engine.Physics.BoxCollider>()!.DestroyImmediate());
+        var before = flat.Transform.Position;
+
+        CameraUtils.BoundToLowerEdgeOfCamera(location.Camera, flat);
+
+        Assert.Equal(before, flat.Transform.Position);
+    }
+
+    [Fact]
+    public void SwitchingTouchesOffMidDragDropsTheTouchAndLeavesTheObjectHeld()
+    {
+        using var location = Location.Boot();
+        var cup = location.Prop("Cup");
+        location.Host.Press(location.ScreenPointOf(cup));
+        location.Host.RunFrame();
+        location.Host.Move(new Vector2(700, 400), frames: 5);
+
+        location.Gestures.SetTouchesEnabled(false);
+        location.Host.Release();
+        location.Gestures.SetTouchesEnabled(true);
+        location.Host.RunSeconds(0.3f);
+
+        Assert.True(cup.IsDragging);
+        Assert.True(cup.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
     }
 
     [Fact]

@@ -21,8 +21,9 @@ public class NativeTouchProvider : ITouchProvider
     {
         _touches.Clear();
         var device = DeviceTouches();
-        foreach (var touch in device)
+        for (var i = 0; i < device.Count; i++)
         {
+            var touch = device[i];
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 continue;
@@ -41,9 +42,9 @@ public class NativeTouchProvider : ITouchProvider
         }
 
         _prevTouches.Clear();
-        foreach (var touch in device)
+        for (var i = 0; i < device.Count; i++)
         {
-            _prevTouches[touch.FingerId] = touch;
+            _prevTouches[device[i].FingerId] = device[i];
         }
     }
 

@@ -158,9 +158,10 @@ public class GestureController : SceneObject
 
     private static bool PrimaryPointerPressed()
     {
-        foreach (var touch in Input.Touches)
+        var touches = Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            if (touch.Phase == TouchPhase.Began)
+            if (touches[i].Phase == TouchPhase.Began)
             {
                 return true;
             }
