@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kelp.Tinkerlot;
 using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation.Controllers;
@@ -66,9 +65,4 @@ public sealed class ActionProbe : Engine.Core.Component
     public void OnAccepted() => Accepted++;
 
     public void OnReleased() => Released++;
-}
-
-internal static class Vectors
-{
-    public static readonly Vector3 Away = new(0f, 0f, 50f);
 }
