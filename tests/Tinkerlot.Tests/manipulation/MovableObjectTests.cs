@@ -188,6 +188,27 @@ public sealed class MovableObjectTests
     }
 
     [Fact]
+    public void TheCollisionCopyAndThePackedModel()
+    {
+        using var world = new GameWorld();
+        var cup = Fixtures.Movable("Cup", new Vector3(2, 0, 0));
+        var box = new Node("Box");
+        box.Transform.Position = new Vector3(9, 9, 9);
+
+        var copy = cup.Collision.CopyCollision(Layers.Drop.LayerIndex, "DropCollision");
+        cup.Graphics.ChangeGraphics(box);
+        cup.Graphics.ChangeGraphics(box);
+
+        Assert.Equal(("DropCollision", Layers.Drop.LayerIndex), (copy.Name, copy.Layer));
+        Assert.Same(cup.Node, copy.Parent);
+        Assert.NotNull(copy.GetComponent<BoxCollider>());
+        Assert.True(cup.IsPacked);
+        Assert.False(cup.Graphics.Node.ActiveSelf);
+        var packed = Assert.Single(cup.Node.Children, c => c.Name.StartsWith("Box", StringComparison.Ordinal));
+        Assert.Equal(Vector3.Zero, packed.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void RuleQueriesAndDestroyedHandlers()
     {
         using var world = new GameWorld();

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Scenes;
+using Kelp.Engine.Extensions;
 
 namespace Kelp.Tinkerlot.Manipulation.Controllers;
 
@@ -70,6 +72,15 @@ public class MOCollision
         }
 
         return new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
+    }
+
+    /// <summary>A copy of the "Collision" node beside it, on the given layer throughout, under a new name.</summary>
+    public Node CopyCollision(int layer, string newName)
+    {
+        var copy = Instantiation.Instantiate(_collision, _collision.Parent);
+        copy.SetLayerRecursively(layer);
+        copy.Name = newName;
+        return copy;
     }
 
     private IEnumerable<Collider> AllColliders() => _colliders.Concat(_standColliders);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 using Kelp.Engine.Extensions;
 using Kelp.Tinkerlot.Config;
 
@@ -40,6 +41,21 @@ public class MOGraphics
                 carried.Graphics.IsDrag = value;
             }
         }
+    }
+
+    /// <summary>Swaps the model for a packed form made from the template; nothing when already packed.</summary>
+    public void ChangeGraphics(Node template)
+    {
+        if (_mo.IsPacked)
+        {
+            return;
+        }
+
+        _mo.IsPacked = true;
+        _graphics.SetActive(false);
+        var packed = Instantiation.Instantiate(template, _graphics.Parent, keepWorldPose: true);
+        packed.Transform.LocalPosition = Vector3.Zero;
+        packed.Transform.LocalScale = Vector3.One;
     }
 
     /// <summary>Tilts the model to its resting side, unless the owner is held in a slot.</summary>
