@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Kelp.Tinkerlot.CameraControllers;
@@ -11,10 +12,18 @@ namespace Tinkerlot.Tests.Scenarios;
 /// <summary>The real game booted on the headless host in its main scene and played into "LOC_1".</summary>
 public sealed class Location : IDisposable
 {
-    private Location(HeadlessHost host)
+    private readonly List<string> _errors;
+    private readonly Action<LogMessage> _record;
+
+    private Location(HeadlessHost host, List<string> errors, Action<LogMessage> record)
     {
         Host = host;
+        _errors = errors;
+        _record = record;
     }
+
+    /// <summary>Errors and warnings logged since the boot began.</summary>
+    public IReadOnlyList<string> Problems => _errors;
 
     public HeadlessHost Host { get; }
 
@@ -28,10 +37,20 @@ public sealed class Location : IDisposable
 
     public static Location Boot()
     {
+        var errors = new List<string>();
+        Log.MessageLogged += Record;
         var host = HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
         Assert.True(host.RunUntil(() => Objects.FindOfType<ScrollController>() != null, 2f), "LOC_1 did not load");
         host.RunFrames(30);
-        return new Location(host);
+        return new Location(host, errors, Record);
+
+        void Record(LogMessage message)
+        {
+            if (message.Type != LogType.Info)
+            {
+                errors.Add(message.Message);
+            }
+        }
     }
 
     public MovableObject Prop(string name, int index = 0) =>
@@ -50,5 +69,9 @@ public sealed class Location : IDisposable
         return new Vector2(point.X, point.Y);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Log.MessageLogged -= _record;
+        Host.Dispose();
+    }
 }

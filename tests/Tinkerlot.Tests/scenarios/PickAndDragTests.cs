@@ -43,6 +43,7 @@ public sealed class PickAndDragTests
         location.Host.RunSeconds(0.2f);
         Assert.False(cup.IsDragging);
         Assert.Equal(start, cup.Transform.Position, new Vector3Comparer(0.02f));
+        Assert.Empty(location.Problems);
     }
 
     [Fact]
