@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Rendering;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, then transparent shapes.</summary>
+/// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, then transparent shapes and particles.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const float ShadowDarkness = 0.8f;
@@ -51,7 +52,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableDepthMask();
         DrawShadows(pass.Shadows);
         DrawShapes(pass.Transparent);
+        ParticleQuads.Draw(pass, pass.Camera.Node.World.GetSystem<AnimationSystem>());
         Rlgl.EnableDepthMask();
+        DrawLines(pass.Lines);
         End();
     }
 
@@ -99,6 +102,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.SetCullFace(CullBackFace);
         RL.EndMode3D();
+    }
+
+    private static void DrawLines(IReadOnlyList<WorldLine> lines)
+    {
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        DrawLines(lines, depthTest: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawLines(lines, depthTest: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void DrawLines(IReadOnlyList<WorldLine> lines, bool depthTest)
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.DepthTest == depthTest)
+            {
+                RL.DrawLine3D(line.Start, line.End, RaylibColors.ToRaylib(line.Color));
+            }
+        }
     }
 
     private void SetLight(LightSetup light)

@@ -1,6 +1,10 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Physics;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
@@ -15,6 +19,7 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
+    private readonly AudioManager _audio;
     private bool _minimized;
     private bool _focused = true;
     private int _frameRate = -1;
@@ -34,6 +39,8 @@ internal sealed class DesktopHost : IDisposable
         World.Current = World;
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
+        PhysicsDebugView.Of(World);
+        _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
         Settings = BuildSettings.Load(resources);
     }
 
@@ -98,10 +105,12 @@ internal sealed class DesktopHost : IDisposable
         _window.BeginFrame(clear: RenderSystem.Of(World).Cameras.Count == 0);
         World.RunFrame(_window.FrameTime);
         _window.EndFrame();
+        ToggleDebugViews();
     }
 
     public void Dispose()
     {
+        _audio.Dispose();
         _renderer.Dispose();
         _window.Dispose();
         Log.CloseFile();
@@ -113,6 +122,14 @@ internal sealed class DesktopHost : IDisposable
         World.Current = World;
         World.Quit();
         Preferences.Save();
+    }
+
+    private void ToggleDebugViews()
+    {
+        if (World.Input.WasPressed(KeyCode.F3))
+        {
+            PhysicsDebug.Enabled = !PhysicsDebug.Enabled;
+        }
     }
 
     private void ApplyFrameRate()

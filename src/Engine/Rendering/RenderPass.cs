@@ -10,6 +10,8 @@ public sealed class RenderPass
     internal readonly List<RenderItem> TransparentItems = [];
     internal readonly List<ContactShadow> ShadowItems = [];
 
+    private IReadOnlyList<WorldLine> _lines = [];
+
     public Camera Camera { get; internal set; } = null!;
 
     /// <summary>World to camera space, left-handed: +z is the camera's forward.</summary>
@@ -37,6 +39,13 @@ public sealed class RenderPass
 
     /// <summary>Contact shadows, drawn after the opaque shapes.</summary>
     public IReadOnlyList<ContactShadow> Shadows => ShadowItems;
+
+    /// <summary>Immediate lines, drawn after everything else.</summary>
+    public IReadOnlyList<WorldLine> Lines
+    {
+        get => _lines;
+        internal set => _lines = value;
+    }
 
     internal void Clear()
     {

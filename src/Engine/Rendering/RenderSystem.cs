@@ -13,6 +13,8 @@ public sealed class RenderSystem : IWorldSystem
 {
     public const int SystemOrder = 1000;
 
+    private readonly List<WorldLine> _lines = [];
+
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<RenderItem> OpaqueOrder = static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
     private static readonly Comparison<RenderItem> TransparentOrder = static (a, b) =>
@@ -58,6 +60,9 @@ public sealed class RenderSystem : IWorldSystem
 
     public LightSetup Light => _lights.Count > 0 ? _lights[0].Setup : LightSetup.Default;
 
+    /// <summary>The immediate lines of this frame.</summary>
+    public IReadOnlyList<WorldLine> Lines => _lines;
+
     public static RenderSystem Of(World world) => world.GetOrAddSystem(static _ => new RenderSystem());
 
     public void Render()
@@ -84,6 +89,7 @@ public sealed class RenderSystem : IWorldSystem
 
     public void EndFrame()
     {
+        _lines.Clear();
         if (_captures.Count == 0)
         {
             return;
@@ -106,6 +112,8 @@ public sealed class RenderSystem : IWorldSystem
 
         _captureBatch.Clear();
     }
+
+    internal void AddLine(WorldLine line) => _lines.Add(line);
 
     internal void RequestCapture(Action<Texture> captured) => _captures.Add(captured);
 
@@ -169,6 +177,7 @@ public sealed class RenderSystem : IWorldSystem
         _pass.Clear();
         var view = camera.WorldToCameraMatrix;
         _pass.Camera = camera;
+        _pass.Lines = _lines;
         _pass.View = view;
         _pass.CameraPosition = camera.Transform.Position;
         _pass.FieldOfView = camera.FieldOfView;

@@ -9,7 +9,7 @@ internal sealed class RecordingRenderer : IRenderer
     public List<Pass> Passes { get; } = [];
 
     public void Draw(RenderPass pass) =>
-        Passes.Add(new Pass(pass.Camera, [.. pass.Opaque], [.. pass.Transparent], [.. pass.Shadows]));
+        Passes.Add(new Pass(pass.Camera, [.. pass.Opaque], [.. pass.Transparent], [.. pass.Shadows], [.. pass.Lines]));
 
     public Texture CaptureScreen()
     {
@@ -18,5 +18,5 @@ internal sealed class RecordingRenderer : IRenderer
         return texture;
     }
 
-    public sealed record Pass(Camera Camera, List<RenderItem> Opaque, List<RenderItem> Transparent, List<ContactShadow> Shadows);
+    public sealed record Pass(Camera Camera, List<RenderItem> Opaque, List<RenderItem> Transparent, List<ContactShadow> Shadows, List<WorldLine> Lines);
 }

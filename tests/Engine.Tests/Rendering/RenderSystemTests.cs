@@ -202,6 +202,33 @@ public sealed class RenderSystemTests : IDisposable
 
     private static string[] Names(params RenderItem[] items) => [.. items.Select(i => i.Material.Name)];
 
+    [Fact]
+    public void ImmediateLinesReachEveryPassOfTheirFrameOnlyAndTheColliderViewAddsOutlines()
+    {
+        MakeCamera("Main", new Vector3(0, 1, -5));
+        var box = new Node("Crate").AddComponent<Engine.Physics.BoxCollider>();
+        Engine.Physics.PhysicsDebugView.Of(_host.World);
+        DebugDraw.Line(Vector3.Zero, Vector3.UnitX, Color.Red, depthTest: false);
+
+        _host.RunFrame();
+        Engine.Physics.PhysicsDebug.Enabled = true;
+        try
+        {
+            _host.RunFrame();
+        }
+        finally
+        {
+            Engine.Physics.PhysicsDebug.Enabled = false;
+        }
+
+        _host.RunFrame();
+        var lines = _renderer.Passes.Select(p => p.Lines).ToArray();
+        Assert.Equal(new WorldLine(Vector3.Zero, Vector3.UnitX, Color.Red, false), Assert.Single(lines[0]));
+        Assert.Equal(12, lines[1].Count);
+        Assert.All(lines[1], l => Assert.True(Vector3.Distance(Vector3.Clamp(l.Start, box.Bounds.Min, box.Bounds.Max), l.Start) < 1e-4f));
+        Assert.Empty(lines[2]);
+    }
+
     private static Material Glass() => new() { Color = Color.White.WithAlpha(0.5f), RenderQueue = Material.TransparentQueue };
 
     private static Camera MakeCamera(string name, Vector3 position, float depth = 0f)
