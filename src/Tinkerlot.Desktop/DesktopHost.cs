@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
+using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
@@ -20,6 +21,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
     private readonly AudioManager _audio;
+    private readonly RaylibUiRenderer _uiRenderer;
     private bool _minimized;
     private bool _focused = true;
     private int _frameRate = -1;
@@ -41,6 +43,7 @@ internal sealed class DesktopHost : IDisposable
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
         _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
+        _uiRenderer = RaylibUiRenderer.Install(World, resources);
         Settings = BuildSettings.Load(resources);
     }
 
@@ -111,6 +114,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _uiRenderer.Dispose();
         _renderer.Dispose();
         _window.Dispose();
         Log.CloseFile();

@@ -9,6 +9,7 @@ public sealed class ScriptedInput(World world) : IInputSource
 {
     private readonly SortedDictionary<int, Finger> _fingers = [];
     private readonly Dictionary<KeyCode, bool> _keyChanges = [];
+    private readonly List<char> _typed = [];
 
     public bool IsDown(int finger) => _fingers.TryGetValue(finger, out var state) && !state.Releasing;
 
@@ -30,6 +31,9 @@ public sealed class ScriptedInput(World world) : IInputSource
 
     public void SetKey(KeyCode key, bool down) => _keyChanges[key] = down;
 
+    /// <summary>Characters typed in the next frame.</summary>
+    public void Type(string text) => _typed.AddRange(text);
+
     public void Poll(InputState state)
     {
         foreach (var (key, down) in _keyChanges)
@@ -38,6 +42,12 @@ public sealed class ScriptedInput(World world) : IInputSource
         }
 
         _keyChanges.Clear();
+        foreach (var character in _typed)
+        {
+            state.AddTypedCharacter(character);
+        }
+
+        _typed.Clear();
         var ended = new List<int>();
         foreach (var (id, finger) in _fingers)
         {
