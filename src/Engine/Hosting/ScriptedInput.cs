@@ -7,13 +7,13 @@ namespace Engine.Hosting;
 /// <summary>Touches and keys played by a test: any number of fingers, in screen pixels (bottom-left origin).</summary>
 public sealed class ScriptedInput(World world) : IInputSource
 {
-    private readonly SortedDictionary<int, Finger> _fingers = [];
+    private readonly List<Finger> _fingers = [];
     private readonly Dictionary<KeyCode, bool> _keyChanges = [];
     private readonly List<char> _typed = [];
 
-    public bool IsDown(int finger) => _fingers.TryGetValue(finger, out var state) && !state.Releasing;
+    public bool IsDown(int finger) => Find(finger) is { Releasing: false };
 
-    public Vector2 PositionOf(int finger) => _fingers[finger].Position;
+    public Vector2 PositionOf(int finger) => (Find(finger) ?? throw new InvalidOperationException($"Finger {finger} is not down.")).Position;
 
     public void Press(int finger, Vector2 position)
     {
@@ -22,7 +22,9 @@ public sealed class ScriptedInput(World world) : IInputSource
             throw new InvalidOperationException($"Finger {finger} is already down.");
         }
 
-        _fingers[finger] = new Finger { Position = position, Previous = position, Pressing = true };
+        _fingers.RemoveAll(f => f.Id == finger);
+        var index = _fingers.FindIndex(f => f.Id > finger);
+        _fingers.Insert(index < 0 ? _fingers.Count : index, new Finger { Id = finger, Position = position, Previous = position, Pressing = true });
     }
 
     public void MoveTo(int finger, Vector2 position) => Require(finger).Position = position;
@@ -48,23 +50,16 @@ public sealed class ScriptedInput(World world) : IInputSource
         }
 
         _typed.Clear();
-        var ended = new List<int>();
-        foreach (var (id, finger) in _fingers)
+        foreach (var finger in _fingers)
         {
             var phase = PhaseOf(finger);
-            state.AddTouch(new Touch(id, finger.Position, finger.Position - finger.Previous, world.Clock.UnscaledDeltaTime, phase));
+            state.AddTouch(new Touch(finger.Id, finger.Position, finger.Position - finger.Previous, world.Clock.UnscaledDeltaTime, phase));
             finger.Previous = finger.Position;
             finger.Pressing = false;
-            if (phase == TouchPhase.Ended)
-            {
-                ended.Add(id);
-            }
+            finger.Ended = phase == TouchPhase.Ended;
         }
 
-        foreach (var id in ended)
-        {
-            _fingers.Remove(id);
-        }
+        _fingers.RemoveAll(static f => f.Ended);
     }
 
     private static TouchPhase PhaseOf(Finger finger)
@@ -82,13 +77,30 @@ public sealed class ScriptedInput(World world) : IInputSource
         return finger.Position != finger.Previous ? TouchPhase.Moved : TouchPhase.Stationary;
     }
 
+    private Finger? Find(int finger)
+    {
+        foreach (var state in _fingers)
+        {
+            if (state.Id == finger)
+            {
+                return state;
+            }
+        }
+
+        return null;
+    }
+
     private Finger Require(int finger) =>
-        _fingers.TryGetValue(finger, out var state) && !state.Releasing
+        Find(finger) is { Releasing: false } state
             ? state
             : throw new InvalidOperationException($"Finger {finger} is not down.");
 
     private sealed class Finger
     {
+        public int Id { get; init; }
+
+        public bool Ended { get; set; }
+
         public Vector2 Position { get; set; }
 
         public Vector2 Previous { get; set; }
