@@ -9,10 +9,3 @@ public sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3
 
     public int GetHashCode([DisallowNull] Vector3 obj) => 0;
 }
-
-public sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
-{
-    public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;
-
-    public int GetHashCode([DisallowNull] Vector2 obj) => 0;
-}
