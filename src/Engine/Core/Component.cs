@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Physics;
 using Engine.Routines;
 
 namespace Engine.Core;
@@ -104,6 +105,12 @@ public abstract class Component : IDestroyable
 
     internal void CallAppFocus(bool focused) => OnAppFocus(focused);
 
+    internal void CallVolumeEnter(Collider other) => OnVolumeEnter(other);
+
+    internal void CallVolumeStay(Collider other) => OnVolumeStay(other);
+
+    internal void CallVolumeExit(Collider other) => OnVolumeExit(other);
+
     public override string ToString() => _node == null ? GetType().Name : $"{_node.Name} ({GetType().Name})";
 
     protected virtual void OnWake()
@@ -151,6 +158,21 @@ public abstract class Component : IDestroyable
     }
 
     protected virtual void OnGuiPass()
+    {
+    }
+
+    /// <summary>A collider on this node and <paramref name="other"/> began to overlap, one of them a trigger.</summary>
+    protected virtual void OnVolumeEnter(Collider other)
+    {
+    }
+
+    /// <summary>Once per physics step while the overlap lasts, after the step's OnPhysicsStep hooks and the world step.</summary>
+    protected virtual void OnVolumeStay(Collider other)
+    {
+    }
+
+    /// <summary>The overlap ended, or one of the two colliders was switched off or destroyed.</summary>
+    protected virtual void OnVolumeExit(Collider other)
     {
     }
 }

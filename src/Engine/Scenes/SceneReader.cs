@@ -217,7 +217,7 @@ internal sealed class SceneReader
     {
         node.Name = Optional(json, "name", path, node.Name);
         node.Tag = Optional(json, "tag", path, node.Tag);
-        var layer = Optional(json, "layer", path, node.Layer);
+        var layer = ReadLayer(json, path, node.Layer);
         if (layer is < 0 or > 31)
         {
             Report.Add(JsonPaths.Member(path, "layer"), $"layer {layer} is not between 0 and 31");
@@ -236,6 +236,25 @@ internal sealed class SceneReader
         transform.LocalPosition = Optional(json, "position", path, transform.LocalPosition);
         transform.LocalRotation = Optional(json, "rotation", path, transform.LocalRotation);
         transform.LocalScale = Optional(json, "scale", path, transform.LocalScale);
+    }
+
+    /// <summary>A layer by number, or by its name in the layer settings.</summary>
+    private int ReadLayer(JsonElement json, string path, int fallback)
+    {
+        if (!json.TryGetProperty("layer", out var value) || value.ValueKind != JsonValueKind.String)
+        {
+            return Optional(json, "layer", path, fallback);
+        }
+
+        var name = value.GetString()!;
+        var layer = Physics.PhysicsLayers.NameToLayer(name);
+        if (layer < 0)
+        {
+            Report.Add(JsonPaths.Member(path, "layer"), $"there is no layer named \"{name}\"");
+            return fallback;
+        }
+
+        return layer;
     }
 
     private T Optional<T>(JsonElement json, string name, string path, T fallback)

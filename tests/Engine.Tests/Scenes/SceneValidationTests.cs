@@ -35,4 +35,17 @@ public sealed class SceneValidationTests : ResourceFolder
         Assert.Same(World, Engine.Core.World.Current);
         Assert.Empty(World.ActiveScene.Roots);
     }
+
+    [Fact]
+    public void LayersAreGivenByNumberOrByName()
+    {
+        Write("Scenes/Layered.json", """{ "roots": [ { "name": "A", "layer": "Props" }, { "name": "B", "layer": 3 } ] }""");
+        Write("Scenes/BadLayer.json", """{ "roots": [ { "name": "A", "layer": "Nowhere" } ] }""");
+
+        var scene = SceneManager.LoadScene("Layered");
+
+        Assert.Equal([8, 3], scene.Roots.Select(r => r.Layer));
+        var error = Assert.Single(SceneValidation.ValidateAll());
+        Assert.Equal("Scenes/BadLayer.json: $.roots[0].layer: there is no layer named \"Nowhere\"", error.ToString());
+    }
 }

@@ -1,0 +1,37 @@
+using Engine.Audio;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Audio;
+
+/// <summary>A one-shot clip on raylib: an alias of the clip's sound, so copies can overlap.</summary>
+internal sealed class RaylibSoundVoice : IAudioVoice
+{
+    private Sound _alias;
+    private bool _stopped;
+
+    public RaylibSoundVoice(Sound source, float gain, float pan, float pitch)
+    {
+        _alias = RL.LoadSoundAlias(source);
+        RL.SetSoundPitch(_alias, pitch);
+        SetMix(gain, pan);
+        RL.PlaySound(_alias);
+    }
+
+    public bool IsPlaying => !_stopped && RL.IsSoundPlaying(_alias);
+
+    public void SetMix(float gain, float pan)
+    {
+        if (_stopped) return;
+        RL.SetSoundVolume(_alias, gain);
+        RL.SetSoundPan(_alias, RaylibPan.From(pan));
+    }
+
+    public void Stop()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        RL.StopSound(_alias);
+        RL.UnloadSoundAlias(_alias);
+    }
+}
