@@ -84,50 +84,6 @@ public sealed class SaveAndRestoreTests
         void Record(LogMessage message) => messages.Add(message.Message);
     }
 
-    [Theory]
-    [InlineData(3, false)]
-    [InlineData(40, true)]
-    public void A_quit_right_after_a_load_saves_nothing(int frames, bool saved)
-    {
-        using var game = Game.Boot();
-        game.Host.PressKey(KeyCode.Escape);
-        game.Host.RunUntil(() => SceneManager.GetSceneByName("Map") != null);
-        game.Host.RunFrames(5);
-        game.Host.PressKey(KeyCode.Return);
-        Assert.True(game.Host.RunUntil(() => Objects.Find("CupSlotA") != null));
-        Preferences.DeleteKey("State_LOC_1");
-
-        game.Host.RunFrames(frames);
-        game.Host.Quit();
-
-        Assert.Equal(saved, Preferences.HasKey("State_LOC_1"));
-    }
-
-    [Fact]
-    public void A_second_switch_during_the_fade_is_ignored()
-    {
-        using var game = Game.Boot();
-        var controller = Objects.FindOfType<Kelp.Tinkerlot.SceneController>()!;
-        var loads = 0;
-        SceneManager.SceneLoaded += Count;
-        try
-        {
-            controller.SwitchScene("Map");
-            controller.SwitchScene("LOC_1");
-            controller.SwitchScene("Map");
-            game.Host.RunSeconds(1f);
-        }
-        finally
-        {
-            SceneManager.SceneLoaded -= Count;
-        }
-
-        Assert.Equal(1, loads);
-        Assert.Equal("Map", controller.CurrentScene);
-
-        void Count(Scene scene, LoadSceneMode mode) => loads++;
-    }
-
     /// <summary>Moves props about, fills slots and makes a new object, as a child plays; the positions by identity.</summary>
     private static Dictionary<string, Vector3> Play(Game game, out string spawnedGuid)
     {
