@@ -16,13 +16,13 @@ public partial class ObjectManipulator
     /// <summary>Offers the held object to the targets under the finger, then to those its body meets, and places it.</summary>
     public void StopDrag()
     {
-        if (_movableObject is not { } held || Camera == null)
+        if (_movableObject is not { } held)
         {
             return;
         }
 
-        var pointHits = CameraUtils.FindNodesUnder(Camera, _screenTouchPos, Layers.Drop.Mask, held);
-        var sweepHits = CameraUtils.FindNodeUnderSweep(Camera, _screenTouchPos, held);
+        IEnumerable<SceneObject> pointHits = Camera == null ? [] : CameraUtils.FindNodesUnder(Camera, _screenTouchPos, Layers.Drop.Mask, held);
+        IEnumerable<SceneObject> sweepHits = Camera == null ? [] : CameraUtils.FindNodeUnderSweep(Camera, _screenTouchPos, held);
         held.OnDragFinish();
         if (TryToDrop(pointHits, sweepHits, out var result))
         {
