@@ -1,10 +1,59 @@
-namespace Tinkerlot.Desktop;
+using Tinkerlot.Desktop;
 
-public static class Program
+var options = DesktopOptions.Parse(args, out var error);
+if (options == null)
 {
-    public static int Main()
+    Console.Error.WriteLine($"Tinkerlot: {error}");
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+
+if (options.CheckScreenshotPath != null)
+{
+    return ScreenshotCheck.Run(options.CheckScreenshotPath);
+}
+
+DesktopHost? host;
+try
+{
+    host = DesktopHost.Open(options, out error);
+}
+catch (InvalidDataException fault)
+{
+    Console.Error.WriteLine($"Tinkerlot: {fault.Message}");
+    return 1;
+}
+catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Tinkerlot: cannot use the data folder: {fault.Message}");
+    return 1;
+}
+
+if (host == null)
+{
+    Console.Error.WriteLine($"Tinkerlot: cannot start: {error}");
+    return 2;
+}
+
+using (host)
+{
+    if (options.Benchmark)
     {
-        Console.Error.WriteLine("Tinkerlot: the desktop window is not built yet.");
+        FrameRateBenchmark.Run(host, options.BenchmarkFrames);
+        return 0;
+    }
+
+    try
+    {
+        host.BootFirstScene();
+    }
+    catch (ArgumentException fault)
+    {
+        Console.Error.WriteLine($"Tinkerlot: cannot boot the first scene: {fault.Message}");
         return 1;
     }
+
+    host.Run(options.QuitAfterFrames, options.ScreenshotPath);
 }
+
+return 0;

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Engine.Rendering;
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, then transparent shapes.</summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const float ShadowDarkness = 0.8f;
+    private const float ShadowLift = 0.003f;
+    private const int CullBackFace = 1;
+
+    private readonly ShapeMeshes _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly Raylib_cs.Shader _shader;
+    private readonly uint _white = Rlgl.GetTextureIdDefault();
+    private readonly Texture _roundShadow = ShadowTextures.Round();
+    private readonly Texture _squareShadow = ShadowTextures.Square();
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private readonly int _texTransform;
+    private readonly int _mvp;
+    private readonly int _matNormal;
+    private readonly int _colDiffuse;
+    private readonly int _texture0;
+    private Vector4 _lastTextureTransform;
+    private Matrix4x4 _viewProjection;
+
+    public RaylibRenderer()
+    {
+        _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _lightDirection = RL.GetShaderLocation(_shader, "lightDirection");
+        _lightColor = RL.GetShaderLocation(_shader, "lightColor");
+        _ambientColor = RL.GetShaderLocation(_shader, "ambientColor");
+        _texTransform = RL.GetShaderLocation(_shader, "texTransform");
+        _mvp = RL.GetShaderLocation(_shader, "mvp");
+        _matNormal = RL.GetShaderLocation(_shader, "matNormal");
+        _colDiffuse = RL.GetShaderLocation(_shader, "colDiffuse");
+        _texture0 = RL.GetShaderLocation(_shader, "texture0");
+    }
+
+    public void Draw(RenderPass pass)
+    {
+        RL.ClearBackground(RaylibColors.ToRaylib(pass.ClearColor));
+        Begin(pass);
+        SetLight(pass.Light);
+        DrawShapes(pass.Opaque);
+        Rlgl.DisableDepthMask();
+        DrawShadows(pass.Shadows);
+        DrawShapes(pass.Transparent);
+        Rlgl.EnableDepthMask();
+        DrawLines(pass.Lines);
+        End();
+    }
+
+    public Texture CaptureScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            return Texture.FromRgba32TopDown(bytes, image.Width, image.Height, TextureFormat.RGB24);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _meshes.Dispose();
+        RL.UnloadShader(_shader);
+    }
+
+    private void Begin(RenderPass pass)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = Handedness.Perspective(pass.FieldOfView, pass.Aspect, pass.NearClipPlane, pass.FarClipPlane);
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = Handedness.RightHandedView(pass.View);
+        Rlgl.MultMatrixf(&view.M11);
+        _viewProjection = view * projection;
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(Handedness.CulledFace);
+    }
+
+    private static void End()
+    {
+        Rlgl.SetCullFace(CullBackFace);
+        RL.EndMode3D();
+    }
+
+    private static void DrawLines(IReadOnlyList<WorldLine> lines)
+    {
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        DrawLines(lines, depthTest: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawLines(lines, depthTest: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void DrawLines(IReadOnlyList<WorldLine> lines, bool depthTest)
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.DepthTest == depthTest)
+            {
+                RL.DrawLine3D(line.Start, line.End, RaylibColors.ToRaylib(line.Color));
+            }
+        }
+    }
+
+    private void SetLight(LightSetup light)
+    {
+        RL.SetShaderValue(_shader, _lightDirection, light.Direction, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _lightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B), Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _ambientColor, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), Raylib_cs.ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets the texture scale and offset of the bound lit shader when they differ from the last ones.</summary>
+    private void SetTextureTransform(Vector4 transform)
+    {
+        if (transform != _lastTextureTransform)
+        {
+            _lastTextureTransform = transform;
+            Rlgl.SetUniform(_texTransform, &transform, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    /// <summary>Draws the shapes with the lit shader bound once, setting per shape only what changes.</summary>
+    private void DrawShapes(IReadOnlyList<RenderItem> items)
+    {
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        Span<MeshPart> parts = stackalloc MeshPart[ShapeMeshes.MaxParts];
+        Rlgl.EnableShader(_shader.Id);
+        var slot = 0;
+        Rlgl.SetUniform(_texture0, &slot, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        uint boundTexture = 0;
+        var untransformed = new Vector4(1f, 1f, 0f, 0f);
+        Rlgl.SetUniform(_texTransform, &untransformed, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+        _lastTextureTransform = untransformed;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var material = item.Material;
+            var texture = material.MainTexture == null ? _white : _textures.Get(material.MainTexture).Id;
+            if (texture != boundTexture)
+            {
+                boundTexture = texture;
+                Rlgl.EnableTexture(texture);
+            }
+
+            var color = material.DrawColor;
+            var diffuse = new Vector4(color.R, color.G, color.B, color.A);
+            Rlgl.SetUniform(_colDiffuse, &diffuse, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+            SetTextureTransform(new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y));
+            var count = _meshes.Compose(item.Shape, item.Size, item.World, parts);
+            for (var p = 0; p < count; p++)
+            {
+                DrawMesh(parts[p]);
+            }
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>One mesh with the lit shader already bound (matrices uploaded in OpenGL's column-vector order).</summary>
+    private void DrawMesh(MeshPart part)
+    {
+        Matrix4x4.Invert(part.World, out var inverse);
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(part.World * _viewProjection));
+        Rlgl.SetUniformMatrix(_matNormal, inverse);
+        Rlgl.EnableVertexArray(part.Mesh.VaoId);
+        if (part.Mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, part.Mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, part.Mesh.VertexCount);
+        }
+    }
+
+    /// <summary>All shadows as textured quads in one batch per mask: two draw calls however many there are.</summary>
+    private void DrawShadows(IReadOnlyList<ContactShadow> shadows)
+    {
+        Rlgl.DisableBackfaceCulling();
+        DrawShadowBatch(shadows, round: true);
+        DrawShadowBatch(shadows, round: false);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawShadowBatch(IReadOnlyList<ContactShadow> shadows, bool round)
+    {
+        Rlgl.SetTexture(_textures.Get(round ? _roundShadow : _squareShadow).Id);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            if (shadow.Round != round)
+            {
+                continue;
+            }
+
+            var half = shadow.Size * 0.5f;
+            var y = shadow.Center.Y + ShadowLift;
+            Rlgl.Color4ub(0, 0, 0, (byte)(shadow.Strength * ShadowDarkness * 255f));
+            ShadowCorner(shadow.Center.X - half.X, y, shadow.Center.Z - half.Y, 0f, 0f);
+            ShadowCorner(shadow.Center.X - half.X, y, shadow.Center.Z + half.Y, 0f, 1f);
+            ShadowCorner(shadow.Center.X + half.X, y, shadow.Center.Z + half.Y, 1f, 1f);
+            ShadowCorner(shadow.Center.X + half.X, y, shadow.Center.Z - half.Y, 1f, 0f);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void ShadowCorner(float x, float y, float z, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, y, z);
+    }
+}

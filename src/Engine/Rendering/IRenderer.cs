@@ -1,0 +1,11 @@
+namespace Engine.Rendering;
+
+/// <summary>The backend that draws camera passes and reads the screen back.</summary>
+public interface IRenderer
+{
+    /// <summary>Clears and draws one camera's pass into the current frame.</summary>
+    void Draw(RenderPass pass);
+
+    /// <summary>The frame drawn so far, as a texture of the screen's size.</summary>
+    Texture CaptureScreen();
+}

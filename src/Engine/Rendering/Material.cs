@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>How a shape's surface looks: a shader name, named colours and textures, a render queue.</summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+    public const string TintColorProperty = "_TintColor";
+    public const string MainTextureProperty = "_MainTex";
+    public const int OpaqueQueue = 2000;
+    public const int TransparentQueue = 3000;
+
+    /// <summary>Queues from this one up are drawn after the opaque ones, back to front.</summary>
+    public const int FirstTransparentQueue = 2500;
+
+    private readonly Dictionary<string, Color> _colors;
+    private readonly Dictionary<string, Texture?> _textures;
+
+    public Material()
+    {
+        _colors = new Dictionary<string, Color>(StringComparer.Ordinal) { [ColorProperty] = Mathematics.Color.White };
+        _textures = new Dictionary<string, Texture?>(StringComparer.Ordinal);
+    }
+
+    /// <summary>A copy with its own colours and texture slots (the textures themselves are shared).</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
+        _textures = new Dictionary<string, Texture?>(source._textures, StringComparer.Ordinal);
+        Name = source.Name;
+        ShaderName = source.ShaderName;
+        RenderQueue = source.RenderQueue;
+        MainTextureScale = source.MainTextureScale;
+        MainTextureOffset = source.MainTextureOffset;
+    }
+
+    public string Name { get; set; } = "";
+
+    public string ShaderName { get; set; } = "Standard";
+
+    public int RenderQueue { get; set; } = OpaqueQueue;
+
+    public bool IsTransparent => RenderQueue >= FirstTransparentQueue;
+
+    public Color Color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    /// <summary>Multiplies <see cref="Color"/> when drawn; white when the material has none.</summary>
+    public Color TintColor
+    {
+        get => GetColor(TintColorProperty);
+        set => SetColor(TintColorProperty, value);
+    }
+
+    public Texture? MainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    public Vector2 MainTextureOffset { get; set; }
+
+    public bool HasProperty(string name) => _colors.ContainsKey(name) || _textures.ContainsKey(name);
+
+    /// <summary>The named colour; white when the material has no such colour.</summary>
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var color) ? color : Mathematics.Color.White;
+
+    public void SetColor(string name, Color color) => _colors[name] = color;
+
+    public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
+
+    public void SetTexture(string name, Texture? texture) => _textures[name] = texture;
+
+    /// <summary>The colour a surface of this material is drawn with before lighting.</summary>
+    public Color DrawColor => Color * TintColor;
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>What one camera draws in a frame. Reused from pass to pass; the backend reads it during <see cref="IRenderer.Draw"/>.</summary>
+public sealed class RenderPass
+{
+    internal readonly List<RenderItem> OpaqueItems = [];
+    internal readonly List<RenderItem> TransparentItems = [];
+    internal readonly List<ContactShadow> ShadowItems = [];
+
+    private IReadOnlyList<WorldLine> _lines = [];
+
+    public Camera Camera { get; internal set; } = null!;
+
+    /// <summary>World to camera space, left-handed: +z is the camera's forward.</summary>
+    public Matrix4x4 View { get; internal set; }
+
+    public Vector3 CameraPosition { get; internal set; }
+
+    public float FieldOfView { get; internal set; }
+
+    public float NearClipPlane { get; internal set; }
+
+    public float FarClipPlane { get; internal set; }
+
+    public float Aspect { get; internal set; }
+
+    public Color ClearColor { get; internal set; }
+
+    public LightSetup Light { get; internal set; }
+
+    /// <summary>Opaque shapes by render queue.</summary>
+    public IReadOnlyList<RenderItem> Opaque => OpaqueItems;
+
+    /// <summary>Transparent shapes by render queue, then back to front.</summary>
+    public IReadOnlyList<RenderItem> Transparent => TransparentItems;
+
+    /// <summary>Contact shadows, drawn after the opaque shapes.</summary>
+    public IReadOnlyList<ContactShadow> Shadows => ShadowItems;
+
+    /// <summary>Immediate lines, drawn after everything else.</summary>
+    public IReadOnlyList<WorldLine> Lines
+    {
+        get => _lines;
+        internal set => _lines = value;
+    }
+
+    internal void Clear()
+    {
+        OpaqueItems.Clear();
+        TransparentItems.Clear();
+        ShadowItems.Clear();
+    }
+}

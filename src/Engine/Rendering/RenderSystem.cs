@@ -1,0 +1,274 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
+/// opaque shapes by queue, contact shadows, transparent shapes back to front.
+/// </summary>
+public sealed class RenderSystem : IWorldSystem
+{
+    public const int SystemOrder = 1000;
+
+    private readonly List<WorldLine> _lines = [];
+
+    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<RenderItem> OpaqueOrder = static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+    private static readonly Comparison<RenderItem> TransparentOrder = static (a, b) =>
+    {
+        var byQueue = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        return byQueue != 0 ? byQueue : b.Depth.CompareTo(a.Depth);
+    };
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Camera> _drawOrder = [];
+    private readonly List<ShapeRenderer> _renderers = [];
+    private readonly List<ShapeRenderer> _receivers = [];
+    private readonly List<DirectionalLight> _lights = [];
+    private readonly List<ContactShadow> _shadows = [];
+    private readonly List<Action<Texture>> _captures = [];
+    private readonly List<Action<Texture>> _captureBatch = [];
+    private readonly RenderPass _pass = new();
+
+    public int Order => SystemOrder;
+
+    /// <summary>The backend; none in a headless world, where cameras still report each frame.</summary>
+    public IRenderer? Renderer { get; set; }
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<ShapeRenderer> Renderers => _renderers;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var camera in _cameras)
+            {
+                if (camera.Tag == Camera.MainCameraTag)
+                {
+                    return camera;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public LightSetup Light => _lights.Count > 0 ? _lights[0].Setup : LightSetup.Default;
+
+    /// <summary>The immediate lines of this frame.</summary>
+    public IReadOnlyList<WorldLine> Lines => _lines;
+
+    public static RenderSystem Of(World world) => world.GetOrAddSystem(static _ => new RenderSystem());
+
+    public void Render()
+    {
+        _drawOrder.Clear();
+        _drawOrder.AddRange(_cameras);
+        _drawOrder.Sort(ByDepth);
+        if (Renderer != null && _drawOrder.Count > 0)
+        {
+            FindContactShadows();
+        }
+
+        foreach (var camera in _drawOrder)
+        {
+            if (Renderer != null)
+            {
+                BuildPass(camera);
+                Renderer.Draw(_pass);
+            }
+
+            camera.RaiseRendered();
+        }
+    }
+
+    public void EndFrame()
+    {
+        _lines.Clear();
+        if (_captures.Count == 0)
+        {
+            return;
+        }
+
+        _captureBatch.AddRange(_captures);
+        _captures.Clear();
+        if (Renderer == null)
+        {
+            Log.Warning("Screen capture asked for, but nothing draws the screen here.");
+        }
+        else
+        {
+            var texture = Renderer.CaptureScreen();
+            foreach (var captured in _captureBatch)
+            {
+                Deliver(captured, texture);
+            }
+        }
+
+        _captureBatch.Clear();
+    }
+
+    internal void AddLine(WorldLine line) => _lines.Add(line);
+
+    internal void RequestCapture(Action<Texture> captured) => _captures.Add(captured);
+
+    internal void AddCamera(Camera camera) => _cameras.Add(camera);
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void AddLight(DirectionalLight light) => _lights.Add(light);
+
+    internal void RemoveLight(DirectionalLight light) => _lights.Remove(light);
+
+    internal void AddRenderer(ShapeRenderer renderer)
+    {
+        renderer.SystemIndex = _renderers.Count;
+        _renderers.Add(renderer);
+        if (renderer.ReceiveShadows)
+        {
+            _receivers.Add(renderer);
+        }
+    }
+
+    internal void ReceiverChanged(ShapeRenderer renderer)
+    {
+        _receivers.Remove(renderer);
+        if (renderer.ReceiveShadows)
+        {
+            _receivers.Add(renderer);
+        }
+    }
+
+    internal void RemoveRenderer(ShapeRenderer renderer)
+    {
+        var index = renderer.SystemIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        var last = _renderers[^1];
+        _renderers[index] = last;
+        last.SystemIndex = index;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        renderer.SystemIndex = -1;
+        _receivers.Remove(renderer);
+    }
+
+    private static void Deliver(Action<Texture> captured, Texture texture)
+    {
+        try
+        {
+            captured(texture);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
+
+    private void BuildPass(Camera camera)
+    {
+        _pass.Clear();
+        var view = camera.WorldToCameraMatrix;
+        _pass.Camera = camera;
+        _pass.Lines = _lines;
+        _pass.View = view;
+        _pass.CameraPosition = camera.Transform.Position;
+        _pass.FieldOfView = camera.FieldOfView;
+        _pass.NearClipPlane = camera.NearClipPlane;
+        _pass.FarClipPlane = camera.FarClipPlane;
+        _pass.Aspect = camera.Aspect;
+        _pass.ClearColor = camera.ClearColor;
+        _pass.Light = Light;
+        foreach (var renderer in _renderers)
+        {
+            if (!camera.DrawsLayer(renderer.Node.Layer))
+            {
+                continue;
+            }
+
+            var material = renderer.DrawnMaterial;
+            var depth = Vector3.Transform(renderer.Bounds.Center, view).Z;
+            var item = new RenderItem(renderer.Shape, renderer.Transform.LocalToWorldMatrix, renderer.Size, material, depth);
+            (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
+        }
+
+        _pass.OpaqueItems.Sort(OpaqueOrder);
+        _pass.TransparentItems.Sort(TransparentOrder);
+        foreach (var shadow in _shadows)
+        {
+            if (camera.DrawsLayer(shadow.Layer))
+            {
+                _pass.ShadowItems.Add(shadow);
+            }
+        }
+    }
+
+    private void FindContactShadows()
+    {
+        _shadows.Clear();
+        var light = Light.Direction;
+        foreach (var caster in _renderers)
+        {
+            if (caster.CastsContactShadow && TryFindShadow(caster, light, out var shadow))
+            {
+                _shadows.Add(shadow);
+            }
+        }
+    }
+
+    /// <summary>The shadow on the highest receiving top below the caster's centre, fading as the gap grows.</summary>
+    private bool TryFindShadow(ShapeRenderer caster, Vector3 light, out ContactShadow shadow)
+    {
+        shadow = default;
+        var bounds = caster.Bounds;
+        var bottom = bounds.Min.Y;
+        var tolerance = MathF.Max(0.02f, bounds.Extents.Y * 0.25f);
+        var surface = float.NegativeInfinity;
+        foreach (var receiver in _receivers)
+        {
+            if (receiver == caster)
+            {
+                continue;
+            }
+
+            var top = receiver.Bounds;
+            var height = top.Max.Y;
+            if (height > bottom + tolerance || height <= surface ||
+                MathF.Abs(bounds.Center.X - top.Center.X) > top.Extents.X ||
+                MathF.Abs(bounds.Center.Z - top.Center.Z) > top.Extents.Z)
+            {
+                continue;
+            }
+
+            surface = height;
+        }
+
+        if (float.IsNegativeInfinity(surface))
+        {
+            return false;
+        }
+
+        var gap = MathF.Max(bottom - surface, 0f);
+        var footprint = new Vector2(bounds.Size.X, bounds.Size.Z);
+        var reach = MathF.Max(footprint.X, footprint.Y) + 0.25f;
+        var strength = MathUtil.Clamp01(1f - gap / reach);
+        if (strength <= 0f)
+        {
+            return false;
+        }
+
+        var drift = light.Y < -0.05f ? new Vector2(light.X, light.Z) / -light.Y * (gap + bounds.Extents.Y) * 0.3f : Vector2.Zero;
+        var center = new Vector3(bounds.Center.X + drift.X, surface, bounds.Center.Z + drift.Y);
+        var size = footprint * 1.6f + new Vector2(gap * 0.6f);
+        var round = caster.Shape is not ShapeKind.Box;
+        shadow = new ContactShadow(center, size, strength, round, caster.Node.Layer);
+        return true;
+    }
+}

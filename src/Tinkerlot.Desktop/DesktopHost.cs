@@ -1,0 +1,161 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Raylib;
+using Engine.Raylib.Audio;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace Tinkerlot.Desktop;
+
+/// <summary>Runs the game in a window: the world's frame loop inside raylib's, the mouse as finger 0.</summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Tinkerlot";
+    public const int DefaultFrameRate = 60;
+
+    private readonly RaylibWindow _window;
+    private readonly RaylibRenderer _renderer;
+    private readonly AudioManager _audio;
+    private bool _minimized;
+    private bool _focused = true;
+    private int _frameRate = -1;
+
+    private DesktopHost(RaylibWindow window, DesktopOptions options)
+    {
+        _window = window;
+        var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        Resources.Root = resources;
+        var folders = options.DataDirectory != null
+            ? DataFolders.ForDirectory(options.DataDirectory, resources)
+            : DataFolders.ForUser(Title, resources);
+        DataFolders.Current = folders;
+        Preferences.Store = new PreferenceStore(folders.PreferencesFile);
+        Log.OpenFile(folders.LogFile);
+        World = new World { Screen = window, InputSource = new RaylibInput() };
+        World.Current = World;
+        _renderer = new RaylibRenderer();
+        RenderSystem.Of(World).Renderer = _renderer;
+        PhysicsDebugView.Of(World);
+        _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
+        Settings = BuildSettings.Load(resources);
+    }
+
+    public World World { get; }
+
+    public BuildSettings Settings { get; }
+
+    /// <summary>Draws as fast as it can, for measuring.</summary>
+    public bool UnlimitedFrameRate { get; set; }
+
+    /// <summary>Opens the window and readies the world; null, with the reason, when there is no display.</summary>
+    public static DesktopHost? Open(DesktopOptions options, out string? error)
+    {
+        var window = RaylibWindow.Open(options.Width, options.Height, Title, out error);
+        if (window == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new DesktopHost(window, options);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
+    public void BootFirstScene() => SceneManager.LoadScene(Settings.Scenes[0]);
+
+    /// <summary>Runs frames until the window closes, the game quits or <paramref name="quitAfterFrames"/> have run.</summary>
+    public void Run(int? quitAfterFrames, string? screenshotPath)
+    {
+        var frames = 0;
+        while (!_window.CloseRequested && !World.QuitRequested)
+        {
+            var last = frames + 1 == quitAfterFrames;
+            if (last && screenshotPath != null)
+            {
+                ScreenCapture.CaptureScreenshot(screenshotPath);
+            }
+
+            RunFrame();
+            if (last)
+            {
+                break;
+            }
+
+            frames++;
+        }
+
+        Quit();
+    }
+
+    public void RunFrame()
+    {
+        ApplyFrameRate();
+        ReportWindowState();
+        World.Current = World;
+        _window.BeginFrame(clear: RenderSystem.Of(World).Cameras.Count == 0);
+        World.RunFrame(_window.FrameTime);
+        _window.EndFrame();
+        ToggleDebugViews();
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _renderer.Dispose();
+        _window.Dispose();
+        Log.CloseFile();
+    }
+
+    /// <summary>As the application quits: every component hears of it with the scene intact, then preferences are saved.</summary>
+    private void Quit()
+    {
+        World.Current = World;
+        World.Quit();
+        Preferences.Save();
+    }
+
+    private void ToggleDebugViews()
+    {
+        if (World.Input.WasPressed(KeyCode.F3))
+        {
+            PhysicsDebug.Enabled = !PhysicsDebug.Enabled;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var wanted = UnlimitedFrameRate ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
+        if (wanted != _frameRate)
+        {
+            _frameRate = wanted;
+            _window.SetTargetFrameRate(wanted);
+        }
+    }
+
+    private void ReportWindowState()
+    {
+        var minimized = _window.IsMinimized;
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            World.Pause(minimized);
+        }
+
+        var focused = _window.IsFocused;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            World.Focus(focused);
+        }
+    }
+}

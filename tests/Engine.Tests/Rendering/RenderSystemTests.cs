@@ -1,0 +1,260 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Tests.Diagnostics;
+
+namespace Engine.Tests.Rendering;
+
+[Collection("Engine")]
+public sealed class RenderSystemTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingRenderer _renderer = new();
+
+    public RenderSystemTests() => RenderSystem.Of(_host.World).Renderer = _renderer;
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void WritingThroughMaterialCopiesItAndLeavesTheSharedOneAlone()
+    {
+        var shared = new Material { Color = Color.Red };
+        var first = MakeShape("First", Vector3.Zero, shared);
+        var second = MakeShape("Second", Vector3.One, shared);
+
+        first.Material.Color = Color.Blue;
+
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.Same(shared, first.SharedMaterial);
+        Assert.Same(shared, second.DrawnMaterial);
+        Assert.Equal(Color.Blue, first.DrawnMaterial.Color);
+        Assert.Same(first.Material, first.Material);
+    }
+
+    [Fact]
+    public void ACopiedShapeKeepsItsLookAndTheOriginalKeepsItsSharedMaterial()
+    {
+        var original = MakeShape("Ball", Vector3.One, new Material { Color = Color.Green }, ShapeKind.Sphere);
+        original.Size = new Vector3(2f);
+
+        var copy = Instantiation.Instantiate(original);
+
+        Assert.Same(original.SharedMaterial, original.DrawnMaterial);
+        Assert.Equal((ShapeKind.Sphere, new Vector3(2f), Color.Green), (copy.Shape, copy.Size, copy.DrawnMaterial.Color));
+    }
+
+    [Fact]
+    public void OpaqueShapesGoByQueueAndTransparentOnesBackToFront()
+    {
+        MakeCamera("Camera", Vector3.Zero);
+        MakeShape("Late opaque", new Vector3(0, 0, 3), new Material { RenderQueue = 2450 });
+        MakeShape("Opaque", new Vector3(0, 0, 9), new Material());
+        MakeShape("Near glass", new Vector3(0, 0, 2), Glass());
+        MakeShape("Far glass", new Vector3(0, 0, 10), Glass());
+        MakeShape("Middle glass", new Vector3(0, 0, 5), Glass());
+
+        _host.RunFrame();
+
+        var pass = Assert.Single(_renderer.Passes);
+        Assert.Equal([9f, 3f], pass.Opaque.Select(i => i.Depth));
+        Assert.Equal([10f, 5f, 2f], pass.Transparent.Select(i => i.Depth));
+    }
+
+    [Fact]
+    public void CamerasDrawTheirLayersInDepthOrderAndReportEachFrame()
+    {
+        var overlay = MakeCamera("Overlay", Vector3.Zero, depth: 1f);
+        overlay.CullingMask = 1 << 5;
+        var main = MakeCamera("Main", Vector3.Zero, depth: -1f);
+        main.CullingMask = ~(1 << 5);
+        MakeShape("World", new Vector3(0, 0, 4), new Material());
+        MakeShape("Hud", new Vector3(0, 0, 4), new Material()).Node.Layer = 5;
+        var reports = new List<string>();
+        main.Rendered += c => reports.Add(c.Name);
+        overlay.Rendered += c => reports.Add(c.Name);
+
+        _host.RunFrames(2);
+
+        Assert.Equal(["Main", "Overlay", "Main", "Overlay"], reports);
+        Assert.Equal([main, overlay, main, overlay], _renderer.Passes.Select(p => p.Camera));
+        Assert.Equal(["World", "Hud"], Names(_renderer.Passes[0].Opaque[0], _renderer.Passes[1].Opaque[0]));
+    }
+
+    [Fact]
+    public void CamerasReportWithoutABackendToo()
+    {
+        RenderSystem.Of(_host.World).Renderer = null;
+        var rendered = 0;
+        MakeCamera("Camera", Vector3.Zero).Rendered += _ => rendered++;
+
+        _host.RunFrames(3);
+
+        Assert.Equal(3, rendered);
+    }
+
+    [Fact]
+    public void AShapeRestingOnTheFloorCastsAFullShadowOnIt()
+    {
+        MakeCamera("Camera", new Vector3(0, 2, -5));
+        MakeFloor("Floor", Vector3.Zero, new Vector3(10, 1, 10));
+        MakeShape("Ball", new Vector3(1, 0.5f, 2), new Material(), ShapeKind.Sphere);
+
+        _host.RunFrame();
+
+        var shadow = Assert.Single(_renderer.Passes.Single().Shadows);
+        Assert.Equal(0f, shadow.Center.Y);
+        Assert.Equal(1f, shadow.Strength);
+        Assert.True(shadow.Round);
+        Assert.True(Vector2.Distance(new Vector2(1, 2), new Vector2(shadow.Center.X, shadow.Center.Z)) < 0.2f);
+        Assert.True(shadow.Size.X > 1f && shadow.Size.Y > 1f);
+    }
+
+    [Fact]
+    public void ShadowsFallOnTheHighestTopBelowAndFadeWithHeight()
+    {
+        MakeCamera("Camera", new Vector3(0, 2, -5));
+        MakeFloor("Floor", Vector3.Zero, new Vector3(10, 1, 10));
+        MakeFloor("Table", new Vector3(2, 0.5f, 0), new Vector3(2, 1, 2), ShapeKind.Box);
+        MakeShape("On the table", new Vector3(2, 1.5f, 0), new Material());
+        MakeShape("Hovering", new Vector3(-2, 1.1f, 0), new Material());
+        MakeShape("Too high", new Vector3(-4, 6f, 0), new Material());
+        MakeShape("Beside the floor", new Vector3(20, 0.5f, 0), new Material());
+
+        _host.RunFrame();
+
+        var shadows = _renderer.Passes.Single().Shadows;
+        // The table, a box standing on the floor, casts one as well.
+        Assert.Equal(3, shadows.Count);
+        Assert.Equal((0f, 1f), (shadows[0].Center.Y, shadows[0].Strength));
+        Assert.Equal((1f, 1f, false), (shadows[1].Center.Y, shadows[1].Strength, shadows[1].Round));
+        Assert.Equal(0f, shadows[2].Center.Y);
+        Assert.InRange(shadows[2].Strength, 0.1f, 0.9f);
+    }
+
+    [Fact]
+    public void BoundsFollowTheNodeAndTheSize()
+    {
+        var box = MakeShape("Box", new Vector3(1, 2, 3), new Material());
+        box.Size = new Vector3(2, 1, 1);
+        box.Transform.LocalScale = new Vector3(1, 3, 1);
+
+        box.Transform.Rotation = Rotation.Euler(0, 90, 0);
+
+        Assert.Equal(new Vector3(1, 2, 3), box.Bounds.Center);
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 1.5f, 1f), box.Bounds.Extents) < 1e-4f);
+    }
+
+    [Fact]
+    public void CapturesArriveAtTheEndOfTheFrameAsPng()
+    {
+        var path = Path.Combine(_host.DataDirectory, "shots", "frame.png");
+        Texture? handed = null;
+
+        ScreenCapture.CaptureScreenshot(path);
+        ScreenCapture.CaptureScreenshot(t => handed = t);
+        _host.RunFrame();
+
+        var saved = Texture.Decode(File.ReadAllBytes(path))!;
+        Assert.Equal([Color.Red, Color.Blue], saved.GetPixels());
+        Assert.NotNull(handed);
+    }
+
+    [Fact]
+    public void ACaptureWithNothingToDrawIsAWarning()
+    {
+        RenderSystem.Of(_host.World).Renderer = null;
+        using var log = new LogCapture();
+        var handed = false;
+
+        ScreenCapture.CaptureScreenshot(_ => handed = true);
+        _host.RunFrames(2);
+
+        Assert.False(handed);
+        Assert.Single(log.Messages);
+    }
+
+    [Fact]
+    public void DrawingThreeHundredShapesSteadilyAllocatesNothing()
+    {
+        RenderSystem.Of(_host.World).Renderer = new NullRenderer();
+        MakeCamera("Camera", new Vector3(0, 3, -8));
+        MakeFloor("Floor", Vector3.Zero, new Vector3(20, 1, 20));
+        for (var i = 0; i < 300; i++)
+        {
+            var glass = i % 10 == 0;
+            MakeShape($"Shape {i}", new Vector3(i % 20 - 10, 0.5f, i / 20), glass ? Glass() : new Material(), (ShapeKind)(i % 5));
+        }
+
+        var system = RenderSystem.Of(_host.World);
+        _host.RunFrames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            system.Render();
+            system.EndFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static string[] Names(params RenderItem[] items) => [.. items.Select(i => i.Material.Name)];
+
+    [Fact]
+    public void ImmediateLinesReachEveryPassOfTheirFrameOnlyAndTheColliderViewAddsOutlines()
+    {
+        MakeCamera("Main", new Vector3(0, 1, -5));
+        var box = new Node("Crate").AddComponent<Engine.Physics.BoxCollider>();
+        Engine.Physics.PhysicsDebugView.Of(_host.World);
+        DebugDraw.Line(Vector3.Zero, Vector3.UnitX, Color.Red, depthTest: false);
+
+        _host.RunFrame();
+        Engine.Physics.PhysicsDebug.Enabled = true;
+        try
+        {
+            _host.RunFrame();
+        }
+        finally
+        {
+            Engine.Physics.PhysicsDebug.Enabled = false;
+        }
+
+        _host.RunFrame();
+        var lines = _renderer.Passes.Select(p => p.Lines).ToArray();
+        Assert.Equal(new WorldLine(Vector3.Zero, Vector3.UnitX, Color.Red, false), Assert.Single(lines[0]));
+        Assert.Equal(12, lines[1].Count);
+        Assert.All(lines[1], l => Assert.True(Vector3.Distance(Vector3.Clamp(l.Start, box.Bounds.Min, box.Bounds.Max), l.Start) < 1e-4f));
+        Assert.Empty(lines[2]);
+    }
+
+    private static Material Glass() => new() { Color = Color.White.WithAlpha(0.5f), RenderQueue = Material.TransparentQueue };
+
+    private static Camera MakeCamera(string name, Vector3 position, float depth = 0f)
+    {
+        var node = new Node(name) { Tag = Camera.MainCameraTag };
+        node.Transform.Position = position;
+        var camera = node.AddComponent<Camera>();
+        camera.Depth = depth;
+        return camera;
+    }
+
+    private static ShapeRenderer MakeShape(string name, Vector3 position, Material material, ShapeKind shape = ShapeKind.Box)
+    {
+        var node = new Node(name);
+        node.Transform.Position = position;
+        var renderer = node.AddComponent<ShapeRenderer>();
+        material.Name = name;
+        renderer.SharedMaterial = material;
+        renderer.Shape = shape;
+        return renderer;
+    }
+
+    private static void MakeFloor(string name, Vector3 position, Vector3 size, ShapeKind shape = ShapeKind.Plane)
+    {
+        var floor = MakeShape(name, position, new Material(), shape);
+        floor.Size = size;
+        floor.ReceiveShadows = true;
+    }
+}
