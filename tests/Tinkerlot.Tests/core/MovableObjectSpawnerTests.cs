@@ -5,6 +5,7 @@ using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
+using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Core;
 

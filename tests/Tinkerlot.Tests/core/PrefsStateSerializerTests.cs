@@ -1,9 +1,11 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Storage;
+using Engine.Tweening;
 using Kelp.Tinkerlot.Manipulation.Drop;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
-using Engine.Tweening;
+using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Core;
 
@@ -79,13 +81,15 @@ public sealed class PrefsStateSerializerTests : LocationFixture
     public void An_unreadable_text_is_reported_before_the_reset_and_the_later_locations_are_not_read()
     {
         Preferences.SetString("State_LOC_2", "{garbage");
-        using var log = new LogCapture();
+        var messages = new List<string>();
+        void Record(LogMessage message) => messages.Add(message.Message);
+        Log.MessageLogged += Record;
 
         var states = PrefsStateSerializerHelper.LoadScenes(["LOC_1", "LOC_2", "LOC_3"]);
         Store.Load(Scene);
+        Log.MessageLogged -= Record;
 
         Assert.Null(states);
-        var messages = log.All.ToList();
         var warning = messages.IndexOf("Can't parse saved state. Doing nothing");
         Assert.True(warning >= 0);
         Assert.True(messages.IndexOf("INCOMPATIBLE SAVE. RESETTING") > warning + 1);

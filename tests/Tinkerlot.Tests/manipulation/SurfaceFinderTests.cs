@@ -4,6 +4,7 @@ using Engine.Physics;
 using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation.Surface;
 using Tinkerlot.Tests.Core;
+using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Manipulation;
 
