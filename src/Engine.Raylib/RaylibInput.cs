@@ -41,6 +41,23 @@ public sealed class RaylibInput : IInputSource
 
         PollTouchPoints(state, height, deltaTime);
         PollKeys(state);
+        PollTypedCharacters(state);
+    }
+
+    private static void PollTypedCharacters(InputState state)
+    {
+        Span<char> units = stackalloc char[2];
+        for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
+        {
+            if (System.Text.Rune.TryCreate(codepoint, out var rune))
+            {
+                var count = rune.EncodeToUtf16(units);
+                for (var i = 0; i < count; i++)
+                {
+                    state.AddTypedCharacter(units[i]);
+                }
+            }
+        }
     }
 
     private void PollKeys(InputState state)

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Rendering;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, then transparent shapes.</summary>
+/// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, then transparent shapes and particles.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const float ShadowDarkness = 0.8f;
@@ -51,6 +52,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableDepthMask();
         DrawShadows(pass.Shadows);
         DrawShapes(pass.Transparent);
+        ParticleQuads.Draw(pass, pass.Camera.Node.World.GetSystem<AnimationSystem>());
         Rlgl.EnableDepthMask();
         DrawLines(pass.Lines);
         End();

@@ -3,11 +3,15 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Platform;
+using Engine.Platform.Android;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
+using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.UI;
 
 namespace Tinkerlot.Desktop;
 
@@ -20,6 +24,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
     private readonly AudioManager _audio;
+    private readonly ToastPresenter _toasts;
+    private readonly RaylibUiRenderer _uiRenderer;
     private bool _minimized;
     private bool _focused = true;
     private int _frameRate = -1;
@@ -40,7 +46,11 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
+        AndroidSide.RegisterDesktopHandlers(new AlertDialogPresenter());
+        Clipboard.Current = new RaylibClipboard();
+        _toasts = new ToastPresenter();
         _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
+        _uiRenderer = RaylibUiRenderer.Install(World, resources);
         Settings = BuildSettings.Load(resources);
     }
 
@@ -110,7 +120,9 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _toasts.Dispose();
         _audio.Dispose();
+        _uiRenderer.Dispose();
         _renderer.Dispose();
         _window.Dispose();
         Log.CloseFile();

@@ -6,6 +6,11 @@ public interface IWorldSystem
     /// <summary>Lower runs first within each phase.</summary>
     int Order { get; }
 
+    /// <summary>After first frames, before the physics steps and OnFrame (UI pointer events).</summary>
+    void BeforeFrame(float deltaTime)
+    {
+    }
+
     void PhysicsStep(float deltaTime)
     {
     }

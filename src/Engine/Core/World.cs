@@ -6,7 +6,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// One running game: its scenes, components and systems, advanced one frame at a time.
-/// A frame: time and input; posted actions; first frames; fixed physics steps; OnFrame; routines and systems;
+/// A frame: time and input; posted actions; first frames; systems' before-frame step; fixed physics steps; OnFrame; routines and systems;
 /// OnLateFrame; drawing and the GUI pass; end-of-frame routines; pending destroys; systems' end of frame.
 /// </summary>
 public sealed class World
@@ -153,6 +153,11 @@ public sealed class World
         InputSource?.Poll(Input);
         RunPosted();
         RunFirstFrames();
+        foreach (var system in _systems)
+        {
+            Guard(system, static (s, w) => s.BeforeFrame(w.Clock.DeltaTime));
+        }
+
         RunPhysicsSteps();
         _frame.Run();
         Routines.ResumeFrame();

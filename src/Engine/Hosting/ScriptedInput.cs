@@ -7,12 +7,13 @@ namespace Engine.Hosting;
 /// <summary>Touches and keys played by a test: any number of fingers, in screen pixels (bottom-left origin).</summary>
 public sealed class ScriptedInput(World world) : IInputSource
 {
-    private readonly SortedDictionary<int, Finger> _fingers = [];
+    private readonly List<Finger> _fingers = [];
     private readonly Dictionary<KeyCode, bool> _keyChanges = [];
+    private readonly List<char> _typed = [];
 
-    public bool IsDown(int finger) => _fingers.TryGetValue(finger, out var state) && !state.Releasing;
+    public bool IsDown(int finger) => Find(finger) is { Releasing: false };
 
-    public Vector2 PositionOf(int finger) => _fingers[finger].Position;
+    public Vector2 PositionOf(int finger) => (Find(finger) ?? throw new InvalidOperationException($"Finger {finger} is not down.")).Position;
 
     public void Press(int finger, Vector2 position)
     {
@@ -21,7 +22,9 @@ public sealed class ScriptedInput(World world) : IInputSource
             throw new InvalidOperationException($"Finger {finger} is already down.");
         }
 
-        _fingers[finger] = new Finger { Position = position, Previous = position, Pressing = true };
+        _fingers.RemoveAll(f => f.Id == finger);
+        var index = _fingers.FindIndex(f => f.Id > finger);
+        _fingers.Insert(index < 0 ? _fingers.Count : index, new Finger { Id = finger, Position = position, Previous = position, Pressing = true });
     }
 
     public void MoveTo(int finger, Vector2 position) => Require(finger).Position = position;
@@ -29,6 +32,9 @@ public sealed class ScriptedInput(World world) : IInputSource
     public void Release(int finger) => Require(finger).Releasing = true;
 
     public void SetKey(KeyCode key, bool down) => _keyChanges[key] = down;
+
+    /// <summary>Characters typed in the next frame.</summary>
+    public void Type(string text) => _typed.AddRange(text);
 
     public void Poll(InputState state)
     {
@@ -38,23 +44,22 @@ public sealed class ScriptedInput(World world) : IInputSource
         }
 
         _keyChanges.Clear();
-        var ended = new List<int>();
-        foreach (var (id, finger) in _fingers)
+        foreach (var character in _typed)
         {
-            var phase = PhaseOf(finger);
-            state.AddTouch(new Touch(id, finger.Position, finger.Position - finger.Previous, world.Clock.UnscaledDeltaTime, phase));
-            finger.Previous = finger.Position;
-            finger.Pressing = false;
-            if (phase == TouchPhase.Ended)
-            {
-                ended.Add(id);
-            }
+            state.AddTypedCharacter(character);
         }
 
-        foreach (var id in ended)
+        _typed.Clear();
+        foreach (var finger in _fingers)
         {
-            _fingers.Remove(id);
+            var phase = PhaseOf(finger);
+            state.AddTouch(new Touch(finger.Id, finger.Position, finger.Position - finger.Previous, world.Clock.UnscaledDeltaTime, phase));
+            finger.Previous = finger.Position;
+            finger.Pressing = false;
+            finger.Ended = phase == TouchPhase.Ended;
         }
+
+        _fingers.RemoveAll(static f => f.Ended);
     }
 
     private static TouchPhase PhaseOf(Finger finger)
@@ -72,13 +77,30 @@ public sealed class ScriptedInput(World world) : IInputSource
         return finger.Position != finger.Previous ? TouchPhase.Moved : TouchPhase.Stationary;
     }
 
+    private Finger? Find(int finger)
+    {
+        foreach (var state in _fingers)
+        {
+            if (state.Id == finger)
+            {
+                return state;
+            }
+        }
+
+        return null;
+    }
+
     private Finger Require(int finger) =>
-        _fingers.TryGetValue(finger, out var state) && !state.Releasing
+        Find(finger) is { Releasing: false } state
             ? state
             : throw new InvalidOperationException($"Finger {finger} is not down.");
 
     private sealed class Finger
     {
+        public int Id { get; init; }
+
+        public bool Ended { get; set; }
+
         public Vector2 Position { get; set; }
 
         public Vector2 Previous { get; set; }

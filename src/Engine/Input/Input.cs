@@ -20,6 +20,9 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => State.WasReleased(key);
 
+    /// <summary>Characters typed this frame, in order.</summary>
+    public static IReadOnlyList<char> TypedCharacters => State.TypedCharacters;
+
     /// <summary>Rotation rate in radians a second; zero on the desktop.</summary>
     public static Vector3 Gyroscope => State.Gyroscope;
 

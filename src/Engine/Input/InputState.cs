@@ -9,10 +9,16 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _held = [];
     private readonly HashSet<KeyCode> _pressed = [];
     private readonly HashSet<KeyCode> _released = [];
+    private readonly List<char> _typed = [];
 
     public IReadOnlyList<Touch> Touches => _touches;
 
     public Vector3 Gyroscope { get; set; }
+
+    /// <summary>Characters typed this frame, in order (text fields read them).</summary>
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    public void AddTypedCharacter(char character) => _typed.Add(character);
 
     public bool IsPointerOverUI { get; set; }
 
@@ -39,6 +45,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         _touches.Clear();
+        _typed.Clear();
         _pressed.Clear();
         _released.Clear();
     }

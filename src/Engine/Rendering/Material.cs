@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
 
 /// <summary>How a shape's surface looks: a shader name, named colours and textures, a render queue.</summary>
-public sealed class Material
+public sealed class Material : IColorProperties
 {
     public const string ColorProperty = "_Color";
     public const string TintColorProperty = "_TintColor";

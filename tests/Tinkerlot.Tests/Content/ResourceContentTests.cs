@@ -11,6 +11,7 @@ public sealed class ResourceContentTests
     public void EverySceneAndTemplateLoadsStrictly()
     {
         Assembly.Load("Tinkerlot");
+        Assembly.Load("Tinkerlot.Desktop");
         var previous = Resources.Root;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
         try

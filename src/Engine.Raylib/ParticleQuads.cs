@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Rendering;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the live particles of a pass as unlit quads that face the camera, after the transparent shapes; the batch
+/// is drawn before culling and depth writes come back on.
+/// </summary>
+internal static class ParticleQuads
+{
+    private const int VerticesPerQuad = 4;
+
+    public static void Draw(RenderPass pass, AnimationSystem? animation)
+    {
+        if (animation == null || animation.ParticleSystems.Count == 0)
+        {
+            return;
+        }
+
+        var camera = pass.Camera.Transform;
+        var right = camera.Right;
+        var up = camera.Up;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        foreach (var system in animation.ParticleSystems)
+        {
+            if (system.ParticleCount > 0 && pass.Camera.DrawsLayer(system.Node.Layer))
+            {
+                DrawSystem(system, right, up);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up)
+    {
+        var toWorld = system.SimulationSpace == ParticleSimulationSpace.Local ? system.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        foreach (ref readonly var particle in system.Particles)
+        {
+            var center = Vector3.Transform(particle.Position, toWorld);
+            var halfRight = right * (particle.Size * 0.5f);
+            var halfUp = up * (particle.Size * 0.5f);
+            Rlgl.CheckRenderBatchLimit(VerticesPerQuad);
+            Rlgl.Color4f(particle.Color.R, particle.Color.G, particle.Color.B, particle.Color.A);
+            Vertex(center - halfRight - halfUp);
+            Vertex(center + halfRight - halfUp);
+            Vertex(center + halfRight + halfUp);
+            Vertex(center - halfRight + halfUp);
+        }
+    }
+
+    private static void Vertex(Vector3 position) => Rlgl.Vertex3f(position.X, position.Y, position.Z);
+}

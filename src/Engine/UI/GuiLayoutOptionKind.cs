@@ -1,0 +1,8 @@
+namespace Engine.UI;
+
+public enum GuiLayoutOptionKind
+{
+    Width,
+    Height,
+    ExpandWidth,
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Told when a dragging finger moved.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,22 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>Sizes a layout group gives its node; a negative value means "not set".</summary>
+public sealed class LayoutElement : Component
+{
+    public bool IgnoreLayout { get; set; }
+
+    public float MinWidth { get; set; } = -1f;
+
+    public float MinHeight { get; set; } = -1f;
+
+    public float PreferredWidth { get; set; } = -1f;
+
+    public float PreferredHeight { get; set; } = -1f;
+
+    /// <summary>Share of the free space the node takes, relative to its siblings.</summary>
+    public float FlexibleWidth { get; set; } = -1f;
+
+    public float FlexibleHeight { get; set; } = -1f;
+}

@@ -1,0 +1,8 @@
+using Engine.Core;
+
+namespace EngineDI.Finders;
+
+public interface INodeFinder
+{
+    Node Find(string path);
+}

@@ -1,0 +1,6 @@
+namespace EngineDI.Providers;
+
+public interface IObjectProvider<out T>
+{
+    T? GetObject(Container container);
+}

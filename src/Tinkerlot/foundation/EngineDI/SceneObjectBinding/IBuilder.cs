@@ -1,0 +1,6 @@
+namespace EngineDI.SceneObjectBinding;
+
+public interface IBuilder
+{
+    void BuildUp(object sceneObject);
+}

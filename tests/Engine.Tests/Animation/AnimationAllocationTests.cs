@@ -1,0 +1,48 @@
+using Engine.Animation;
+using Engine.Core;
+
+namespace Engine.Tests.Animation;
+
+[Collection("Engine")]
+public sealed class AnimationAllocationTests : AnimatorFixture
+{
+    [Fact]
+    public void SteadyFramesOfAnimatorsLegacyClipsAndParticlesAllocateNothing()
+    {
+        ClipFiles["Sway"] = """
+            { "length": 1, "loop": true, "tracks": [
+              { "path": "Arm", "property": "LocalRotation", "keys": [ { "time": 0, "value": [0, 0, -5] }, { "time": 0.5, "value": [0, 0, 5] }, { "time": 1, "value": [0, 0, -5] } ] },
+              { "path": "Arm", "property": "LocalPosition", "keys": [ { "time": 0, "value": [0, 0, 0] }, { "time": 1, "value": [0, 1, 0] } ] } ] }
+            """;
+        var root = new Node("Dancer");
+        Child(root, "Arm");
+        var animator = Animate("""
+            {
+              "parameters": [ { "name": "Never", "type": "Bool" } ],
+              "layers": [ { "name": "Base Layer", "states": [
+                { "name": "Sway", "clip": "Sway", "behaviours": [ { "type": "CountingBehaviour" } ],
+                  "transitions": [ { "to": "Other", "conditions": [ { "parameter": "Never", "mode": "If" } ], "exitTime": 0.5, "duration": 0.2 } ] },
+                { "name": "Other" } ] } ]
+            }
+            """, root);
+        var legacy = root.AddComponent<LegacyAnimation>();
+        legacy.AddClip(AnimationClip.Parse("Sway", ClipFiles["Sway"]), "Sway");
+        legacy.Play("Sway");
+        var particles = new Node("Smoke").AddComponent<ParticleSystem>();
+        particles.StartLifetime = 1f;
+        var system = AnimationSystem.Of(World);
+        system.AfterFrame(Step);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 64; i++)
+        {
+            animator.StepAnimation(Step);
+            legacy.StepAnimation(Step);
+            particles.StepAnimation(Step);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(65, animator.GetBehaviours<CountingBehaviour>()[0].Updates);
+        Assert.Equal(10, particles.ParticleCount);
+    }
+}

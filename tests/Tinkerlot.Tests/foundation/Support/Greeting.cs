@@ -1,0 +1,3 @@
+namespace Tinkerlot.Tests.Foundation.Support;
+
+public sealed record Greeting(string Text);

@@ -1,0 +1,6 @@
+namespace Tinkerlot.Tests.Foundation.Support;
+
+public interface IRecipe
+{
+    string Dish { get; }
+}
