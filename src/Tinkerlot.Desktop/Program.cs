@@ -43,6 +43,8 @@ using (host)
         return 0;
     }
 
+    // Scene files name the game's components, and no code here names the game's assembly.
+    System.Reflection.Assembly.Load("Tinkerlot");
     try
     {
         host.BootFirstScene();

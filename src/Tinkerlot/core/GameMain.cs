@@ -1,0 +1,85 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Storage;
+using EngineDI;
+using EngineDI.SceneObjectBinding;
+using Kelp.Tinkerlot.Audio;
+using Kelp.Tinkerlot.CameraControllers;
+using Kelp.Tinkerlot.Config;
+using Kelp.Tinkerlot.Manipulation;
+using Kelp.Market;
+using Kelp.Tinkerlot.Platform;
+using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.Permissions;
+using Kelp.UI;
+using Kelp.Tinkerlot.UserInput;
+
+namespace Kelp.Tinkerlot;
+
+/// <summary>
+/// The composition root in the main scene: records the first start, builds the container every scene
+/// object is built up from, registers the game's services, and updates the touches every frame. It
+/// wakes and updates before every other component of the game.
+/// </summary>
+[ExecutionOrder(GameMain.Order)]
+public class GameMain : Component
+{
+    public const string FirstRunKey = "first_run";
+    public const int Order = -1000;
+
+    private SceneObjectBuilder? _container;
+    private IInputController? _inputController;
+
+    /// <summary>True when "first_run" was not stored at this start.</summary>
+    public static bool FirstRun { get; private set; }
+
+    /// <summary>The container built at wake.</summary>
+    public SceneObjectBuilder? Container => _container;
+
+    protected override void OnWake()
+    {
+        FirstRun = !Preferences.HasKey(FirstRunKey);
+        Preferences.SetInt(FirstRunKey, 1);
+        Preferences.Save();
+        _container = SetupContainer();
+        _inputController = _container.Resolve<IInputController>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _inputController = _container?.Resolve<IInputController>();
+        Node.KeepAlive();
+    }
+
+    protected override void OnFrame() => _inputController?.UpdateTouches();
+
+    private static SceneObjectBuilder SetupContainer()
+    {
+        var container = new SceneObjectBuilder();
+        container.RegisterSceneObject<Camera>("Main Camera");
+        container.RegisterInstance<Container>(container);
+        container.RegisterSingleton<IInputController, InputController>();
+        container.RegisterSingleton<IItemsConfig, ItemsConfig>();
+        container.RegisterSceneObject<FullScreenVideo>("FullScreen");
+        container.RegisterSceneObject<RuntimePermission>("PermissionPlugin");
+        container.RegisterSceneObject<AndroidPermissionHelper>("GameMain");
+        container.RegisterSceneObject<GestureController>("Main Camera");
+        container.RegisterSceneObject<AnimatedZoomHelper>("Main Camera");
+        container.RegisterSceneObject<UIController>("UIController");
+        container.RegisterSceneObject<TinkerlotConfig>("GameMain");
+        container.RegisterSceneObject<MusicController>("GameMain");
+        container.RegisterSingleton<AudioSettings>();
+        container.RegisterType<ObjectManipulator>();
+        container.RegisterInstance(new ObjectManipulatorFactory(container));
+        container.RegisterSceneObject<ScrollController>("ScrollController");
+        container.RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner");
+        container.RegisterSceneObject<SceneController>("SceneController");
+        container.RegisterSceneObject<SceneConfig>("SCENE_SETTINGS");
+        container.RegisterSceneObject<MarketController>("MarketController");
+        container.RegisterSceneObject<UserRatingShower>("UserRatingPopupController");
+        Log.Info("Using native touches");
+        container.RegisterSingleton<ITouchProvider, NativeTouchProvider>();
+        return container;
+    }
+}

@@ -1,0 +1,62 @@
+using Engine.Core;
+using Kelp.Tinkerlot.State;
+
+namespace Kelp.Tinkerlot.Manipulation.Controllers;
+
+public static class MovableObjectExtensions
+{
+    /// <summary>
+    /// The object's saved parts in index order: the object itself, then every saved component of its
+    /// active subtree, depth first, that belongs to it and not to a carried object.
+    /// </summary>
+    public static IEnumerable<IStateSerializable> IterateStateSerializable(this MovableObject movableObject)
+    {
+        yield return movableObject;
+        foreach (var part in movableObject.GetComponentsInChildren<IStateSerializable>())
+        {
+            if (part is not MovableObject && ReferenceEquals(OwnerOf(part), movableObject))
+            {
+                yield return part;
+            }
+        }
+    }
+
+    /// <summary>Gives each part the state saved under its index; keys without a part are ignored.</summary>
+    public static void SetGroupState(this MovableObject movableObject, GroupState group)
+    {
+        var parts = movableObject.IterateStateSerializable().ToArray();
+        foreach (var (index, item) in group.Items)
+        {
+            if (index >= 0 && index < parts.Length)
+            {
+                parts[index].State = item.State;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The nearest T above the node (the node itself not examined), not beyond the first ancestor that
+    /// carries a movable object.
+    /// </summary>
+    public static T? FindParentInMovable<T>(this Node node)
+        where T : class
+    {
+        for (var current = node.Parent; current != null; current = current.Parent)
+        {
+            if (current.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+
+            if (current.GetComponent<MovableObject>() != null)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private static MovableObject? OwnerOf(IStateSerializable part) =>
+        ((Component)part).GetComponentInParent<MovableObject>(includeInactive: true);
+}

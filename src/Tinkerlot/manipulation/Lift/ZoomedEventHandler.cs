@@ -1,0 +1,5 @@
+using Kelp.Tinkerlot.Manipulation.Controllers;
+
+namespace Kelp.Tinkerlot.Manipulation;
+
+public delegate void ZoomedEventHandler(MovableObject movableObject);

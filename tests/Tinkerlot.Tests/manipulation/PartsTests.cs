@@ -1,0 +1,71 @@
+using Engine.Core;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.State;
+
+namespace Tinkerlot.Tests.Manipulation;
+
+[Collection("Engine")]
+public sealed class PartsTests
+{
+    [Fact]
+    public void PartsComeInTheirFixedOrderWithoutInactiveOrCarriedOnes()
+    {
+        using var world = new GameWorld();
+        Part onRoot = null!, lid = null!, later = null!;
+        Part? hiddenPart = null;
+        MovableObject carried = null!;
+        var plate = Fixtures.Movable("Plate", build: root =>
+        {
+            var lidNode = Fixtures.Child(root, "Lid");
+            lid = lidNode.AddComponent<Part>();
+            var hidden = Fixtures.Child(root, "Hidden");
+            hidden.SetActive(false);
+            hiddenPart = hidden.AddComponent<Part>();
+            later = Fixtures.Child(root, "Later").AddComponent<Part>();
+            onRoot = root.AddComponent<Part>();
+        });
+        carried = Fixtures.Movable("Cup", parent: plate.Node.Find("Lid"), build: root => root.AddComponent<Part>());
+
+        var parts = plate.IterateStateSerializable().ToList();
+
+        Assert.Equal<IStateSerializable>([plate, onRoot, lid, later], parts);
+        Assert.Equal(2, carried.IterateStateSerializable().Count());
+        Assert.Equal(parts, plate.IterateStateSerializable());
+        Assert.NotNull(hiddenPart);
+    }
+
+    [Fact]
+    public void AGroupGivesEachPartTheStateOfItsIndexAndIgnoresKeysWithoutAPart()
+    {
+        using var world = new GameWorld();
+        Part lid = null!;
+        var plate = Fixtures.Movable("Plate", build: root => lid = Fixtures.Child(root, "Lid").AddComponent<Part>());
+        var lidState = new ObjectState { ["State"] = "Open" };
+        var group = new GroupState();
+        group.Items[1] = new FullObjectState { State = lidState };
+        group.Items[7] = new FullObjectState { State = new ObjectState() };
+
+        plate.SetGroupState(group);
+
+        Assert.Same(lidState, lid.State);
+    }
+
+    [Fact]
+    public void TheUpwardSearchStopsAtTheFirstMovableObjectAndSkipsItsStart()
+    {
+        using var world = new GameWorld();
+        var holder = new Node("Holder");
+        var outerSlot = holder.AddComponent<Slot>();
+        Node slotNode = null!;
+        var plate = Fixtures.Movable("Plate", parent: holder, build: root =>
+        {
+            slotNode = Fixtures.Child(root, "SlotNode");
+            slotNode.AddComponent<Slot>();
+        });
+        var onRoot = plate.Node.AddComponent<Slot>();
+
+        Assert.Same(onRoot, slotNode.FindParentInMovable<Slot>());
+        Assert.Same(outerSlot, plate.Node.FindParentInMovable<Slot>());
+        Assert.Null(Fixtures.Child(slotNode, "Deep").FindParentInMovable<ActionProbe>());
+    }
+}
