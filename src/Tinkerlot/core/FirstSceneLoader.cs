@@ -1,12 +1,11 @@
 using Engine.Core;
-using Engine.Scenes;
 
 namespace Kelp.Tinkerlot;
 
-/// <summary>Opens the first play scene from the main scene until the map and the scene switch take over.</summary>
+/// <summary>Switches from the main scene to the first play location until the map screen takes over.</summary>
 public class FirstSceneLoader : Component
 {
     [Field] private string _sceneName = "LOC_1";
 
-    protected override void OnFirstFrame() => SceneManager.LoadScene(_sceneName);
+    protected override void OnFirstFrame() => Objects.FindOfType<SceneController>()?.SwitchScene(_sceneName);
 }

@@ -8,9 +8,11 @@ using Kelp.Tinkerlot.Audio;
 using Kelp.Tinkerlot.CameraControllers;
 using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation;
+using Kelp.Tinkerlot.Manipulation.Surface;
 using Kelp.Market;
 using Kelp.Tinkerlot.Platform;
 using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.State;
 using Kelp.Tinkerlot.Permissions;
 using Kelp.UI;
 using Kelp.Tinkerlot.UserInput;
@@ -67,6 +69,7 @@ public class GameMain : Component
         container.RegisterSceneObject<GestureController>("Main Camera");
         container.RegisterSceneObject<AnimatedZoomHelper>("Main Camera");
         container.RegisterSceneObject<UIController>("UIController");
+        container.RegisterType<ISurfaceFinder, SurfaceFinder>();
         container.RegisterSceneObject<TinkerlotConfig>("GameMain");
         container.RegisterSceneObject<MusicController>("GameMain");
         container.RegisterSingleton<AudioSettings>();
@@ -76,6 +79,8 @@ public class GameMain : Component
         container.RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner");
         container.RegisterSceneObject<SceneController>("SceneController");
         container.RegisterSceneObject<SceneConfig>("SCENE_SETTINGS");
+        container.RegisterSceneObject<IStateSerializer>("SceneController");
+        container.RegisterSceneObject<ObjectIndexer>("SceneController");
         container.RegisterSceneObject<MarketController>("MarketController");
         container.RegisterSceneObject<UserRatingShower>("UserRatingPopupController");
         Log.Info("Using native touches");

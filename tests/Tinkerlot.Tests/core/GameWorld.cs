@@ -6,12 +6,13 @@ using EngineDI.SceneObjectBinding;
 using Kelp.Generic;
 using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Tests;
 
 /// <summary>
 /// A headless world with a container of the game's basic services, for fixtures built in code: the item
-/// configuration from a given text, the game's distances and a spawner node.
+/// configuration from a given text, the game's distances, the object registry and a spawner node.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -34,6 +35,7 @@ public sealed class GameWorld : IDisposable
         var settings = new Node("GameMain");
         Config = settings.AddComponent<TinkerlotConfig>();
         Container.RegisterInstance(Config);
+        Container.RegisterInstance(new Node("SceneController").AddComponent<ObjectIndexer>());
         Container.RegisterInstance(new Node("MovableObjectSpawner").AddComponent<MovableObjectSpawner>());
     }
 

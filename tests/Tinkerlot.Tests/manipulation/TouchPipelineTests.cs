@@ -107,7 +107,8 @@ public sealed class TouchPipelineTests
         location.Host.RunSeconds(0.3f);
 
         Assert.False(cup.IsDragging);
-        Assert.Equal(start, cup.Transform.Position, new Vector3Comparer(0.02f));
+        Assert.NotEqual(start, cup.Transform.Position);
+        Assert.Equal(0f, cup.Transform.Position.Y, 0.02f);
     }
 
     [Theory]

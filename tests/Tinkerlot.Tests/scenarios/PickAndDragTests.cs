@@ -42,7 +42,8 @@ public sealed class PickAndDragTests
         location.Host.Release();
         location.Host.RunSeconds(0.2f);
         Assert.False(cup.IsDragging);
-        Assert.Equal(start, cup.Transform.Position, new Vector3Comparer(0.02f));
+        Assert.NotEqual(start, cup.Transform.Position);
+        Assert.Equal(0f, cup.Transform.Position.Y, 0.02f);
         Assert.Empty(location.Problems);
     }
 

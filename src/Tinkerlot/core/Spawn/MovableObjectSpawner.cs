@@ -1,11 +1,166 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.Tweening;
+using EngineDI;
 using EngineDI.SceneObjectBinding;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.State;
 
 namespace Kelp.Tinkerlot.Spawn;
 
 /// <summary>
 /// Makes and removes the movable objects of a location; it sits on each location's node
-/// "MovableObjectSpawner". Spawning and despawning come with the object registry.
+/// "MovableObjectSpawner". <see cref="Ease.Unset"/> means no tween: the change applies at once.
 /// </summary>
 public class MovableObjectSpawner : SceneObject
 {
+    [Field] private List<MovableObject> _objects = [];
+    [Field] private float _spawnTime = 1f;
+    [Field] private float _despawnTime = 1f;
+
+    [Dependency]
+    public ObjectIndexer? ObjectIndexer { get; set; }
+
+    public AnimationCurve? FloatAnimation;
+
+    public Node? ForestFloatingEffectTemplate;
+
+    public Node? ForestFloatingOnlySlotEffectTemplate;
+
+    public Node? InteractionEffectTemplate;
+
+    private ObjectIndexer Indexer => ObjectIndexer ?? throw new InvalidOperationException("The spawner has no object registry");
+
+    /// <summary>A new object from the named template, with fresh identities, registered with the reason.</summary>
+    public MovableObject Spawn(string name, Vector3 position, Ease easing, PhysicsSpawnState physicsState, SpawnReason reason)
+    {
+        var template = FindSpawnObject(name) ?? throw new InvalidOperationException("Not found node: " + name);
+        var movableObject = InternalSpawn(template, position, easing, physicsState, index: true);
+        Indexer.OnSpawn(movableObject, reason);
+        return movableObject;
+    }
+
+    public MovableObject SpawnRandom(string[] names, Vector3 position) =>
+        Spawn(names[Random.Shared.Next(names.Length)], position, Ease.OutQuint, PhysicsSpawnState.Disabled, SpawnReason.User);
+
+    /// <summary>
+    /// A saved object made again with its saved identities and states; null when the group names no
+    /// object or its template is missing (logged), so that a restore can go on without it.
+    /// </summary>
+    public MovableObject? InitializeFromState(GroupState group, SpawnReason reason)
+    {
+        if (!group.Items.TryGetValue(0, out var root) || string.IsNullOrEmpty(root.UniqueId.Name))
+        {
+            return null;
+        }
+
+        var template = FindSpawnObject(root.UniqueId.Name);
+        if (template == null)
+        {
+            return null;
+        }
+
+        var movableObject = InternalSpawn(template, Vector3.Zero, Ease.Unset, PhysicsSpawnState.Disabled, index: false);
+        var parts = movableObject.IterateStateSerializable().ToArray();
+        foreach (var (index, item) in group.Items)
+        {
+            if (index >= 0 && index < parts.Length)
+            {
+                parts[index].UniqueId = item.UniqueId;
+                parts[index].State = item.State;
+            }
+        }
+
+        for (var index = 0; index < parts.Length; index++)
+        {
+            if (string.IsNullOrEmpty(parts[index].UniqueId.Guid))
+            {
+                Indexer.SetUniqueIdManually(movableObject, parts[index], index);
+            }
+        }
+
+        Indexer.OnSpawn(movableObject, reason);
+        return movableObject;
+    }
+
+    /// <summary>Unregisters the object and removes it; an object already being despawned is left alone.</summary>
+    public void Despawn(MovableObject movableObject, Ease easing, bool tweening)
+    {
+        if (movableObject.IsDestroyed || PendingDestroys.IsMarked(movableObject.Node))
+        {
+            return;
+        }
+
+        PendingDestroys.Mark(movableObject.Node);
+        movableObject.EnablePhysics(false);
+        movableObject.Collision.Node.SetActive(false);
+        Indexer.OnDespawn(movableObject);
+        if (easing == Ease.Unset)
+        {
+            FinalizeDespawn(movableObject);
+            return;
+        }
+
+        movableObject.Graphics.Node.Transform.TweenScale(tweening ? 0f : 1f, _despawnTime)
+            .SetEase(easing)
+            .OnComplete(() => FinalizeDespawn(movableObject));
+    }
+
+    public void CreateEffects(Node? template, Vector3 position)
+    {
+        if (template != null)
+        {
+            Instantiation.Instantiate(template).Transform.Position = position;
+        }
+    }
+
+    public void FinalizeDespawn(MovableObject movableObject) => movableObject.Node.Destroy();
+
+    protected override void OnDestroyed() => _objects.Clear();
+
+    private MovableObject? FindSpawnObject(string name)
+    {
+        var template = _objects.FirstOrDefault(o => o != null && o.Node.Name == name);
+        if (template == null)
+        {
+            Log.Error("Not found node: " + name);
+        }
+
+        return template;
+    }
+
+    private MovableObject InternalSpawn(MovableObject template, Vector3 position, Ease easing, PhysicsSpawnState physicsState, bool index)
+    {
+        var movableObject = Instantiation.Instantiate(template.Node).GetComponent<MovableObject>()
+            ?? throw new InvalidOperationException(template.Node.Name + " has no movable object");
+        if (index)
+        {
+            Indexer.IndexMovableObject(movableObject, true);
+        }
+
+        movableObject.Transform.Position = position;
+        if (physicsState != PhysicsSpawnState.Enabled)
+        {
+            movableObject.EnablePhysics(false);
+        }
+
+        if (easing == Ease.Unset)
+        {
+            return movableObject;
+        }
+
+        var graphics = movableObject.Graphics.Node.Transform;
+        graphics.LocalScale = Vector3.Zero;
+        graphics.TweenScale(1f, _spawnTime).SetEase(easing).OnComplete(() =>
+        {
+            if (physicsState == PhysicsSpawnState.Disabled)
+            {
+                movableObject.EnablePhysics(true);
+            }
+        });
+        return movableObject;
+    }
 }

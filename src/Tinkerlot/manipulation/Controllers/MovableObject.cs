@@ -54,6 +54,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     /// <summary>Where the object was when its current drag began: the return point.</summary>
     public Vector3 LastStablePos { get; set; }
 
+    /// <summary>The slot that last took the object; cleared by a release no target took.</summary>
+    public SlotDropDetector? LasSlot { get; set; }
+
     public bool IsDragDisabled { get; set; }
 
     public bool IsDragging { get; private set; }

@@ -1,0 +1,365 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweening;
+using EngineDI.SceneObjectBinding;
+using Kelp.Tinkerlot.CameraControllers;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Manipulation.Drop;
+using Kelp.Tinkerlot.Spawn;
+
+namespace Kelp.Tinkerlot.State;
+
+/// <summary>
+/// Rebuilds a loaded location from the designer's scene and the loaded states, in one of three
+/// cases, and ends each with the start message. Inconsistent saved data skips the object concerned.
+/// </summary>
+public static class DataAcceptor
+{
+    public const string StartMessage = "ManualStart";
+    private const string CharacterPrefix = "CHA_";
+    private const string AttachedKey = "Attached";
+
+    public static void RestoreFresh(ObjectIndexer registry, MovableObjectSpawner spawner)
+    {
+        BindDesignerCharacters(registry);
+        CreateRemainingCharacters(registry, spawner);
+        SendStartMessage();
+    }
+
+    public static void RestoreStored(ObjectIndexer registry, MovableObjectSpawner spawner, string currentScene, SceneState state)
+    {
+        RemoveAllGameDesignerCharacters();
+        var gameDesignerItems = Objects.FindAllOfType<MovableObject>().ToList();
+        CreateStoredCharactersFromCurrentScene(registry, spawner, currentScene, gameDesignerItems);
+        CreateStoredCharactersFromPanel(registry, spawner, gameDesignerItems);
+        CreateStoredCharactersFromOtherScenes(registry, spawner, currentScene, gameDesignerItems);
+        CreateRemainingCharacters(registry, spawner);
+        var candidates = RestoreMovableObjects(spawner, state, gameDesignerItems);
+        candidates = RemoveGameDesignerObjectsInOtherScene(registry, candidates);
+        RestoreStaticObjects(state);
+        RestoreRemainingMovableObjects(spawner, state);
+        candidates = RemoveGameDesignerObjectsExtraLimitIsReached(registry, candidates);
+        RemoveGameDesignerObjectsConflictingInSlots(candidates);
+        CountExtraObjectsFromOtherScenes(registry, currentScene);
+        if (Objects.FindOfType<ScrollController>() is { } scroll)
+        {
+            scroll.Transform.Position = state.ScrollPosition.ToVector3();
+        }
+
+        SendStartMessage();
+    }
+
+    public static void RestoreUnvisited(ObjectIndexer registry, MovableObjectSpawner spawner, string currentScene)
+    {
+        BindDesignerCharacterWithStoredCharacterFromPanel(registry, currentScene);
+        RemoveNotInitializedGameDesignerCharacters(registry);
+        CreateStoredCharactersFromPanel(registry, spawner, null);
+        CreateStoredCharactersFromOtherScenes(registry, spawner, currentScene, null);
+        CreateRemainingCharacters(registry, spawner);
+        CountExtraObjectsFromOtherScenes(registry, currentScene);
+        SendStartMessage();
+    }
+
+    /// <summary>Detaches the object and destroys it at the end of the frame; lookups by identity skip it at once.</summary>
+    public static void SafeDestroy(MovableObject movableObject)
+    {
+        PendingDestroys.Mark(movableObject.Node);
+        movableObject.Node.SetParent(null);
+        movableObject.Node.Destroy();
+    }
+
+    public static void BindDesignerCharacters(ObjectIndexer registry) =>
+        registry.AllCharacters.AddRange(LiveCharacters());
+
+    public static void BindDesignerCharacterWithStoredCharacterFromPanel(ObjectIndexer registry, string currentScene)
+    {
+        var characters = registry.PanelState?.Characters;
+        registry.AllCharacters.AddRange(LiveCharacters().Where(c =>
+            characters != null && characters.TryGetValue(c.Node.Name, out var place) && place == currentScene));
+    }
+
+    public static void RemoveAllGameDesignerCharacters()
+    {
+        foreach (var character in LiveCharacters())
+        {
+            SafeDestroy(character);
+        }
+    }
+
+    public static void RemoveNotInitializedGameDesignerCharacters(ObjectIndexer registry)
+    {
+        foreach (var character in LiveCharacters().Where(c => !registry.AllCharacters.Contains(c)))
+        {
+            SafeDestroy(character);
+        }
+    }
+
+    /// <summary>Makes every built-in character not yet in the location, fresh at the origin.</summary>
+    public static void CreateRemainingCharacters(ObjectIndexer registry, MovableObjectSpawner spawner)
+    {
+        foreach (var info in registry.CharsInfo)
+        {
+            if (info.Name == null || registry.AllCharacters.Any(c => !c.IsDestroyed && c.Node.Name == info.Name))
+            {
+                continue;
+            }
+
+            try
+            {
+                spawner.Spawn(info.Name, default, Ease.Unset, PhysicsSpawnState.Disabled, SpawnReason.StateLoaderOtherScene);
+            }
+            catch (InvalidOperationException exception)
+            {
+                Log.Exception(exception);
+            }
+        }
+    }
+
+    public static void SpawnObjectFromScene(MovableObjectSpawner spawner, SceneStateBase state, string groupName, List<MovableObject>? gameDesignerItems, SpawnReason reason)
+    {
+        var group = state.PopGroupByName(groupName);
+        if (group == null)
+        {
+            Log.Error("No saved group for " + groupName + "; it is skipped");
+            return;
+        }
+
+        if (spawner.InitializeFromState(group, reason) is { } created)
+        {
+            RestoreObjectsInSlots(spawner, created, state, gameDesignerItems, reason);
+        }
+    }
+
+    public static void CreateStoredCharactersFromCurrentScene(ObjectIndexer registry, MovableObjectSpawner spawner, string currentScene, List<MovableObject>? gameDesignerItems)
+    {
+        if (registry.PanelState == null || registry.AllStates?.GetValueOrDefault(currentScene) is not { } state)
+        {
+            return;
+        }
+
+        foreach (var (name, place) in registry.PanelState.Characters.ToArray())
+        {
+            if (place == currentScene)
+            {
+                SpawnObjectFromScene(spawner, state, name, gameDesignerItems, SpawnReason.StateLoaderCurrentScene);
+            }
+            else
+            {
+                DiscardStaleCopy(state, name);
+            }
+        }
+    }
+
+    public static void CreateStoredCharactersFromPanel(ObjectIndexer registry, MovableObjectSpawner spawner, List<MovableObject>? gameDesignerItems)
+    {
+        if (registry.PanelState is not { } panel)
+        {
+            return;
+        }
+
+        foreach (var (name, place) in panel.Characters.ToArray())
+        {
+            if (place == DataCollector.PanelPlace)
+            {
+                SpawnObjectFromScene(spawner, panel, name, gameDesignerItems, SpawnReason.StateLoaderOtherScene);
+            }
+        }
+    }
+
+    public static void CreateStoredCharactersFromOtherScenes(ObjectIndexer registry, MovableObjectSpawner spawner, string currentScene, List<MovableObject>? gameDesignerItems)
+    {
+        if (registry.PanelState is not { } panel)
+        {
+            return;
+        }
+
+        foreach (var (name, place) in panel.Characters.ToArray())
+        {
+            if (place != currentScene && registry.AllStates?.GetValueOrDefault(place) is { } state)
+            {
+                SpawnObjectFromScene(spawner, state, name, gameDesignerItems, SpawnReason.StateLoaderOtherScene);
+            }
+        }
+    }
+
+    /// <summary>Makes or updates, depth first, the objects the object's slots held when saved.</summary>
+    public static void RestoreObjectsInSlots(MovableObjectSpawner spawner, MovableObject movableObject, SceneStateBase state, List<MovableObject>? gameDesignerItems, SpawnReason reason)
+    {
+        foreach (var part in movableObject.IterateStateSerializable().ToArray())
+        {
+            if (part is not SlotDropDetector { AttachedUniqueId: { } id })
+            {
+                continue;
+            }
+
+            var group = state.PopGroupById(id);
+            if (group == null)
+            {
+                Log.Error("No saved group for the object in " + ((Component)part).Node.Name + "; the slot stays empty");
+                continue;
+            }
+
+            var designed = gameDesignerItems?.FirstOrDefault(o => o.UniqueId.Guid == id);
+            MovableObject? held;
+            if (designed == null)
+            {
+                held = spawner.InitializeFromState(group, reason);
+            }
+            else
+            {
+                designed.SetGroupState(group);
+                gameDesignerItems!.Remove(designed);
+                held = designed;
+            }
+
+            if (held != null)
+            {
+                RestoreObjectsInSlots(spawner, held, state, gameDesignerItems, reason);
+            }
+        }
+    }
+
+    /// <summary>Gives the designer objects their saved state by identity; gives the ones not mentioned.</summary>
+    public static List<MovableObject> RestoreMovableObjects(MovableObjectSpawner spawner, SceneState state, List<MovableObject> gameDesignerItems)
+    {
+        var candidates = new List<MovableObject>();
+        foreach (var movableObject in gameDesignerItems.ToArray())
+        {
+            if (movableObject is CharacterMovableObject || movableObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (state.PopGroupById(movableObject.UniqueId.Guid) is { } group)
+            {
+                movableObject.SetGroupState(group);
+            }
+            else
+            {
+                candidates.Add(movableObject);
+            }
+        }
+
+        return candidates;
+    }
+
+    public static bool IsExistInOtherScene(ObjectIndexer registry, string? guid)
+    {
+        bool Holds(SceneStateBase? state) => state != null && state.GroupStates.Any(g => g.GroupId == guid);
+        return Holds(registry.PanelState) || (registry.AllStates?.Values.Any(Holds) ?? false);
+    }
+
+    public static List<MovableObject> RemoveGameDesignerObjectsInOtherScene(ObjectIndexer registry, List<MovableObject> candidates) =>
+        KeepOrDestroy(candidates, o => !IsExistInOtherScene(registry, o.UniqueId.Guid));
+
+    public static void RestoreStaticObjects(SceneState state)
+    {
+        foreach (var sceneObject in Objects.FindAllOfType<SceneObject>())
+        {
+            if (sceneObject is IStateSerializable part
+                && state.ObjectStates.FirstOrDefault(s => s.UniqueId == part.UniqueId) is { } saved)
+            {
+                part.State = saved.State;
+            }
+        }
+    }
+
+    public static void RestoreRemainingMovableObjects(MovableObjectSpawner spawner, SceneState state)
+    {
+        var live = Objects.FindAllOfType<MovableObject>().Where(o => !PendingDestroys.IsGivenUp(o.Node)).Select(o => o.UniqueId.Guid).ToHashSet();
+        foreach (var group in state.GroupStates.ToArray())
+        {
+            if (group.GroupName?.StartsWith(CharacterPrefix, StringComparison.Ordinal) == true || live.Contains(group.GroupId))
+            {
+                continue;
+            }
+
+            if (spawner.InitializeFromState(group, SpawnReason.StateLoaderCurrentScene) is { } created)
+            {
+                live.Add(created.UniqueId.Guid);
+            }
+        }
+    }
+
+    public static List<MovableObject> RemoveGameDesignerObjectsExtraLimitIsReached(ObjectIndexer registry, List<MovableObject> candidates) =>
+        KeepOrDestroy(candidates, o => registry.IsCreationSubElementAvaiable(o.Node.Name));
+
+    public static List<MovableObject> RemoveGameDesignerObjectsConflictingInSlots(List<MovableObject> candidates) =>
+        KeepOrDestroy(candidates, o => o.GetComponentInParent<SlotDropDetector>() is not { AttachedUniqueId: not null });
+
+    public static void CountExtraObjectsFromOtherScenes(ObjectIndexer registry, string currentScene)
+    {
+        if (registry.PanelState is { } panel)
+        {
+            CountExtras(registry, panel);
+        }
+
+        foreach (var (scene, state) in registry.AllStates ?? [])
+        {
+            if (scene != currentScene)
+            {
+                CountExtras(registry, state);
+            }
+        }
+    }
+
+    /// <summary>Every scene component's node receives "ManualStart", once per such component.</summary>
+    public static void SendStartMessage()
+    {
+        foreach (var sceneObject in Objects.FindAllOfType<SceneObject>())
+        {
+            if (!sceneObject.IsDestroyed)
+            {
+                sceneObject.Node.SendMessage(StartMessage);
+            }
+        }
+    }
+
+    private static IEnumerable<CharacterMovableObject> LiveCharacters() =>
+        Objects.FindAllOfType<CharacterMovableObject>().Where(c => !PendingDestroys.IsGivenUp(c.Node));
+
+    private static void DiscardStaleCopy(SceneStateBase state, string name)
+    {
+        if (state.PopGroupByName(name) is not { } stale)
+        {
+            return;
+        }
+
+        foreach (var item in stale.Items.Values)
+        {
+            if (item.State?.GetValueOrDefault(AttachedKey) is string attached)
+            {
+                state.PopGroupById(attached);
+            }
+        }
+    }
+
+    private static void CountExtras(ObjectIndexer registry, SceneStateBase state)
+    {
+        foreach (var group in state.GroupStates)
+        {
+            if (group.Items.TryGetValue(0, out var root) && root.UniqueId.Extra && group.GroupName != null)
+            {
+                registry.IncrementCount(group.GroupName);
+            }
+        }
+    }
+
+    private static List<MovableObject> KeepOrDestroy(List<MovableObject> candidates, Func<MovableObject, bool> keep)
+    {
+        var kept = new List<MovableObject>();
+        foreach (var candidate in candidates)
+        {
+            if (keep(candidate))
+            {
+                kept.Add(candidate);
+            }
+            else
+            {
+                SafeDestroy(candidate);
+            }
+        }
+
+        return kept;
+    }
+}

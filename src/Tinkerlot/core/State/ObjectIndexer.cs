@@ -1,0 +1,261 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using EngineDI;
+using EngineDI.SceneObjectBinding;
+using Kelp.Generic.Extensions;
+using Kelp.Tinkerlot.Config;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.UI;
+
+namespace Kelp.Tinkerlot.State;
+
+/// <summary>
+/// The registry of a location's saved parts and movable objects: identities, the characters, the
+/// counts of play-made objects against the item limits, and the states read at the last load.
+/// </summary>
+public class ObjectIndexer : SceneObject
+{
+    private static readonly string[] IndexedRoots = ["PROPS", "CHARACTERS", "STATIC"];
+
+    [Field] private CharInfo[] _charsInfo = [];
+
+    private readonly Dictionary<string, int> _extraQuantityTotal = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _extraQuantityCurrentSceneOnStart = new(StringComparer.Ordinal);
+    private readonly List<IReleasableMO> _releasableMobjects = [];
+
+    public event OnObjectIndexerDelegateOnDespawn? OnObjectDespawnCallback;
+
+    public List<MovableObject> AllMovableObjects { get; set; } = [];
+
+    [Dependency]
+    public IItemsConfig? ItemsConfig { get; set; }
+
+    public PanelState? PanelState { get; set; }
+
+    public Dictionary<string, SceneState>? AllStates { get; set; }
+
+    public List<MovableObject> AllCharacters = [];
+
+    public SceneConfig? SceneConfig { get; set; }
+
+    public CharInfo[] CharsInfo => _charsInfo;
+
+    public static string NewGuid() => Guid.NewGuid().ToString("D");
+
+    /// <summary>The live object with that identifier; objects being given up are skipped.</summary>
+    public static MovableObject? GetMovableObjectById(string? guid) =>
+        Objects.FindAllOfType<MovableObject>()
+            .FirstOrDefault(o => string.Equals(o.UniqueId.Guid, guid, StringComparison.Ordinal) && !PendingDestroys.IsGivenUp(o.Node));
+
+    public static MovableObject GetCharacterByName(string name) =>
+        Objects.FindAllOfType<MovableObject>()
+            .FirstOrDefault(o => o.Node.Name == name && !PendingDestroys.IsGivenUp(o.Node))
+        ?? throw new InvalidOperationException("No character \"" + name + "\" in the scene");
+
+    public CharInfo? GetCharacterInfo(string name) => _charsInfo.FirstOrDefault(info => info.Name == name);
+
+    /// <summary>Gives the designer parts of the loaded location their fixed identities and lists its objects.</summary>
+    public void IndexScene()
+    {
+        _extraQuantityTotal.Clear();
+        _extraQuantityCurrentSceneOnStart.Clear();
+        _releasableMobjects.Clear();
+        AllMovableObjects.RemoveAll(o => o.IsDestroyed);
+        SceneConfig = Objects.FindOfType<SceneConfig>();
+        foreach (var root in IndexedRoots)
+        {
+            SetUniqueIndexesTo(root);
+        }
+    }
+
+    public void IndexMovableObject(MovableObject movableObject, bool extra)
+    {
+        if (!AllMovableObjects.Contains(movableObject))
+        {
+            AllMovableObjects.Add(movableObject);
+        }
+
+        foreach (var part in movableObject.IterateStateSerializable())
+        {
+            var guid = extra ? NewGuid() : SceneConfig?.GetGuidForNode(part as SceneObject);
+            if (guid == null)
+            {
+                LogMissingGuid(part, movableObject.Node.Name);
+                return;
+            }
+
+            part.UniqueId = new UniqueId(PartNode(part).Name, guid, extra);
+        }
+    }
+
+    public void SetUniqueIdManually(MovableObject movableObject, IStateSerializable part, int index) =>
+        part.UniqueId = new UniqueId(PartNode(part).Name, NewGuid(), movableObject.UniqueId.Extra);
+
+    public void OnSpawn(MovableObject movableObject, SpawnReason reason)
+    {
+        if (!AllMovableObjects.Contains(movableObject))
+        {
+            AllMovableObjects.Add(movableObject);
+        }
+
+        if (movableObject is CharacterMovableObject)
+        {
+            AllCharacters.Add(movableObject);
+        }
+
+        if (!movableObject.UniqueId.Extra)
+        {
+            return;
+        }
+
+        if (movableObject is IReleasableMO releasable)
+        {
+            _releasableMobjects.Add(releasable);
+        }
+
+        IncrementCount(movableObject.Node.Name);
+        if (reason == SpawnReason.StateLoaderCurrentScene)
+        {
+            IncrementCountCurrentSceneOnStart(movableObject.Node.Name);
+        }
+    }
+
+    public void OnDespawn(MovableObject movableObject)
+    {
+        var name = movableObject.Node.Name;
+        AllMovableObjects.Remove(movableObject);
+        if (movableObject.UniqueId.Extra)
+        {
+            if (movableObject is IReleasableMO releasable)
+            {
+                _releasableMobjects.Remove(releasable);
+            }
+
+            DecrementCount(movableObject);
+        }
+
+        if (movableObject is CharacterMovableObject)
+        {
+            AllCharacters.RemoveAll(character => character.Node.Name == name);
+        }
+
+        OnObjectDespawnCallback?.Invoke(name, movableObject.UniqueId.Extra);
+    }
+
+    public int CountOfExtraElement(string name) => _extraQuantityTotal.GetValueOrDefault(name);
+
+    public void IncrementCount(string name) => _extraQuantityTotal[name] = CountOfExtraElement(name) + 1;
+
+    public int CountOfExtraElementCurrentSceneOnStart(string name) => _extraQuantityCurrentSceneOnStart.GetValueOrDefault(name);
+
+    public bool IsExtraElementAvailable(string name)
+    {
+        var generateMax = Info(name).GenerateMax;
+        return generateMax == 0 || CountOfExtraElement(name) < generateMax;
+    }
+
+    public bool IsCreationSubElementAvaiable(string name)
+    {
+        var info = Info(name);
+        if (info.CreationLimit == 0 && info.Creations.Count == 0)
+        {
+            return true;
+        }
+
+        return info.Creations.Keys.Sum(CountOfExtraElement) < info.CreationLimit;
+    }
+
+    public bool IsNewElementAvailable(string name) => IsExtraElementAvailable(name) && IsCreationSubElementAvaiable(name);
+
+    public bool TryToRelease(string name, bool release)
+    {
+        if (IsExtraElementAvailable(name))
+        {
+            return true;
+        }
+
+        var candidates = _releasableMobjects
+            .Where(r => r is MovableObject { IsDestroyed: false } o && o.Node.Name == name && r.CanBeReleased())
+            .ToList();
+        if (candidates.Count > 0 && release)
+        {
+            candidates.RandomElement().Release();
+        }
+
+        return candidates.Count > 0;
+    }
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        AllMovableObjects = [.. Objects.FindAllOfType<MovableObject>()];
+    }
+
+    private static Node PartNode(IStateSerializable part) => ((Component)part).Node;
+
+    private static void LogMissingGuid(IStateSerializable part, string ownerName) =>
+        Log.Error("GUID IS NOT SET FOR " + PartNode(part).Name + "(" + part.GetType().FullName + ") IN " + ownerName);
+
+    private ItemInfo Info(string name) => ItemsConfig?.GetItemInfo(name) ?? new ItemInfo();
+
+    private void IncrementCountCurrentSceneOnStart(string name) =>
+        _extraQuantityCurrentSceneOnStart[name] = CountOfExtraElementCurrentSceneOnStart(name) + 1;
+
+    private void DecrementCount(MovableObject movableObject)
+    {
+        var name = movableObject.Node.Name;
+        if (_extraQuantityTotal.TryGetValue(name, out var count))
+        {
+            _extraQuantityTotal[name] = count - 1;
+        }
+        else
+        {
+            Log.Info(movableObject.UniqueId.ToString());
+        }
+    }
+
+    private void SetUniqueIndexesTo(string rootName)
+    {
+        var root = Objects.Find(rootName);
+        if (root == null)
+        {
+            Log.Warning("Can't find object \"" + rootName + "\"");
+            return;
+        }
+
+        foreach (var child in root.Children.ToArray())
+        {
+            IndexMovableObjects(child);
+            IndexStaticObjects(child);
+        }
+    }
+
+    private void IndexMovableObjects(Node node)
+    {
+        foreach (var movableObject in node.GetComponentsInChildren<MovableObject>())
+        {
+            IndexMovableObject(movableObject, false);
+        }
+    }
+
+    private void IndexStaticObjects(Node node)
+    {
+        foreach (var part in node.GetComponentsInChildren<IStateSerializable>())
+        {
+            if (part.UniqueId.Guid != null)
+            {
+                continue;
+            }
+
+            var guid = SceneConfig?.GetGuidForNode(part as SceneObject);
+            if (guid == null)
+            {
+                LogMissingGuid(part, node.Name);
+                continue;
+            }
+
+            part.UniqueId = new UniqueId(PartNode(part).Name, guid, false);
+        }
+    }
+}

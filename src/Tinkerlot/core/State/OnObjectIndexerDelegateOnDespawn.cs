@@ -1,0 +1,3 @@
+namespace Kelp.Tinkerlot.State;
+
+public delegate void OnObjectIndexerDelegateOnDespawn(string name, bool extra);

@@ -1,0 +1,110 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+using EngineDI;
+using EngineDI.SceneObjectBinding;
+using Kelp.Tinkerlot.CameraControllers;
+using Kelp.Tinkerlot.Config;
+using Kelp.Tinkerlot.Spawn;
+
+namespace Kelp.Tinkerlot.State;
+
+/// <summary>
+/// Keeps every location's state and the character panel's as JSON text in the preferences, saves the
+/// location being left and rebuilds a location once it has loaded.
+/// </summary>
+public class PrefsStateSerializer : SceneObject, IStateSerializer
+{
+    public const string StateKey = "State";
+    public const string PanelKey = "Panel";
+    public const int SaveFormat = 27;
+    public const string SaveDateKey = "SaveDate";
+
+    private List<string> _allScenes = [];
+
+    public event Action? Saving;
+
+    [Dependency]
+    public ObjectIndexer? ObjectIndexer { get; set; }
+
+    [Dependency]
+    public Container? Container { get; set; }
+
+    [Dependency]
+    public IItemsConfig? ItemsConfig { get; set; }
+
+    public bool IsClear { get; private set; }
+
+    private ObjectIndexer Registry => ObjectIndexer ?? throw new InvalidOperationException("The state store has no object registry");
+
+    public void Init(IList<string> allScenes) => _allScenes = [.. allScenes];
+
+    public void Save(string scene)
+    {
+        Saving?.Invoke();
+        var registry = Registry;
+        registry.AllCharacters.Clear();
+        var state = new SceneState(SaveFormat);
+        var panel = registry.PanelState ??= new PanelState(SaveFormat);
+        panel.GroupStates.Clear();
+        DataCollector.CollectMovableObjects(scene, state.GroupStates, panel);
+        DataCollector.CollectStaticObjects(state.ObjectStates);
+        if (Objects.FindOfType<ScrollController>() is { } scroll)
+        {
+            state.ScrollPosition = new SerializedVector3(scroll.Transform.Position);
+        }
+
+        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(scene), JsonUtils.ToCompactJson(state));
+        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(PanelKey), JsonUtils.ToCompactJson(panel));
+        Preferences.SetInt(SaveDateKey, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        Preferences.Save();
+    }
+
+    public void Load(string scene)
+    {
+        var spawner = Container?.Resolve<MovableObjectSpawner>()
+            ?? throw new InvalidOperationException("No spawner for loading " + scene);
+        Log.Info("Loading: " + scene);
+        var registry = Registry;
+        registry.IndexScene();
+        registry.PanelState = null;
+        registry.AllStates = null;
+        registry.PanelState = PrefsStateSerializerHelper.LoadScene<PanelState>(PanelKey).Record ?? new PanelState(SaveFormat);
+        var allStates = PrefsStateSerializerHelper.LoadScenes(_allScenes);
+        if (allStates == null)
+        {
+            Log.Info("INCOMPATIBLE SAVE. RESETTING");
+            allStates = new Dictionary<string, SceneState>(StringComparer.Ordinal);
+        }
+
+        registry.AllStates = allStates;
+        var state = allStates.GetValueOrDefault(scene);
+        IsClear = false;
+        if (registry.PanelState.Characters.Count == 0)
+        {
+            IsClear = true;
+            DataAcceptor.RestoreFresh(registry, spawner);
+        }
+        else if (state != null)
+        {
+            DataAcceptor.RestoreStored(registry, spawner, scene, state);
+        }
+        else
+        {
+            DataAcceptor.RestoreUnvisited(registry, spawner, scene);
+        }
+    }
+
+    public void Reset()
+    {
+        foreach (var scene in _allScenes)
+        {
+            Preferences.DeleteKey(PrefsStateSerializerHelper.SceneKey(scene));
+        }
+
+        Preferences.DeleteKey(PrefsStateSerializerHelper.SceneKey(PanelKey));
+        Preferences.Save();
+    }
+
+    public bool IsSceneClear(string scene) => Registry.AllStates?.ContainsKey(scene) != true;
+}

@@ -1,0 +1,95 @@
+using Engine.Core;
+using Engine.Physics;
+using Kelp.Tinkerlot.Animation;
+using Kelp.Tinkerlot.Audio;
+using Kelp.Tinkerlot.Manipulation.Drop;
+using Kelp.Tinkerlot.State;
+
+namespace Kelp.Tinkerlot.Manipulation.Controllers;
+
+/// <summary>A movable character: its hand and head slots, its worn clothes' identifier and its placed sound.</summary>
+public class CharacterMovableObject : MovableObject
+{
+    private const string ClothKey = "Cloth";
+
+    [Field] private SlotDropDetector? _currentlyWearedClothSlot = null;
+    private CharacterAnimationController? _animationController;
+
+    public SlotDropDetector? CurrentlyWearedClothSlot => _currentlyWearedClothSlot;
+
+    public string? ClothGuid { get; set; }
+
+    public CharacterAnimationController? AnimationController => _animationController;
+
+    protected override ObjectState? GetState()
+    {
+        var state = base.GetState();
+        if (state != null)
+        {
+            state[ClothKey] = ClothGuid;
+        }
+
+        return state;
+    }
+
+    protected override void SetState(ObjectState? state)
+    {
+        base.SetState(state);
+        if (state != null)
+        {
+            ClothGuid = state.TryGetValue(ClothKey, out var cloth) ? cloth as string : null;
+        }
+    }
+
+    /// <summary>Switches both hand slots, and only when the character has both.</summary>
+    public void SetHandsSlotsActive(bool active)
+    {
+        if (_animationController is { LeftHand: { } left, RightHand: { } right })
+        {
+            left.Node.SetActive(active);
+            right.Node.SetActive(active);
+        }
+    }
+
+    public void SetHeadSlotActive(bool active) => _animationController?.Head?.Node.SetActive(active);
+
+    public override void OnDragStarted()
+    {
+        foreach (var hand in Hands())
+        {
+            if (hand.AttachedMovableObject?.Node.Find("Collision")?.GetComponent<BoxCollider>() is { } box)
+            {
+                box.Enabled = false;
+            }
+        }
+
+        base.OnDragStarted();
+    }
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        _animationController = GetComponent<CharacterAnimationController>();
+    }
+
+    protected override void PlayPlacedSound(DropInfo dropInfo)
+    {
+        if (dropInfo.Type is DropType.Drop or DropType.Surface)
+        {
+            Sound.CharDrop.Play();
+        }
+    }
+
+    private IEnumerable<SlotDropDetector> Hands()
+    {
+        if (_animationController?.LeftHand is { IsDestroyed: false } left)
+        {
+            yield return left;
+        }
+
+        if (_animationController?.RightHand is { IsDestroyed: false } right)
+        {
+            yield return right;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Kelp.Tinkerlot.Manipulation.Controllers;
+
+/// <summary>A movable pet: a movable object whose type tells slots that it is an animal.</summary>
+public class PetMovableObject : MovableObject
+{
+}

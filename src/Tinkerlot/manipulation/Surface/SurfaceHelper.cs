@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.Physics;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+
+namespace Kelp.Tinkerlot.Manipulation.Surface;
+
+/// <summary>Sweeps of an object's body and the landing test at one position.</summary>
+public static class SurfaceHelper
+{
+    private const float ClearanceMargin = 0.2f;
+
+    private static readonly HashSet<Collider> SeenColliders = [];
+    private static readonly HashSet<(SurfaceId Surface, int Layer)> SeenSurfaces = [];
+
+    /// <summary>One sweep of the body, meeting water and passing space checkers.</summary>
+    public static bool MultiSweep(Rigidbody body, Vector3 direction, out RaycastHit hit)
+    {
+        var layer = body.Node.Layer;
+        SwitchForSweep(layer, sweeping: true);
+        try
+        {
+            return body.SweepTest(direction, out hit);
+        }
+        finally
+        {
+            SwitchForSweep(layer, sweeping: false);
+        }
+    }
+
+    /// <summary>
+    /// Every hit of one sweep, nearest first, each collider once and each surface once per layer.
+    /// Only one such sequence may be walked at a time.
+    /// </summary>
+    public static IEnumerable<RaycastHit> MultiSweepAll(Rigidbody body, Vector3 direction)
+    {
+        var layer = body.Node.Layer;
+        RaycastHit[] hits;
+        SwitchForSweep(layer, sweeping: true);
+        try
+        {
+            hits = body.SweepTestAll(direction);
+        }
+        finally
+        {
+            SwitchForSweep(layer, sweeping: false);
+        }
+
+        SeenColliders.Clear();
+        SeenSurfaces.Clear();
+        foreach (var hit in hits.OrderBy(h => h.Distance))
+        {
+            var firstTime = SeenColliders.Add(hit.Collider);
+            var surface = SurfaceOf(hit.Collider);
+            if (firstTime && (surface == null || SeenSurfaces.Add((surface, hit.Node.Layer))))
+            {
+                yield return hit;
+            }
+        }
+    }
+
+    /// <summary>May the object land straight below where it is now.</summary>
+    public static AboveGroundTestResult AboveGroundTest(MovableObject movableObject, Rigidbody body, SurfaceId? idealSurface, out SurfaceInfo? surfaceInfo)
+    {
+        surfaceInfo = null;
+        var clearance = 0f;
+        var candidates = 0;
+        RaycastHit? waterHit = null;
+        var waterLayer = Layers.Water.LayerIndex;
+        foreach (var hit in MultiSweepAll(body, -Vector3.UnitY).ToList())
+        {
+            if (hit.Node.Tag == SurfaceId.Wall)
+            {
+                return AboveGroundTestResult.Wall;
+            }
+
+            if (hit.Node.GetComponentsInParent<MovableObject>().Any(o => o.InWater))
+            {
+                return AboveGroundTestResult.NotFound;
+            }
+
+            if (waterHit == null && hit.Node.Layer == waterLayer)
+            {
+                waterHit = hit;
+            }
+
+            if (SurfaceOf(hit.Collider) is { } surface && hit.Distance > clearance)
+            {
+                var firstCandidate = candidates == 0;
+                candidates++;
+                if (movableObject.CanBePlacedAt(surface.SurfaceName, hit.Node.Layer)
+                    && (ReferenceEquals(surface, idealSurface) || (firstCandidate && surface.SurfaceName == SurfaceId.Floor)))
+                {
+                    surfaceInfo = Found(movableObject, hit, waterHit);
+                    return AboveGroundTestResult.Found;
+                }
+            }
+
+            if (hit.Node.Layer != waterLayer)
+            {
+                clearance = MathF.Max(clearance, hit.Distance + hit.Collider.Bounds.Size.Y + ClearanceMargin);
+            }
+        }
+
+        return AboveGroundTestResult.NotFound;
+    }
+
+    public static SurfaceId? SurfaceOf(Collider collider) => collider.Node.GetComponentInParent<SurfaceId>();
+
+    private static SurfaceInfo Found(MovableObject movableObject, RaycastHit landing, RaycastHit? water)
+    {
+        var position = movableObject.Transform.Position;
+        return new SurfaceInfo
+        {
+            LandingPos = position - new Vector3(0f, landing.Distance, 0f),
+            Layer = landing.Node.Layer,
+            Tag = landing.Node.Tag,
+            InWater = water != null,
+            WaterHitPoint = water is { } w ? position - new Vector3(0f, w.Distance, 0f) : default,
+        };
+    }
+
+    private static void SwitchForSweep(int layer, bool sweeping)
+    {
+        Physics.SetLayerCollision(layer, Layers.Water.LayerIndex, sweeping);
+        Physics.SetLayerCollision(layer, Layers.SpaceChecker.LayerIndex, !sweeping);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Engine.Core;
+using Kelp.Tinkerlot.Config;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.State;
+using Tinkerlot.Tests.Foundation.Support;
+
+namespace Tinkerlot.Tests.Core;
+
+[Collection("Engine")]
+public sealed class ObjectIndexerTests : GameFixture
+{
+    private readonly ObjectIndexer _registry;
+
+    public ObjectIndexerTests()
+    {
+        _registry = Registry();
+    }
+
+    [Fact]
+    public void Play_made_copies_count_against_the_generation_limit_and_designer_copies_never_do()
+    {
+        Items.Items["Apple"] = new ItemInfo { GenerateMax = 2 };
+        _registry.OnSpawn(Movable("Apple", Vector3.Zero), SpawnReason.User);
+        var first = Extra("Apple");
+        Assert.True(_registry.IsExtraElementAvailable("Apple"));
+
+        Extra("Apple");
+        Assert.False(_registry.IsExtraElementAvailable("Apple"));
+        Assert.Equal(2, _registry.CountOfExtraElement("Apple"));
+
+        _registry.OnDespawn(first);
+        Assert.True(_registry.IsExtraElementAvailable("Apple"));
+    }
+
+    [Fact]
+    public void A_creation_limit_counts_every_item_it_lists()
+    {
+        Items.Items["Salad"] = new ItemInfo
+        {
+            CreationLimit = 3,
+            Creations = new() { ["A"] = new Creation(), ["B"] = new Creation() },
+        };
+        Items.Items["Locked"] = new ItemInfo { Creations = new() { ["A"] = new Creation() } };
+        Extra("A");
+        Extra("B");
+        Assert.True(_registry.IsCreationSubElementAvaiable("Salad"));
+
+        Extra("A");
+        Assert.False(_registry.IsCreationSubElementAvaiable("Salad"));
+        Assert.False(_registry.IsNewElementAvailable("Salad"));
+        Assert.False(_registry.IsCreationSubElementAvaiable("Locked"));
+        Assert.True(_registry.IsNewElementAvailable("Unlimited"));
+    }
+
+    [Fact]
+    public void Objects_restored_into_their_own_location_are_also_counted_as_there_at_load()
+    {
+        var apple = Movable("Apple", Vector3.Zero);
+        Identify(apple, extra: true);
+        _registry.OnSpawn(apple, SpawnReason.StateLoaderCurrentScene);
+        var pear = Movable("Pear", Vector3.Zero);
+        Identify(pear, extra: true);
+        _registry.OnSpawn(pear, SpawnReason.StateLoaderOtherScene);
+
+        Assert.Equal(1, _registry.CountOfExtraElementCurrentSceneOnStart("Apple"));
+        Assert.Equal(0, _registry.CountOfExtraElementCurrentSceneOnStart("Pear"));
+        Assert.Equal(1, _registry.CountOfExtraElement("Pear"));
+    }
+
+    [Fact]
+    public void An_object_indexed_and_registered_is_listed_once()
+    {
+        var apple = Movable("Apple", Vector3.Zero);
+        _registry.IndexMovableObject(apple, extra: true);
+        _registry.OnSpawn(apple, SpawnReason.User);
+
+        Assert.Single(_registry.AllMovableObjects, o => o == apple);
+        Assert.True(apple.UniqueId.Extra);
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", apple.UniqueId.Guid);
+        Assert.Equal("Apple", apple.UniqueId.Name);
+    }
+
+    [Fact]
+    public void Despawning_a_character_removes_every_entry_of_its_name_and_a_designer_object_changes_no_count()
+    {
+        var brindo = Movable<CharacterMovableObject>("CHA_Brindo", Vector3.Zero);
+        _registry.AllCharacters.Add(brindo);
+        _registry.OnSpawn(brindo, SpawnReason.StateLoaderOtherScene);
+        var events = new List<(string, bool)>();
+        _registry.OnObjectDespawnCallback += (name, extra) => events.Add((name, extra));
+
+        _registry.OnDespawn(brindo);
+
+        Assert.Empty(_registry.AllCharacters);
+        Assert.Equal([("CHA_Brindo", false)], events);
+        Assert.Equal(0, _registry.CountOfExtraElement("CHA_Brindo"));
+    }
+
+    [Fact]
+    public void Indexing_prunes_objects_destroyed_with_an_earlier_location()
+    {
+        var old = Movable("Apple", Vector3.Zero);
+        _registry.AllMovableObjects.Add(old);
+        old.Node.DestroyImmediate();
+
+        _registry.IndexScene();
+
+        Assert.DoesNotContain(old, _registry.AllMovableObjects);
+    }
+
+    [Fact]
+    public void The_lookup_by_identifier_skips_an_object_given_up_in_the_same_frame()
+    {
+        var old = Movable<CharacterMovableObject>("CHA_Brindo", Vector3.Zero);
+        Identify(old);
+        var replacement = Movable<CharacterMovableObject>("CHA_Brindo", Vector3.One);
+        replacement.UniqueId = old.UniqueId;
+
+        DataAcceptor.SafeDestroy(old);
+
+        Assert.False(old.IsDestroyed);
+        Assert.Same(replacement, ObjectIndexer.GetMovableObjectById(old.UniqueId.Guid));
+    }
+
+    [Fact]
+    public void A_part_missing_from_the_identifier_table_stops_its_object_and_the_static_pass_fills_the_later_parts()
+    {
+        var props = new Node("PROPS");
+        var tray = Movable("Tray", Vector3.Zero, props);
+        var first = Slot("First", Vector3.Zero, parent: tray.Node);
+        var second = Slot("Second", Vector3.One, parent: tray.Node);
+        var settings = new Node("SCENE_SETTINGS").AddComponent<SceneConfig>();
+        SetField(settings, "_sceneObject2Guid", new List<SceneConfig.Node2Guid>
+        {
+            new() { sceneObject = tray, guid = "g-tray" },
+            new() { sceneObject = second, guid = "g-second" },
+        });
+        using var log = new LogCapture();
+
+        _registry.IndexScene();
+
+        Assert.Equal(new UniqueId("Tray", "g-tray", false), tray.UniqueId);
+        Assert.Null(first.UniqueId.Guid);
+        Assert.Equal(new UniqueId("Second", "g-second", false), second.UniqueId);
+        var missing = "GUID IS NOT SET FOR First(" + typeof(Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector).FullName + ") IN Tray";
+        Assert.Equal([missing, missing], log.Errors);
+        Assert.Equal(["Can't find object \"CHARACTERS\"", "Can't find object \"STATIC\""], log.Warnings);
+    }
+
+    private MovableObject Extra(string name)
+    {
+        var movable = Movable(name, Vector3.Zero);
+        Identify(movable, extra: true);
+        _registry.OnSpawn(movable, SpawnReason.Generator);
+        return movable;
+    }
+}

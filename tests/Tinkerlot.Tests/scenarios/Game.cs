@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Scenes;
+using Kelp.Tinkerlot.CameraControllers;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Manipulation.Drop;
+using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.State;
+
+namespace Tinkerlot.Tests.Scenarios;
+
+/// <summary>
+/// The real game on the headless host, from its main scene into "LOC_1", with the moves a child
+/// makes: drags, the back key to the map, the enter key back, quitting and starting again.
+/// </summary>
+public sealed class Game : IDisposable
+{
+    private const float LoadSeconds = 3f;
+
+    private Game(HeadlessHost host)
+    {
+        Host = host;
+    }
+
+    public HeadlessHost Host { get; private set; }
+
+    public Camera Camera => Objects.Find("Main Camera")!.GetComponent<Camera>()!;
+
+    public MovableObjectSpawner Spawner => Objects.FindOfType<MovableObjectSpawner>()!;
+
+    public static Game Boot()
+    {
+        var game = new Game(HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 }));
+        game.WaitForLocation();
+        return game;
+    }
+
+    public static MovableObject Prop(string name, int index = 0) =>
+        Objects.FindAllOfType<MovableObject>().Where(m => m.Name == name).OrderBy(m => m.Node.Path).ElementAt(index);
+
+    public static SlotDropDetector Slot(string name) => Objects.Find(name)!.GetComponent<SlotDropDetector>()!;
+
+    public static Dictionary<string, Vector3> Positions() =>
+        Objects.FindAllOfType<MovableObject>().ToDictionary(m => m.UniqueId.Guid ?? m.Node.Path, m => m.Transform.Position);
+
+    public Vector2 ScreenPointOf(Vector3 world)
+    {
+        var point = Camera.WorldToScreenPoint(world);
+        return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>Picks the prop, drags it until the finger is over the point and lets go.</summary>
+    public void DragTo(MovableObject prop, Vector3 over)
+    {
+        Host.Press(ScreenPointOf(prop.Collision.GetBounds().Center));
+        Host.RunFrames(12);
+        Host.Move(ScreenPointOf(over), frames: 15);
+        Host.Hold(2);
+        Host.Release();
+        Host.RunSeconds(0.5f);
+    }
+
+    /// <summary>Back key to the map, then enter back into the location.</summary>
+    public void LeaveAndComeBack()
+    {
+        Host.PressKey(KeyCode.Escape);
+        Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName("Map") != null, LoadSeconds), "the map did not load");
+        Host.RunFrames(5);
+        Host.PressKey(KeyCode.Return);
+        WaitForLocation();
+    }
+
+    /// <summary>Quits as the window does and starts the game again on the same data folder.</summary>
+    public void QuitAndStartAgain()
+    {
+        Host.Quit();
+        Host = Host.Reboot("Start");
+        WaitForLocation();
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private void WaitForLocation()
+    {
+        Assert.True(Host.RunUntil(() => Objects.FindOfType<ScrollController>() != null, LoadSeconds), "LOC_1 did not load");
+        Host.RunFrames(30);
+    }
+}

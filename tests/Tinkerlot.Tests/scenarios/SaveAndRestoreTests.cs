@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Tweening;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.State;
+
+namespace Tinkerlot.Tests.Scenarios;
+
+[Collection("Engine")]
+public sealed class SaveAndRestoreTests
+{
+    [Fact]
+    public void Leaving_the_location_and_coming_back_finds_everything_where_it_was()
+    {
+        using var game = Game.Boot();
+        var before = Play(game, out var spawnedGuid);
+
+        game.LeaveAndComeBack();
+
+        AssertAsLeft(before, spawnedGuid);
+    }
+
+    [Fact]
+    public void Quitting_and_starting_again_finds_everything_where_it_was()
+    {
+        using var game = Game.Boot();
+        var before = Play(game, out var spawnedGuid);
+
+        game.QuitAndStartAgain();
+
+        AssertAsLeft(before, spawnedGuid);
+    }
+
+    [Fact]
+    public void Save_restore_and_save_again_gives_the_same_text()
+    {
+        using var game = Game.Boot();
+        Play(game, out _);
+        game.Host.PressKey(KeyCode.Escape);
+        var first = (Preferences.GetString("State_LOC_1"), Preferences.GetString("State_Panel"));
+        game.Host.RunUntil(() => SceneManager.GetSceneByName("Map") != null);
+        game.Host.RunFrames(5);
+        game.Host.PressKey(KeyCode.Return);
+
+        Assert.True(game.Host.RunUntil(() => Objects.Find("CupSlotA") != null));
+        Objects.FindOfType<PrefsStateSerializer>()!.Save("LOC_1");
+
+        Assert.NotEmpty(first.Item1);
+        Assert.Equal(first, (Preferences.GetString("State_LOC_1"), Preferences.GetString("State_Panel")));
+    }
+
+    [Fact]
+    public void A_save_text_edited_to_garbage_resets_to_the_designer_scene_without_crashing()
+    {
+        using var game = Game.Boot();
+        var designed = Game.Positions();
+        game.DragTo(Game.Prop("Cup"), Game.Slot("CupSlotA").Transform.Position);
+        game.Host.Quit();
+        Preferences.SetString("State_LOC_1", "{\"ObjectStates\":[{\"Uniq");
+        Preferences.Save();
+        var messages = new List<string>();
+        Log.MessageLogged += Record;
+        try
+        {
+            game.QuitAndStartAgain();
+        }
+        finally
+        {
+            Log.MessageLogged -= Record;
+        }
+
+        Assert.Contains("INCOMPATIBLE SAVE. RESETTING", messages);
+        Assert.Null(Game.Slot("CupSlotA").AttachedMovableObject);
+        foreach (var (guid, position) in designed)
+        {
+            Assert.Equal(position, Game.Positions()[guid], new Vector3Comparer(0.05f));
+        }
+
+        void Record(LogMessage message) => messages.Add(message.Message);
+    }
+
+    /// <summary>Moves props about, fills slots and makes a new object, as a child plays; the positions by identity.</summary>
+    private static Dictionary<string, Vector3> Play(Game game, out string spawnedGuid)
+    {
+        game.DragTo(Game.Prop("Cup"), Game.Slot("CupSlotA").Transform.Position + new Vector3(0f, 0.1f, 0f));
+        game.DragTo(Game.Prop("Ball"), new Vector3(-6f, 0f, 2f));
+        var pear = Game.Prop("Pear");
+        game.DragTo(pear, Game.Prop("Plate", 1).GetComponentInChildren<Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector>()!.Transform.Position);
+        var spawned = game.Spawner.Spawn("Banana", new Vector3(6f, 0f, 3f), Ease.Unset, PhysicsSpawnState.Disabled, SpawnReason.User);
+        spawnedGuid = spawned.UniqueId.Guid!;
+        game.Host.RunFrames(60);
+        return Game.Positions();
+    }
+
+    private static void AssertAsLeft(Dictionary<string, Vector3> before, string spawnedGuid)
+    {
+        var after = Game.Positions();
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (guid, position) in before)
+        {
+            Assert.True(Vector3.Distance(position, after[guid]) < 0.05f, guid + " was at " + position + ", now at " + after[guid]);
+        }
+
+        Assert.Equal("Cup", Game.Slot("CupSlotA").AttachedMovableObject?.Name);
+        var spawned = Objects.FindAllOfType<MovableObject>().Single(m => m.UniqueId.Guid == spawnedGuid);
+        Assert.Equal("Banana", spawned.Name);
+        Assert.True(spawned.UniqueId.Extra);
+    }
+}
