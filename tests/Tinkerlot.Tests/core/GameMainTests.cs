@@ -31,6 +31,7 @@ public sealed class GameMainTests
     public void ServicesComeAsTheirRegistrationsSay()
     {
         using var host = HeadlessHost.Boot("Start");
+        Tinkerlot.Tests.Scenarios.StartUp.IntoHouse(host);
         host.RunFrames(3);
         var container = Objects.FindOfType<GameMain>()!.Container!;
         var camera = Objects.Find("Main Camera")!;
@@ -71,10 +72,10 @@ public sealed class GameMainTests
     }
 
     [Fact]
-    public void TheMainSceneOpensTheHouseAndKeepsTheLongLivedNodes()
+    public void TheMapOpensTheHouseAndTheLongLivedNodesStay()
     {
         using var host = HeadlessHost.Boot("Start");
-        host.RunFrames(2);
+        Tinkerlot.Tests.Scenarios.StartUp.IntoHouse(host);
 
         Assert.NotNull(Objects.FindOfType<ScrollController>());
         foreach (var name in new[] { "GameMain", "SceneController", "UIController" })

@@ -34,6 +34,7 @@ public sealed class Game : IDisposable
     public static Game Boot()
     {
         var game = new Game(HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 }));
+        StartUp.IntoHouse(game.Host);
         game.WaitForLocation();
         return game;
     }
@@ -78,6 +79,7 @@ public sealed class Game : IDisposable
     {
         Host.Quit();
         Host = Host.Reboot("Start");
+        StartUp.IntoHouse(Host);
         WaitForLocation();
     }
 
@@ -85,7 +87,8 @@ public sealed class Game : IDisposable
 
     private void WaitForLocation()
     {
-        Assert.True(Host.RunUntil(() => Objects.FindOfType<ScrollController>() != null, LoadSeconds), "LOC_1 did not load");
+        var ui = Objects.FindOfType<Kelp.UI.UIController>()!;
+        Assert.True(Host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && !ui.FaderIsVisible(), LoadSeconds), "LOC_1 did not open");
         Host.RunFrames(30);
     }
 }

@@ -40,7 +40,7 @@ public sealed class Location : IDisposable
         var errors = new List<string>();
         Log.MessageLogged += Record;
         var host = HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
-        Assert.True(host.RunUntil(() => Objects.FindOfType<ScrollController>() != null, 2f), "LOC_1 did not load");
+        StartUp.IntoHouse(host);
         host.RunFrames(30);
         return new Location(host, errors, Record);
 

@@ -68,7 +68,7 @@ public sealed class SceneSwitchTests
             controller.SwitchScene("Map");
             controller.SwitchScene("LOC_1");
             controller.SwitchScene("Map");
-            game.Host.RunSeconds(1f);
+            game.Host.RunSeconds(2.5f);
         }
         finally
         {

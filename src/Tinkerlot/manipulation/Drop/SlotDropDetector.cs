@@ -51,6 +51,7 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSeri
 
     public bool AcceptEnabled
     {
+        get => _acceptEnabled;
         set => _acceptEnabled = value;
     }
 
