@@ -24,6 +24,9 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 [ExecutionOrder(MovableObject.WakeOrder)]
 public class MovableObject : InteractiveObjectController, IStateSerializable
 {
+    /// <summary>One resolver for every saved vector: building its options is the costly part of a read.</summary>
+    private static readonly DictionaryFriendlyContractResolver VectorResolver = new();
+
     public const int WakeOrder = -100;
 
     private const string CloneSuffix = "(Clone)";
@@ -377,7 +380,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
             case SerializedVector3 vector:
                 return vector.ToVector3();
             case JsonElement { ValueKind: JsonValueKind.Object } element:
-                return JsonUtils.GetObjectFromJson<SerializedVector3>(element.GetRawText(), new DictionaryFriendlyContractResolver()).ToVector3();
+                return JsonUtils.GetObjectFromJson<SerializedVector3>(element.GetRawText(), VectorResolver).ToVector3();
             default:
                 Log.Warning(Node.Name + ": saved \"" + key + "\" is not a vector");
                 return null;
