@@ -77,7 +77,7 @@ public sealed class Node : IDestroyable
         set
         {
             var siblings = Siblings;
-            siblings.Remove(this);
+            RemoveFrom(siblings);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
         }
     }
@@ -312,7 +312,7 @@ public sealed class Node : IDestroyable
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale;
         var scene = Scene;
-        Siblings.Remove(this);
+        RemoveFrom(Siblings);
         _parent = parent;
         if (parent == null)
         {
@@ -348,14 +348,14 @@ public sealed class Node : IDestroyable
             throw new InvalidOperationException("Only a root node moves between scenes.");
         }
 
-        _rootScene!.Roots.Remove(this);
+        RemoveFrom(_rootScene!.Roots);
         _rootScene = scene;
         scene.Roots.Add(this);
     }
 
     internal void DetachFromGraph()
     {
-        Siblings.Remove(this);
+        RemoveFrom(Siblings);
         _parent = null;
     }
 
@@ -374,6 +374,16 @@ public sealed class Node : IDestroyable
     public void DestroyImmediate() => World.DestroyImmediate(this);
 
     public override string ToString() => Name;
+
+    /// <summary>Searches from the end: a node just made, or just added, is last among its siblings.</summary>
+    private void RemoveFrom(List<Node> siblings)
+    {
+        var index = siblings.LastIndexOf(this);
+        if (index >= 0)
+        {
+            siblings.RemoveAt(index);
+        }
+    }
 
     private void RefreshActiveInHierarchy()
     {
