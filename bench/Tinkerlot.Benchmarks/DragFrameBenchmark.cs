@@ -64,10 +64,5 @@ public class DragFrameBenchmark
         _drag.RunFrame();
     }
 
-    private static HeadlessHost Boot()
-    {
-        var host = HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
-        host.RunFrames(120);
-        return host;
-    }
+    private static HeadlessHost Boot() => House.Boot();
 }

@@ -29,9 +29,7 @@ public class StateBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
-        _host.RunUntil(() => Objects.FindOfType<ScrollController>() != null);
-        _host.RunFrames(30);
+        _host = House.Boot();
         _store = Objects.FindOfType<PrefsStateSerializer>()!;
         var spawner = Objects.FindOfType<MovableObjectSpawner>()!;
         for (var i = 0; i < PlayMadeProps; i++)
