@@ -7,8 +7,12 @@ namespace Tinkerlot.Tests.Scenarios;
 [Collection("Engine")]
 public sealed class DesignerIdentifierTests
 {
-    [Fact]
-    public void Every_designer_part_of_the_location_has_its_own_fixed_identifier()
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 3)]
+    public void Every_designer_part_of_the_location_has_its_own_fixed_identifier(int location, int leastParts)
     {
         var errors = new List<string>();
         void Record(LogMessage message)
@@ -23,7 +27,7 @@ public sealed class DesignerIdentifierTests
         Game game;
         try
         {
-            game = Game.Boot();
+            game = Game.Boot(location);
         }
         finally
         {
@@ -33,11 +37,11 @@ public sealed class DesignerIdentifierTests
         using (game)
         {
             var parts = new[] { "PROPS", "CHARACTERS", "STATIC" }
-                .SelectMany(root => Objects.Find(root)!.GetComponentsInChildren<IStateSerializable>())
+                .SelectMany(root => Objects.Find(root)?.GetComponentsInChildren<IStateSerializable>() ?? [])
                 .ToList();
 
             Assert.DoesNotContain(errors, e => e.StartsWith("GUID IS NOT SET", StringComparison.Ordinal));
-            Assert.True(parts.Count > 20, parts.Count + " designer parts");
+            Assert.True(parts.Count >= leastParts, parts.Count + " designer parts");
             Assert.All(parts, part => Assert.False(string.IsNullOrEmpty(part.UniqueId.Guid), ((Component)part).Node.Path + " has no identifier"));
             Assert.All(parts, part => Assert.False(part.UniqueId.Extra));
             var repeated = parts.GroupBy(p => p.UniqueId.Guid).Where(g => g.Count() > 1).Select(g => g.Key);

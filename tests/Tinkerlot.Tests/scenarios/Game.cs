@@ -31,10 +31,10 @@ public sealed class Game : IDisposable
 
     public MovableObjectSpawner Spawner => Objects.FindOfType<MovableObjectSpawner>()!;
 
-    public static Game Boot()
+    public static Game Boot(int location = 1)
     {
         var game = new Game(HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 }));
-        StartUp.IntoHouse(game.Host);
+        StartUp.IntoLocation(game.Host, location);
         game.WaitForLocation();
         return game;
     }

@@ -17,10 +17,13 @@ public static class StartUp
     }
 
     /// <summary>Chooses the house on the map and waits until it has loaded and the fader is gone.</summary>
-    public static void IntoHouse(HeadlessHost host)
+    public static void IntoHouse(HeadlessHost host) => IntoLocation(host, 1);
+
+    /// <summary>Chooses location <paramref name="number"/> on the map and waits until it has loaded and the fader is gone.</summary>
+    public static void IntoLocation(HeadlessHost host, int number)
     {
-        RunToMap(host).GotoLoc(1);
+        RunToMap(host).GotoLoc(number);
         var ui = Objects.FindOfType<UIController>()!;
-        Assert.True(host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && !ui.FaderIsVisible(), 5f), "LOC_1 did not open");
+        Assert.True(host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && !ui.FaderIsVisible(), 5f), $"LOC_{number} did not open");
     }
 }
