@@ -23,6 +23,7 @@ public sealed class World
     private readonly List<Node> _pendingDestroys = [];
     private readonly List<Component> _pendingComponentDestroys = [];
     private readonly List<Node> _destroyBatch = [];
+    private readonly List<Component> _componentDestroyBatch = [];
     private readonly List<(IDestroyable Target, float At)> _delayedDestroys = [];
     private readonly HookList _frame = new(static c => c.CallFrame());
     private readonly HookList _lateFrame = new(static c => c.CallLateFrame());
@@ -504,12 +505,14 @@ public sealed class World
     {
         while (_pendingDestroys.Count > 0 || _pendingComponentDestroys.Count > 0)
         {
-            foreach (var component in _pendingComponentDestroys.ToArray())
+            _componentDestroyBatch.AddRange(_pendingComponentDestroys);
+            _pendingComponentDestroys.Clear();
+            foreach (var component in _componentDestroyBatch)
             {
                 DestroyImmediate(component);
             }
 
-            _pendingComponentDestroys.Clear();
+            _componentDestroyBatch.Clear();
             _destroyBatch.AddRange(_pendingDestroys);
             _pendingDestroys.Clear();
             foreach (var node in _destroyBatch)

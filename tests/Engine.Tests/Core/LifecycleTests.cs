@@ -119,6 +119,22 @@ public sealed class LifecycleTests : WorldFixture
     }
 
     [Fact]
+    public void AComponentDestroyedFromOnDestroyedOfAnotherIsDestroyedTheSameFrame()
+    {
+        var second = Add<Recorder>(new Node("second"), "second");
+        var first = new Node("first").AddComponent<Chain>();
+        first.Next = second;
+
+        first.Destroy();
+        Frames();
+
+        Assert.True(first.IsDestroyed);
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(["second:disabled", "second:destroyed"], Journal[^2..]);
+        Assert.DoesNotContain(second, second.Node.Components);
+    }
+
+    [Fact]
     public void AnExceptionInAHookIsLoggedAndTheFrameGoesOn()
     {
         new Node("bad").AddComponent<Thrower>();
@@ -143,6 +159,13 @@ public sealed class LifecycleTests : WorldFixture
         public Func<bool> Check { get; set; } = () => false;
 
         protected override void OnLateFrame() => Check();
+    }
+
+    private sealed class Chain : Component
+    {
+        public Component? Next { get; set; }
+
+        protected override void OnDestroyed() => Next?.Destroy();
     }
 
     private sealed class Thrower : Component
