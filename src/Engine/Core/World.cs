@@ -312,7 +312,8 @@ public sealed class World
 
     internal void DestroyImmediate(Node node)
     {
-        if (node.IsDestroyed)
+        // A destroyed transform means the node's subtree is already being destroyed further up the stack.
+        if (node.IsDestroyed || node.Transform.IsDestroyed)
         {
             return;
         }

@@ -135,6 +135,21 @@ public sealed class LifecycleTests : WorldFixture
     }
 
     [Fact]
+    public void ANodeDestroyedAgainFromOnDestroyedWhileItsSubtreeIsGoingHearsOnDestroyedOnce()
+    {
+        var root = new Node("root");
+        var child = new Node("child");
+        child.SetParent(root);
+        root.AddComponent<Cleaner>().Spawned = child;
+        Add<Recorder>(child, "c");
+
+        root.DestroyImmediate();
+
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(["c:wake", "c:enabled", "c:disabled", "c:destroyed"], Journal);
+    }
+
+    [Fact]
     public void AnExceptionInAHookIsLoggedAndTheFrameGoesOn()
     {
         new Node("bad").AddComponent<Thrower>();
@@ -166,6 +181,13 @@ public sealed class LifecycleTests : WorldFixture
         public Component? Next { get; set; }
 
         protected override void OnDestroyed() => Next?.Destroy();
+    }
+
+    private sealed class Cleaner : Component
+    {
+        public Node? Spawned { get; set; }
+
+        protected override void OnDestroyed() => Spawned?.DestroyImmediate();
     }
 
     private sealed class Thrower : Component
