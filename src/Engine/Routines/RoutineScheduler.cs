@@ -48,13 +48,28 @@ public sealed class RoutineScheduler(World world)
         for (var i = 0; i < count; i++)
         {
             var routine = _routines[i];
-            if (routine.IsRunning && IsDue(routine, endOfFrame))
+            if (routine.IsRunning && IsDueOrStop(routine, endOfFrame))
             {
                 Step(routine);
             }
         }
 
         _routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    /// <summary>A wait whose condition throws stops its routine, as a throwing step does.</summary>
+    private bool IsDueOrStop(Routine routine, bool endOfFrame)
+    {
+        try
+        {
+            return IsDue(routine, endOfFrame);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            routine.Stop();
+            return false;
+        }
     }
 
     private bool IsDue(Routine routine, bool endOfFrame)

@@ -103,6 +103,34 @@ public sealed class RoutineTests : Engine.Tests.Core.WorldFixture
         }
     }
 
+    [Fact]
+    public void AThrowingWaitConditionStopsItsRoutineAndTheFrameGoesOn()
+    {
+        var owner = new Node("owner").AddComponent<Owner>();
+        var broken = owner.StartRoutine(WaitForBrokenCondition());
+        var after = owner.StartRoutine(OneFrameLater());
+
+        Frames();
+
+        Assert.False(broken.IsRunning);
+        Assert.False(after.IsRunning);
+        Assert.Equal(["one frame later", "end of frame"], _log);
+        return;
+
+        static IEnumerator WaitForBrokenCondition()
+        {
+            yield return new WaitUntil(static () => throw new InvalidOperationException("broken condition"));
+        }
+
+        IEnumerator OneFrameLater()
+        {
+            yield return null;
+            _log.Add("one frame later");
+            yield return WaitForEndOfFrame.Instance;
+            _log.Add("end of frame");
+        }
+    }
+
     private static IEnumerator Forever()
     {
         while (true)
