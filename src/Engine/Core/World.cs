@@ -224,6 +224,12 @@ public sealed class World
 
     internal void Activate(List<Component> components)
     {
+        if (_constructionDepth > 0)
+        {
+            _constructionQueue.AddRange(components);
+            return;
+        }
+
         components.Sort(HookList.Compare);
         foreach (var component in components)
         {

@@ -47,6 +47,20 @@ public sealed class SceneManagerTests : ResourceFolder
     }
 
     [Fact]
+    public void ATemplatePartSwitchedOnByTheSceneWakesWithTheRestOfTheScene()
+    {
+        Write("Props/Lamp.json", """{ "node": { "name": "Lamp", "children": [ { "name": "Bulb", "active": false, "components": [ { "type": "Counter" } ] } ] } }""");
+        Write("Scenes/Lit.json", """
+            { "roots": [ { "template": "Props/Lamp", "overrides": [ { "path": "Bulb", "active": true } ] },
+                         { "name": "GameMain", "components": [ { "type": "EarlyBird" } ] } ] }
+            """);
+
+        SceneManager.LoadScene("Lit");
+
+        Assert.Equal(["GameMain:early wake", "Bulb:wake"], Counter.Journal);
+    }
+
+    [Fact]
     public void SingleReplacesLoadedScenesButNotKeptAliveNodes()
     {
         var kept = new Node("Kept");
