@@ -107,6 +107,49 @@ public sealed class PrefsStateSerializerTests : LocationFixture
         Assert.Equal((true, null), PrefsStateSerializerHelper.LoadScene<SceneState>("LOC_1"));
     }
 
+    [Theory]
+    [InlineData("{\"Format\":27,\"GroupStates\":null}")]
+    [InlineData("{\"Format\":27,\"GroupStates\":[null]}")]
+    [InlineData("{\"Format\":27,\"ObjectStates\":null,\"GroupStates\":[]}")]
+    [InlineData("{\"Format\":27,\"ObjectStates\":[null],\"GroupStates\":[]}")]
+    [InlineData("{\"Format\":27,\"GroupStates\":[{\"GroupId\":\"g-cup\",\"Items\":null}]}")]
+    [InlineData("{\"Format\":27,\"GroupStates\":[{\"GroupId\":\"g-cup\",\"Items\":{\"0\":null}}]}")]
+    public void A_location_text_with_null_in_place_of_a_list_or_record_is_unreadable_and_the_load_goes_on(string text)
+    {
+        Store.Load(Scene);
+        SeedCharacters();
+        Cup.Transform.Position = Moved;
+        Store.Save(Scene);
+        Preferences.SetString("State_LOC_1", text);
+        using var log = new LogCapture();
+
+        Reload();
+
+        Assert.False(PrefsStateSerializerHelper.LoadScene<SceneState>(Scene).Ok);
+        Assert.Contains("Can't parse saved state. Doing nothing", log.Warnings);
+        Assert.Contains("INCOMPATIBLE SAVE. RESETTING", log.Infos);
+        Assert.Equal(new Vector3(1f, 0f, 2f), Cup.Transform.Position);
+        Assert.Equal(text, Preferences.GetString("State_LOC_1"));
+    }
+
+    [Theory]
+    [InlineData("{\"Characters\":null,\"Format\":27,\"GroupStates\":[]}")]
+    [InlineData("{\"Characters\":{\"CHA_Brindo\":null},\"Format\":27,\"GroupStates\":[]}")]
+    [InlineData("{\"Characters\":{\"CHA_Brindo\":\"LOC_1\"},\"Format\":27,\"GroupStates\":[null]}")]
+    public void A_panel_text_with_null_in_place_of_a_list_or_place_is_unreadable_and_the_load_runs_fresh(string text)
+    {
+        Store.Load(Scene);
+        SeedCharacters();
+        Store.Save(Scene);
+        Preferences.SetString("State_Panel", text);
+
+        Reload();
+
+        Assert.False(PrefsStateSerializerHelper.LoadScene<PanelState>(PrefsStateSerializer.PanelKey).Ok);
+        Assert.True(Store.IsClear);
+        Assert.Equal([Brindo], Indexer.AllCharacters);
+    }
+
     [Fact]
     public void Saving_a_location_rewrites_only_its_own_entry_and_the_panel_and_a_reset_keeps_the_save_date()
     {

@@ -35,8 +35,25 @@ public static class PrefsStateSerializerHelper
             return (false, null);
         }
 
+        if (record != null && !IsComplete(record))
+        {
+            Log.Warning("Can't parse saved state. Doing nothing");
+            Log.Error("Saved state " + SceneKey(name) + " has null in place of a list, a record or a place");
+            return (false, null);
+        }
+
         return record != null && record.Format == PrefsStateSerializer.SaveFormat ? (true, record) : (false, null);
     }
+
+    private static bool IsComplete(SceneStateBase record) =>
+        record.GroupStates is { } groups
+        && groups.All(g => g?.Items is { } items && items.Values.All(item => item != null))
+        && record switch
+        {
+            SceneState scene => scene.ObjectStates is { } parts && parts.All(part => part != null),
+            PanelState panel => panel.Characters is { } characters && characters.Values.All(place => place != null),
+            _ => true,
+        };
 
     /// <summary>The stored states of the scenes, in list order; null at the first text that fails.</summary>
     public static Dictionary<string, SceneState>? LoadScenes(IEnumerable<string> names)
