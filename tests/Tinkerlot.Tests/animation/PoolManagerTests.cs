@@ -6,21 +6,17 @@ using Kelp.Engine.ObjectPool;
 namespace Tinkerlot.Tests.Animation;
 
 [Collection("Engine")]
-public sealed class PoolManagerTests : IDisposable
+public sealed class PoolManagerTests : EffectWorld
 {
-    private readonly World _world = new();
     private readonly Node _template;
     private readonly PoolManager _pool;
 
     public PoolManagerTests()
     {
-        World.Current = _world;
         _template = new Node("Spark");
         _template.AddComponent<PoolProbe>();
         _pool = new PoolManager();
     }
-
-    public void Dispose() => World.Current = new World();
 
     [Fact]
     public void PopsMakeInstancesUntilReturnedOnesCanBeReusedLastReturnedFirst()
@@ -111,12 +107,12 @@ public sealed class PoolManagerTests : IDisposable
     [Fact]
     public void InstancesDestroyedWithTheirSceneLeaveNoRegistrationAndAreNeverHandedOutAgain()
     {
-        var scene = _world.AddScene("LOC_1");
-        var mount = _world.CreateNode("Mount", scene);
+        var scene = World.AddScene("LOC_1");
+        var mount = World.CreateNode("Mount", scene);
         var inScene = Enumerable.Range(0, 4).Select(_ => _pool.Pop(_template, Vector3.Zero, mount.Transform, true)).ToList();
         _pool.Push(inScene[0], false, true);
 
-        _world.RemoveScene(scene);
+        World.RemoveScene(scene);
 
         Assert.Equal(0, _pool.RegisteredCount);
         Assert.Equal(0, _pool.StackOf(_template)!.ObjectCount);
