@@ -151,7 +151,7 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
             return;
         }
 
-        NodeUtils.InstantiateTemplate(effect.TemplateFx, Transform);
+        OneOffEffects.Play(effect.TemplateFx, Transform);
     }
 
     private static bool IsEmptyState(string? state) => string.IsNullOrEmpty(state) || state == EmptyState;
@@ -163,7 +163,12 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
 
     private void Restore(ObjectState? state)
     {
-        if (state == null || !state.TryGetValue(StateKey, out var value))
+        if (state == null)
+        {
+            return;
+        }
+
+        if (!state.TryGetValue(StateKey, out var value))
         {
             Log.Warning(Node.Name + ": saved state has no \"" + StateKey + "\"");
             return;
