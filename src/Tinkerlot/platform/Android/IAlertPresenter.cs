@@ -1,4 +1,4 @@
-namespace Engine.Platform.Android;
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>Shows a modal alert with one to three buttons and reports the index of the one pressed.</summary>
 public interface IAlertPresenter

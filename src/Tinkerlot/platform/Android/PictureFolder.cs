@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 
-namespace Engine.Platform.Android;
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>Copies a finished PNG into the user's pictures folder.</summary>
 internal static class PictureFolder

@@ -1,8 +1,8 @@
 using Engine.Core;
-using Engine.Platform.Android;
 using Engine.Scenes;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>Shows the short messages of the Android side ("saved to ...") at the bottom of the screen for a while.</summary>
 public sealed class ToastPresenter : IDisposable

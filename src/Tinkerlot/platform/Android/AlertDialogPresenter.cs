@@ -1,8 +1,8 @@
 using Engine.Core;
-using Engine.Platform.Android;
 using Engine.Scenes;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>
 /// Native alerts on the desktop: a modal dialog from the template "UI/AlertDialog" whose blocker covers

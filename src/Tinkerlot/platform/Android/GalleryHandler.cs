@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
+using Engine.Platform;
 
-namespace Engine.Platform.Android;
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>Saving to the gallery: the PNG goes into the pictures folder, followed by a short message on screen.</summary>
 public sealed class GalleryHandler : IJavaClassHandler

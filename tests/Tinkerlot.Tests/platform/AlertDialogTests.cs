@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
-using Engine.Platform.Android;
 using Engine.UI;
+using Kelp.Tinkerlot.Platform.Android;
 
-namespace Engine.Tests.UI;
+namespace Tinkerlot.Tests.Platform;
 
 [Collection("Engine")]
 public sealed class AlertDialogTests : IDisposable

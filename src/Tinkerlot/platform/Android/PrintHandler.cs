@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
+using Engine.Platform;
 
-namespace Engine.Platform.Android;
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>Printing: the PNG is stored in the pictures folder and opened with the desktop's viewer.</summary>
 public sealed class PrintHandler : IJavaClassHandler

@@ -1,4 +1,6 @@
-namespace Engine.Platform.Android;
+using Engine.Platform;
+
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>"android.os.Build$VERSION": the desktop has no Android API level.</summary>
 public sealed class BuildVersionHandler : IJavaClassHandler

@@ -1,4 +1,6 @@
-namespace Engine.Platform.Android;
+using Engine.Platform;
+
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>The native web page: the desktop's browser.</summary>
 public sealed class WebPageHandler : IJavaClassHandler

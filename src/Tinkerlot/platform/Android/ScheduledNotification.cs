@@ -1,4 +1,4 @@
-namespace Engine.Platform.Android;
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>One reminder as it is kept on the desktop.</summary>
 public sealed record ScheduledNotification

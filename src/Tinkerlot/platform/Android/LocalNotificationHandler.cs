@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Platform;
 using Engine.Storage;
 
-namespace Engine.Platform.Android;
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>
 /// Local notifications: scheduled reminders are written to "notifications.json" in the data folder and

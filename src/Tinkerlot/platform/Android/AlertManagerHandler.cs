@@ -1,4 +1,6 @@
-namespace Engine.Platform.Android;
+using Engine.Platform;
+
+namespace Kelp.Tinkerlot.Platform.Android;
 
 /// <summary>Native alerts: a modal dialog whose pressed button is posted back to the node "AndroidAlert".</summary>
 public sealed class AlertManagerHandler(IAlertPresenter presenter) : IJavaClassHandler
