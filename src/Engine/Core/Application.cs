@@ -9,5 +9,9 @@ public static class Application
     public static bool IsQuitting => World.Current.IsQuitting;
 
     /// <summary>Frames a second the desktop host aims for; -1 means the host's default.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate
+    {
+        get => World.Current.Host.TargetFrameRate;
+        set => World.Current.Host.TargetFrameRate = value;
+    }
 }

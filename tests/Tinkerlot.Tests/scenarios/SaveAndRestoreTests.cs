@@ -11,7 +11,6 @@ using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class SaveAndRestoreTests
 {
     [Fact]
