@@ -41,7 +41,7 @@ public class Manifest : Component
     {
         var uri = new Uri(address, UriKind.Absolute);
         var path = uri.GetLeftPart(UriPartial.Path);
-        return path[..^uri.Segments[^1].Length];
+        return uri.Segments.Length > 1 ? path[..^uri.Segments[^1].Length] : path;
     }
 
     /// <summary>The update, as a routine: listing, downloads, swap, then the synchronisation with the local manifest.</summary>
