@@ -64,7 +64,7 @@ public sealed class EventQueueTests : IDisposable
             "dropped connection" => Reply.Drop,
             _ => Reply.Hang,
         };
-        var queue = Queue(requestTimeout: 0.3);
+        var queue = Queue(requestTimeout: 0.15);
         StoreOffline(queue, batches: 2);
 
         queue.SendOldEvents();

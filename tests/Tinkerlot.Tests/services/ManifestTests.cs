@@ -196,7 +196,7 @@ public sealed class ManifestTests : IDisposable
         _showcase.Publish("English", (Index, At(10)), (Logo, At(10)));
         _showcase.Update();
         File.Delete(Path.Combine(_showcase.LocalFolder(), Logo));
-        _showcase.Ftp.Silent = true;
+        _showcase.Ftp.Folders.Remove(Root + "English");
 
         Assert.False(_showcase.Update().Inited);
     }

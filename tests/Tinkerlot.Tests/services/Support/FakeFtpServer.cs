@@ -33,8 +33,8 @@ internal sealed class FakeFtpServer : IDisposable
     /// <summary>Accept connections and say nothing: a hung server.</summary>
     public bool Silent { get; set; }
 
-    /// <summary>The text of the refusal of a wrong login; a careless server may echo what it was sent.</summary>
-    public string LoginRefusal { get; set; } = "530 Login incorrect.";
+    /// <summary>The refusal of a wrong login, given the password sent: a careless server may echo it.</summary>
+    public Func<string, string> LoginRefusal { get; set; } = _ => "530 Login incorrect.";
 
     public IReadOnlyList<string> Commands
     {

@@ -37,7 +37,7 @@ internal sealed class FakeFtpSession(FakeFtpServer server, NetworkStream stream)
                 await ReplyAsync("331 Password required");
                 break;
             case "PASS":
-                await ReplyAsync(_user == server.UserName && argument == server.Password ? "230 Logged in" : server.LoginRefusal);
+                await ReplyAsync(_user == server.UserName && argument == server.Password ? "230 Logged in" : server.LoginRefusal(argument));
                 break;
             case "FEAT":
                 await ReplyAsync("211-Features:\r\n MDTM\r\n EPSV\r\n211 End");

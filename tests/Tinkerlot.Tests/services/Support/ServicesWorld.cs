@@ -8,16 +8,18 @@ namespace Tinkerlot.Tests.Services.Support;
 
 /// <summary>
 /// A headless world for the online services: a data folder of its own, a fake wall clock at UTC+2, the
-/// network reported reachable, 0.1 s frames, and every log line captured. It switches the services off again.
+/// network reported reachable, quarter-second frames, and every log line captured. It switches the services off again.
 /// </summary>
 internal sealed class ServicesWorld : IDisposable
 {
     public ServicesWorld(string? dataDirectory = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.1f, DataDirectory = dataDirectory });
-        Host.World.WallClock = Clock;
+        Host = new HeadlessHost(new HeadlessOptions { FrameTime = FrameTime, DataDirectory = dataDirectory });
+        Prepare(Host);
         Network.Forced = NetworkReachability.ViaLocalAreaNetwork;
     }
+
+    private const float FrameTime = 0.25f;
 
     public HeadlessHost Host { get; private set; }
 
@@ -63,7 +65,13 @@ internal sealed class ServicesWorld : IDisposable
         TallystatMain.Instance?.Node.DestroyImmediate();
         TallystatMain.PlayerStats = null;
         Host = Host.Reboot();
-        Host.World.WallClock = Clock;
+        Prepare(Host);
+    }
+
+    private void Prepare(HeadlessHost host)
+    {
+        host.World.WallClock = Clock;
+        host.World.Clock.MaximumDeltaTime = FrameTime;
     }
 
     public void Dispose()

@@ -28,8 +28,8 @@ internal sealed class ShowcaseFixture : IDisposable
             ContentOrigin = Ftp.Origin,
             ContentHost = Http.BaseAddress,
             Account = new FtpCredential { UserName = UserName, Password = Password },
-            ConnectTimeoutSeconds = 1,
-            ReadTimeoutSeconds = 1,
+            ConnectTimeoutSeconds = 0.5,
+            ReadTimeoutSeconds = 0.5,
             RequestTimeoutSeconds = 1,
         };
         DeviceInfo.SystemLanguage = SystemLanguage.English;
