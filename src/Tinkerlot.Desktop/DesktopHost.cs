@@ -4,14 +4,13 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Platform;
-using Engine.Platform.Android;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
 using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
-using Engine.UI;
+using Kelp.Tinkerlot.Platform.Android;
 
 namespace Tinkerlot.Desktop;
 
