@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.Tweening;
 using EngineDI;
 using EngineDI.SceneObjectBinding;
+using Kelp.Engine;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.State;
 
@@ -113,7 +114,7 @@ public class MovableObjectSpawner : SceneObject
     {
         if (template != null)
         {
-            Instantiation.Instantiate(template).Transform.Position = position;
+            OneOffEffects.Play(template, position);
         }
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Kelp.Engine;
 using Engine.Scenes;
 using Engine.Tweening;
 using Kelp.Tinkerlot.Manipulation.Controllers;
@@ -49,7 +50,7 @@ public static class SlotDropExtensions
     {
         if (template != null)
         {
-            Instantiation.Instantiate(template, pivot ?? slot.Node);
+            OneOffEffects.Play(template, (pivot ?? slot.Node).Transform);
         }
     }
 }
