@@ -8,6 +8,9 @@ public static class Application
 
     public static bool IsQuitting => World.Current.IsQuitting;
 
+    /// <summary>Whether this is a build for developers and testers; the host decides.</summary>
+    public static bool IsDebugBuild => World.Current.IsDebugBuild;
+
     /// <summary>Frames a second the desktop host aims for; -1 means the host's default.</summary>
     public static int TargetFrameRate { get; set; } = -1;
 }

@@ -69,6 +69,9 @@ public sealed class World
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>A build for developers and testers: the debug overlay shows.</summary>
+    public bool IsDebugBuild { get; set; }
+
     public bool IsQuitting { get; private set; }
 
     public Scene AddScene(string name)
