@@ -21,6 +21,12 @@ internal sealed class DesktopHost : WorldHost
     public const string Title = "Tinkerlot";
     public const int DefaultFrameRate = 60;
 
+#if DEBUG
+    private const bool DebugConfiguration = true;
+#else
+    private const bool DebugConfiguration = false;
+#endif
+
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
     private readonly AudioManager _audio;
@@ -35,6 +41,7 @@ internal sealed class DesktopHost : WorldHost
     {
         _window = window;
         World.InputSource = new RaylibInput();
+        World.IsDebugBuild = DebugConfiguration || options.DebugOverlay;
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);

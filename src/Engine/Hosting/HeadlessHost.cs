@@ -23,6 +23,7 @@ public sealed class HeadlessHost : WorldHost
         Options = options;
         _ownsDataDirectory = options.DataDirectory == null;
         DataDirectory = Folders.PersistentData;
+        World.IsDebugBuild = options.DebugBuild;
         Input = new ScriptedInput(World);
         World.InputSource = Input;
     }
