@@ -55,8 +55,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ParticleQuads.Draw(pass, pass.Camera.Node.World.GetSystem<AnimationSystem>());
         Rlgl.EnableDepthMask();
         DrawLines(pass.Lines);
+        DebugShapes.DrawTriangles(pass.Triangles);
         End();
     }
+
+    public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) =>
+        DebugShapes.DrawScreen(lines, triangles);
 
     public Texture CaptureScreen()
     {
