@@ -67,11 +67,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ParticleQuads.Draw(pass, pass.Camera.Node.World.GetSystem<AnimationSystem>());
         Rlgl.EnableDepthMask();
         DrawLines(pass.Lines);
+        DebugShapes.DrawTriangles(pass.Triangles);
         End();
     }
 
     /// <summary>The uploaded copy of a shape mesh, the one this renderer draws (for measuring against bare raylib).</summary>
     public Raylib_cs.Mesh Uploaded(ShapeMesh mesh) => _meshes.Get(mesh);
+
+    public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) =>
+        DebugShapes.DrawScreen(lines, triangles);
 
     public Texture CaptureScreen()
     {

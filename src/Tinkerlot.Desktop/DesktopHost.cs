@@ -4,14 +4,13 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Platform;
-using Engine.Platform.Android;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
 using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
-using Engine.UI;
+using Kelp.Tinkerlot.Platform.Android;
 
 namespace Tinkerlot.Desktop;
 
@@ -20,6 +19,12 @@ internal sealed class DesktopHost : IDisposable
 {
     public const string Title = "Tinkerlot";
     public const int DefaultFrameRate = 60;
+
+#if DEBUG
+    private const bool DebugConfiguration = true;
+#else
+    private const bool DebugConfiguration = false;
+#endif
 
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
@@ -41,7 +46,7 @@ internal sealed class DesktopHost : IDisposable
         DataFolders.Current = folders;
         Preferences.Store = new PreferenceStore(folders.PreferencesFile);
         Log.OpenFile(folders.LogFile);
-        World = new World { Screen = window, InputSource = new RaylibInput() };
+        World = new World { Screen = window, InputSource = new RaylibInput(), IsDebugBuild = DebugConfiguration || options.DebugOverlay };
         World.Current = World;
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;

@@ -63,6 +63,8 @@ public sealed class ParticleSystem : Component
 
     public int RandomSeed { get; set; }
 
+    public ParticleStopAction StopAction { get; set; }
+
     public bool IsPlaying => _playing;
 
     public bool IsEmitting => _emitting;
@@ -134,6 +136,10 @@ public sealed class ParticleSystem : Component
         if (_playing && !_emitting && ParticleCount == 0)
         {
             _playing = false;
+            if (StopAction == ParticleStopAction.Destroy)
+            {
+                Node.Destroy();
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Engine.Core;
 
 /// <summary>The running application as the game sees it.</summary>
@@ -8,6 +10,15 @@ public static class Application
 
     public static bool IsQuitting => World.Current.IsQuitting;
 
+    /// <summary>Whether this is a build for developers and testers; the host decides.</summary>
+    public static bool IsDebugBuild => World.Current.IsDebugBuild;
+
     /// <summary>Frames a second the desktop host aims for; -1 means the host's default.</summary>
     public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>The application's version text: the entry program's version unless the host sets another.</summary>
+    public static string Version { get; set; } = EntryVersion();
+
+    private static string EntryVersion() =>
+        Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";
 }

@@ -50,6 +50,9 @@ public sealed class World
 
     public FrameClock Clock { get; } = new();
 
+    /// <summary>The wall clock and its time zone; tests put a fake one here.</summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     public InputState Input { get; } = new();
 
     public IInputSource? InputSource { get; set; }
@@ -68,6 +71,9 @@ public sealed class World
     public IReadOnlyList<Scene> Scenes => _scenes;
 
     public bool QuitRequested { get; set; }
+
+    /// <summary>A build for developers and testers: the debug overlay shows.</summary>
+    public bool IsDebugBuild { get; set; }
 
     public bool IsQuitting { get; private set; }
 

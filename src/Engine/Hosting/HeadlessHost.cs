@@ -25,7 +25,7 @@ public sealed class HeadlessHost : IDisposable
         Resources.Root = ResourcesDirectory;
         Preferences.Store = new PreferenceStore(Folders.PreferencesFile);
         Log.OpenFile(Folders.LogFile);
-        World = new World { Screen = new FixedScreen(Options.ScreenWidth, Options.ScreenHeight) };
+        World = new World { Screen = new FixedScreen(Options.ScreenWidth, Options.ScreenHeight), IsDebugBuild = Options.DebugBuild };
         World.Current = World;
         Input = new ScriptedInput(World);
         World.InputSource = Input;

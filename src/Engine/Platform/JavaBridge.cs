@@ -7,23 +7,14 @@ public static class JavaBridge
 {
     private static readonly Dictionary<string, IJavaClassHandler> Handlers = [];
 
-    /// <summary>The class whose static field "currentActivity" is the running activity.</summary>
-    public const string PlayerClass = "com.engine.player.PlayerActivity";
-
-    static JavaBridge() => Reset();
-
     public static void Register(string className, IJavaClassHandler handler) => Handlers[className] = handler;
 
     public static void Unregister(string className) => Handlers.Remove(className);
 
     public static bool IsRegistered(string className) => Handlers.ContainsKey(className);
 
-    /// <summary>Forgets every handler but the player class's.</summary>
-    public static void Reset()
-    {
-        Handlers.Clear();
-        Register(PlayerClass, new PlayerClassHandler());
-    }
+    /// <summary>Forgets every handler.</summary>
+    public static void Reset() => Handlers.Clear();
 
     internal static IJavaClassHandler Resolve(string className) =>
         Handlers.TryGetValue(className, out var handler)

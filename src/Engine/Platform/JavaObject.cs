@@ -30,7 +30,8 @@ public sealed class JavaObject : IDisposable
     /// <summary>What the handler made for this object.</summary>
     public object Instance => _instance;
 
-    internal static JavaObject Handle(string className, object instance) => new(className, instance);
+    /// <summary>An object a handler hands out, such as the value of a static field.</summary>
+    public static JavaObject Handle(string className, object instance) => new(className, instance);
 
     public void Call(string method, params object?[] arguments) => Invoke(method, arguments);
 

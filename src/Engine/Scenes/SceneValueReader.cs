@@ -12,6 +12,9 @@ namespace Engine.Scenes;
 internal sealed class SceneValueReader(BindingReport report, IReadOnlyList<Node> roots) : ValueReader(report)
 {
     public const char ResourcePrefix = '@';
+
+    /// <summary>Separates a node path from the component type it means: "Props/Sausage#RoastedContainer".</summary>
+    public const char TypeSeparator = '#';
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly HashSet<string> ActionMembers = new(["target", "method", "arg"], StringComparer.Ordinal);
 
@@ -39,6 +42,10 @@ internal sealed class SceneValueReader(BindingReport report, IReadOnlyList<Node>
         {
             value = ReadResource(text[1..], type, isComponent, path);
         }
+        else if (isComponent && text.IndexOf(TypeSeparator) is var separator and >= 0)
+        {
+            value = ComponentOf(ResolveNode(text[..separator], path), ComponentClass(text[(separator + 1)..], type, path), text, path);
+        }
         else if (type == typeof(Node) || isComponent)
         {
             var node = ResolveNode(text, path);
@@ -60,6 +67,15 @@ internal sealed class SceneValueReader(BindingReport report, IReadOnlyList<Node>
         var root = roots.FirstOrDefault(r => r.Name == rootName);
         var node = separator < 0 ? root : root?.Find(nodePath[(separator + 1)..]);
         return node ?? throw new ValueConversionException(path, $"no node at \"{nodePath}\"");
+    }
+
+    /// <summary>The named component class, which must be one of the field's type.</summary>
+    private static Type ComponentClass(string name, Type fieldType, string path)
+    {
+        var named = ComponentTypes.Find(name, out var error) ?? throw new ValueConversionException(path, error!);
+        return fieldType.IsAssignableFrom(named)
+            ? named
+            : throw new ValueConversionException(path, $"{TypeNames.Of(named)} is no {TypeNames.Of(fieldType)}");
     }
 
     private static Component ComponentOf(Node node, Type type, string where, string path) =>

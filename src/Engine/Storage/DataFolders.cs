@@ -16,6 +16,9 @@ public sealed record DataFolders(string PersistentData, string StreamingAssets, 
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Where files shared with the maker's other applications go: the user's data home, or the data folder given.</summary>
+    public string SharedData { get; init; } = PersistentData;
+
     public string PreferencesFile => Path.Combine(PersistentData, "prefs.json");
 
     public string LogFile => Path.Combine(PersistentData, "log.txt");
@@ -48,16 +51,15 @@ public sealed record DataFolders(string PersistentData, string StreamingAssets, 
         string gameFolderName, string resourcesRoot, Func<string, string?> environment, string home)
     {
         RequireFolderName(gameFolderName);
-        var data = Path.Combine(
-            XdgFolder(environment, "XDG_DATA_HOME") ?? Path.Combine(RequireHome(home), ".local", "share"),
-            gameFolderName);
+        var dataHome = XdgFolder(environment, "XDG_DATA_HOME") ?? Path.Combine(RequireHome(home), ".local", "share");
+        var data = Path.Combine(dataHome, gameFolderName);
         var pictures = Path.Combine(
             XdgFolder(environment, "XDG_PICTURES_DIR") ?? Path.Combine(RequireHome(home), "Pictures"),
             gameFolderName);
         var streamingAssets = StreamingAssetsOf(resourcesRoot);
         Directory.CreateDirectory(data);
         var cache = Directory.CreateTempSubdirectory(gameFolderName + "-").FullName;
-        return new DataFolders(data, streamingAssets, cache, pictures);
+        return new DataFolders(data, streamingAssets, cache, pictures) { SharedData = dataHome };
     }
 
     private static string StreamingAssetsOf(string resourcesRoot)

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Platform;
-using Engine.Platform.Android;
+using Kelp.Tinkerlot.Platform.Android;
 
 namespace Tinkerlot.Desktop.Showroom;
 
@@ -13,7 +13,7 @@ public sealed class QuitConfirmation : Component
 
     public void AskToQuit()
     {
-        var activity = new JavaClass(JavaBridge.PlayerClass).GetStatic<JavaObject>("currentActivity");
+        var activity = new JavaClass(PlayerClassHandler.ClassName).GetStatic<JavaObject>("currentActivity");
         new JavaClass(AlertManagerHandler.ClassName).CallStatic("ShowAlertOkCancel", Title, Message, "Quit", "Stay", activity);
     }
 

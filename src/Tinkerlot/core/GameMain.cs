@@ -15,6 +15,7 @@ using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
 using Kelp.Tinkerlot.Permissions;
 using Kelp.UI;
+using Kelp.UserRating;
 using Kelp.Tinkerlot.UserInput;
 
 namespace Kelp.Tinkerlot;

@@ -151,6 +151,29 @@ public sealed class ParticleSystemTests : AnimatorFixture
         particles.SimulationSpace = space;
     }
 
+    [Theory]
+    [InlineData(false, ParticleStopAction.Destroy, true)]
+    [InlineData(false, ParticleStopAction.None, false)]
+    [InlineData(true, ParticleStopAction.Destroy, false)]
+    public void AOneOffEffectThatDestroysWhenDoneLeavesOnceItsLastParticleDied(bool loop, ParticleStopAction action, bool gone)
+    {
+        var particles = Emitter(p =>
+        {
+            p.Loop = loop;
+            p.Duration = 0.25f;
+            p.Rate = 0f;
+            p.StartLifetime = 0.5f;
+            p.Bursts = [new ParticleBurst(0f, 4)];
+            p.StopAction = action;
+        });
+
+        Steps(8);
+        Assert.False(particles.Node.IsDestroyed);
+        Steps(8);
+
+        Assert.Equal(gone, particles.Node.IsDestroyed);
+    }
+
     private ParticleSystem Emitter(Action<ParticleSystem> setUp)
     {
         var node = new Node("Fountain");

@@ -1,7 +1,5 @@
 using Engine.Hosting;
 using Engine.Platform;
-using Engine.Platform.Android;
-using Engine.Storage;
 
 namespace Engine.Tests.Platform;
 
@@ -41,22 +39,6 @@ public sealed class DesktopShellTests : IDisposable
         Assert.Equal([address], arguments);
     }
 
-    [Fact]
-    public void AGallerySaveWritesTheValidPngIntoThePicturesFolderAndAFakeOneIsRefused()
-    {
-        var png = Path.Combine(_host.Folders.TemporaryCache, "temp.png");
-        File.WriteAllBytes(png, Convert.FromBase64String(OnePixelPng));
-        var fake = Path.Combine(_host.Folders.TemporaryCache, "fake.png");
-        File.WriteAllText(fake, "not a picture");
-        var gallery = new GalleryHandler();
-
-        Assert.Equal(true, gallery.CallStatic("saveImageToGallery", [null, png, "Tinkerlot"]));
-        Assert.Equal(false, gallery.CallStatic("saveImageToGallery", [null, fake, "Tinkerlot"]));
-
-        var saved = Assert.Single(Directory.GetFiles(Path.Combine(DataFolders.Current.Pictures, "Tinkerlot")));
-        Assert.Equal(File.ReadAllBytes(png), File.ReadAllBytes(saved));
-    }
-
     [Theory]
     [InlineData("ru_RU.UTF-8", SystemLanguage.Russian)]
     [InlineData("zh_TW", SystemLanguage.ChineseTraditional)]
@@ -66,7 +48,4 @@ public sealed class DesktopShellTests : IDisposable
     [InlineData("xx_YY", SystemLanguage.Unknown)]
     public void TheLocaleGivesTheSystemLanguage(string locale, SystemLanguage expected) =>
         Assert.Equal(expected, SystemLanguages.FromLocale(locale));
-
-    private const string OnePixelPng =
-        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==";
 }

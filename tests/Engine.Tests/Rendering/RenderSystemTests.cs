@@ -205,6 +205,31 @@ public sealed class RenderSystemTests : IDisposable
     private static string[] Names(params RenderItem[] items) => [.. items.Select(i => i.Material.Name)];
 
     [Fact]
+    public void ALineWithADurationStaysThatLongAndTrianglesAndScreenShapesLastTheirFrame()
+    {
+        MakeCamera("Main", new Vector3(0, 1, -5));
+        var line = new WorldLine(Vector3.Zero, Vector3.UnitY, Color.Green, true);
+        var triangle = new WorldTriangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Color.Blue, false);
+        var screenLine = new ScreenLine(Vector2.Zero, new Vector2(100, 50), Color.Red);
+        var screenTriangle = new ScreenTriangle(Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Color.White);
+        DebugDraw.Line(line.Start, line.End, line.Color, duration: 0.1f, depthTest: true);
+        DebugDraw.Triangle(triangle.A, triangle.B, triangle.C, triangle.Color, depthTest: false);
+        DebugDraw.ScreenLine(screenLine.Start, screenLine.End, screenLine.Color);
+        DebugDraw.ScreenTriangle(screenTriangle.A, screenTriangle.B, screenTriangle.C, screenTriangle.Color);
+
+        _host.RunFrames(8);
+
+        var frames = _renderer.Passes.Select(p => p.Lines.Count).ToArray();
+        Assert.Equal([1, 1, 1, 1, 1, 1, 0, 0], frames);
+        Assert.Equal(line, _renderer.Passes[0].Lines[0]);
+        Assert.Equal([triangle], _renderer.Passes[0].Triangles);
+        Assert.Empty(_renderer.Passes[1].Triangles);
+        var screen = Assert.Single(_renderer.Screens);
+        Assert.Equal([screenLine], screen.Lines);
+        Assert.Equal([screenTriangle], screen.Triangles);
+    }
+
+    [Fact]
     public void ImmediateLinesReachEveryPassOfTheirFrameOnlyAndTheColliderViewAddsOutlines()
     {
         MakeCamera("Main", new Vector3(0, 1, -5));

@@ -14,6 +14,8 @@ public sealed class Holder : Component
 
     public Holder? Partner;
 
+    public Component? Part;
+
     public List<Node> Items = [];
 
     public Node? Template;

@@ -70,6 +70,29 @@ public sealed class SceneFileTests : ResourceFolder
     }
 
     [Fact]
+    public void APathWithATypeNameMeansThatComponentOfTheNode()
+    {
+        Write("Scenes/Typed.json", """
+            { "roots": [
+              { "name": "A", "components": [ { "type": "Holder", "Part": "B#Counter" } ] },
+              { "name": "B", "components": [ { "type": "Holder", "Part": "B" }, { "type": "Counter" } ] },
+              { "name": "C", "components": [ { "type": "Holder", "TemplateCounter": "B#Holder", "Part": "B#Shelf" } ] } ] }
+            """);
+
+        var scene = SceneManager.LoadScene("Typed");
+
+        var b = scene.Roots[1];
+        Assert.Same(b.GetComponent<Counter>(), scene.Roots[0].GetComponent<Holder>()!.Part);
+        Assert.Same(b.Transform, b.GetComponent<Holder>()!.Part);
+        Assert.Equal(
+            [
+                "Scenes/Typed.json: $.roots[2].components[0].TemplateCounter: Engine.Tests.Scenes.Holder is no Engine.Tests.Scenes.Counter",
+                "Scenes/Typed.json: $.roots[2].components[0].Part: unknown component type \"Shelf\"",
+            ],
+            Faults("Scenes/Typed.json"));
+    }
+
+    [Fact]
     public void TemplateInstancesTakeOverridesAndKeepTheirOwnReferences()
     {
         Write("Props/Cup.json", CupTemplate);

@@ -45,7 +45,7 @@ public sealed class ConsumeSlotTests : ConsumeFixture
         switch (expected)
         {
             case Outcome.StateChanged:
-                Assert.Equal("Bitten", container!.State);
+                Assert.Equal("Bitten", container!.CurrentState);
                 Assert.Same(apple, Mouth.AttachedMovableObject);
                 break;
             case Outcome.Kept:

@@ -43,7 +43,7 @@ public sealed class GarbageSlotTests : ConsumeFixture
 
         Assert.Equal(SlotAcceptResult.FakeAccept, result);
         Assert.Equal(bowl.Transform.Position, landing);
-        Assert.Equal(StatesContainer.EmptyState, juice.State);
+        Assert.Equal(StatesContainer.EmptyState, juice.CurrentState);
         Assert.Equal(1, events);
         Assert.True(IsGone(apple));
         Assert.False(IsGone(bowl));
@@ -57,7 +57,7 @@ public sealed class GarbageSlotTests : ConsumeFixture
         var (bowl, juice, _) = Bowl(new Vector3(3f, 0f, 0f));
 
         Assert.Equal(SlotAcceptResult.DontAccept, Offer(trash, bowl));
-        Assert.Equal(StatesContainer.EmptyState, juice.State);
+        Assert.Equal(StatesContainer.EmptyState, juice.CurrentState);
         Assert.False(IsGone(bowl));
     }
 

@@ -99,6 +99,9 @@ public abstract class LocationFixture : GameFixture
             new() { sceneObject = cup, guid = "g-cup" },
             new() { sceneObject = shelf, guid = "g-shelf" },
             new() { sceneObject = brindo, guid = "g-brindo" },
-        });
+        }.Concat(Furnish(props)).ToList());
     }
+
+    /// <summary>More designer objects under "PROPS", with the identifiers of their saved parts.</summary>
+    protected virtual IEnumerable<SceneConfig.Node2Guid> Furnish(Node props) => [];
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Kelp.Tinkerlot.Config;
+
+namespace Kelp.Tinkerlot.Config;
 
 /// <summary>
 /// Camel-case member names, and every dictionary read and written as an array of

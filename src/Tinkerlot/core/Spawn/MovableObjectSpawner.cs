@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.Tweening;
 using EngineDI;
 using EngineDI.SceneObjectBinding;
+using Kelp.Engine;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.State;
 
@@ -95,6 +96,7 @@ public class MovableObjectSpawner : SceneObject
         }
 
         PendingDestroys.Mark(movableObject.Node);
+        movableObject.InteractionDrop?.Node.SetActive(false);
         movableObject.EnablePhysics(false);
         movableObject.Collision.Node.SetActive(false);
         Indexer.OnDespawn(movableObject);
@@ -113,7 +115,7 @@ public class MovableObjectSpawner : SceneObject
     {
         if (template != null)
         {
-            Instantiation.Instantiate(template).Transform.Position = position;
+            OneOffEffects.Play(template, position);
         }
     }
 

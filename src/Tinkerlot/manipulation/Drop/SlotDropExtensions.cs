@@ -1,4 +1,5 @@
 using Engine.Core;
+using Kelp.Engine;
 using Engine.Scenes;
 using Engine.Tweening;
 using Kelp.Tinkerlot.Manipulation.Controllers;
@@ -39,6 +40,7 @@ public static class SlotDropExtensions
 
         slot.ChangeAttachedMO(created);
         created.Node.SetParent(slot.Node);
+        created.LasSlot = slot;
         created.IsAttached = true;
         slot.ShowEffects(effectTemplate, null);
         created.GetComponent<HandleProvider>()?.OnPlaced(created);
@@ -49,7 +51,7 @@ public static class SlotDropExtensions
     {
         if (template != null)
         {
-            Instantiation.Instantiate(template, pivot ?? slot.Node);
+            OneOffEffects.Play(template, (pivot ?? slot.Node).Transform);
         }
     }
 }

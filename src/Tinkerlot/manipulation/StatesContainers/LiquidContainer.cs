@@ -1,16 +1,33 @@
+using Kelp.Tinkerlot.Manipulation.Interfaces;
+
 namespace Kelp.Tinkerlot.Manipulation.StatesContainers;
 
-/// <summary>A vessel whose state is the liquid it holds.</summary>
-public class LiquidContainer : StatesContainer
+/// <summary>A vessel whose states are the liquids it can hold.</summary>
+public class LiquidContainer : StatesContainer, IReactWithWater
 {
-    /// <summary>Whether its last change emptied it.</summary>
-    public bool IsEmpty { get; private set; }
-
-    public override void ChangeState(string? newState, bool sendStats)
+    /// <summary>The liquids water sources offer; a value's name is its state name.</summary>
+    public enum Liquid
     {
-        IsEmpty = newState == EmptyState;
-        base.ChangeState(newState, sendStats);
+        Water = 0,
+        Tea = 1,
+        Juice = 2,
     }
 
+    /// <summary>Its last change emptied it.</summary>
+    public bool IsEmpty => IsStateClear;
+
+    /// <summary>Takes a liquid it can show and does not hold yet; true when it did.</summary>
+    public virtual bool OnReactWithWater(string liquid)
+    {
+        if (!IsPossibleState(liquid) || liquid == CurrentState)
+        {
+            return false;
+        }
+
+        ChangeState(liquid, sendStats: true);
+        return true;
+    }
+
+    /// <summary>Drunk empty.</summary>
     public void OnEat() => ClearState();
 }

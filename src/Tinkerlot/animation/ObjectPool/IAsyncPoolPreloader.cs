@@ -1,0 +1,8 @@
+using System.Collections;
+
+namespace Kelp.Engine.ObjectPool;
+
+public interface IAsyncPoolPreloader
+{
+    IEnumerator Preload();
+}

@@ -1,0 +1,6 @@
+namespace Kelp.Engine.ObjectPool;
+
+public interface IPoolPreloader
+{
+    void Preload();
+}

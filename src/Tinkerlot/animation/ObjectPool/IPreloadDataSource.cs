@@ -1,0 +1,6 @@
+namespace Kelp.Engine.ObjectPool;
+
+public interface IPreloadDataSource
+{
+    IEnumerable<PoolPreloadData> PoolPreloadData { get; }
+}

@@ -1,0 +1,53 @@
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Kelp.Tinkerlot.Platform.Android;
+
+/// <summary>Copies a finished PNG into the user's pictures folder.</summary>
+internal static class PictureFolder
+{
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>The copy's path, or null when the file is missing or not a PNG.</summary>
+    public static string? Store(string? pngPath, string? album)
+    {
+        if (pngPath == null || !IsPng(pngPath))
+        {
+            Log.Error($"Cannot store \"{pngPath}\": it is not a readable PNG file.");
+            return null;
+        }
+
+        var folder = DataFolders.Current.Pictures;
+        var albumName = SafeName(album);
+        if (albumName.Length > 0)
+        {
+            folder = Path.Combine(folder, albumName);
+        }
+
+        Directory.CreateDirectory(folder);
+        var target = Path.Combine(folder, $"{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        File.Copy(pngPath, target, overwrite: true);
+        return target;
+    }
+
+    private static bool IsPng(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            var header = new byte[PngSignature.Length];
+            return stream.Read(header) == header.Length && header.AsSpan().SequenceEqual(PngSignature);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static string SafeName(string? album) =>
+        album == null ? "" : new string([.. album.Where(c => !Path.GetInvalidFileNameChars().Contains(c) && c != '.')]).Trim();
+}

@@ -1,6 +1,0 @@
-using Engine.Core;
-
-/// <summary>Shows the rating prompt; it sits on the node "UserRatingPopupController".</summary>
-public class UserRatingShower : Component
-{
-}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.UI;
+using Kelp.Tinkerlot.Platform.Android;
+
+namespace Tinkerlot.Tests.Platform;
+
+[Collection("Engine")]
+public sealed class AlertDialogTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly AlertDialogPresenter _presenter = new();
+
+    public AlertDialogTests() => JavaBridge.Register(AlertManagerHandler.ClassName, new AlertManagerHandler(_presenter));
+
+    public void Dispose()
+    {
+        JavaBridge.Reset();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void AnAlertShowsItsTextsAndButtonsBlocksTheSceneAndPostsThePressedButtonBack()
+    {
+        var receiver = new Node(AlertManagerHandler.ReplyNode).AddComponent<Receiver>();
+        new JavaClass(AlertManagerHandler.ClassName).CallStatic("ShowAlertOkCancel", "Leave?", "The game closes.", "Quit", "Stay", null);
+        _host.RunFrame();
+
+        var dialog = Assert.Single(_presenter.Open);
+        Assert.Equal("Leave?", TextOf(dialog, "Panel/Title"));
+        Assert.Equal("The game closes.", TextOf(dialog, "Panel/Message"));
+        Assert.Equal(["Quit", "Stay"], Enumerable.Range(0, 3)
+            .Select(i => dialog.Find($"Panel/Buttons/Button{i}")!)
+            .Where(b => b.ActiveSelf)
+            .Select(b => TextOf(b, "Label")));
+        Assert.True(EventSystem.Current.Raycast(new Vector2(100, 100)).IsUi);
+
+        _host.Tap(CentreOf(dialog.Find("Panel/Buttons/Button1")!));
+        _host.RunFrame();
+
+        Assert.Equal(["OnCancelButtonPressed"], receiver.Heard);
+        Assert.True(dialog.IsDestroyed);
+        Assert.Empty(_presenter.Open);
+    }
+
+    [Fact]
+    public void AGallerySaveShowsAShortMessageThatGoesAway()
+    {
+        using var toasts = new ToastPresenter();
+        var png = Path.Combine(_host.Folders.TemporaryCache, "page.png");
+        File.WriteAllBytes(png, Convert.FromBase64String(
+            "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg=="));
+
+        new GalleryHandler().CallStatic("saveImageToGallery", [null, png, "Pages"]);
+        _host.RunFrame();
+
+        var toast = Objects.Find("Toast(Clone)")!;
+        Assert.StartsWith("Saved to ", TextOf(toast, "Panel/Message"));
+        _host.RunSeconds(ToastPresenter.Seconds + 0.1f);
+        Assert.True(toast.IsDestroyed);
+    }
+
+    private static string TextOf(Node root, string path) => root.Find(path)!.GetComponent<Text>()!.Content;
+
+    private static Vector2 CentreOf(Node node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        return new Vector2(centre.X, centre.Y);
+    }
+
+    private sealed class Receiver : Component
+    {
+        public List<string> Heard { get; } = [];
+
+        private void OnOkButtonPressed(string _) => Heard.Add("OnOkButtonPressed");
+
+        private void OnCancelButtonPressed(string _) => Heard.Add("OnCancelButtonPressed");
+    }
+}
