@@ -53,6 +53,8 @@ internal sealed class DesktopHost : WorldHost
         Settings = BuildSettings.Load(resources);
     }
 
+    public RaylibRenderer Renderer => _renderer;
+
     public BuildSettings Settings { get; }
 
     /// <summary>Draws as fast as it can, for measuring.</summary>
