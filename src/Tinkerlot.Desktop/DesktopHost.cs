@@ -61,6 +61,8 @@ internal sealed class DesktopHost : IDisposable
 
     public World World { get; }
 
+    public RaylibRenderer Renderer => _renderer;
+
     public BuildSettings Settings { get; }
 
     /// <summary>Draws as fast as it can, for measuring.</summary>
