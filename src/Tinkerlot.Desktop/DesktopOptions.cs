@@ -6,7 +6,7 @@ namespace Tinkerlot.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Tinkerlot [--size WxH] [--data-dir DIR] [--quit-after-frames N] [--screenshot PATH] " +
+        "usage: Tinkerlot [--size WxH] [--data-dir DIR] [--quit-after-frames N] [--screenshot PATH] [--debug-overlay] " +
         "| --check-screenshot PATH | --benchmark [--frames N]";
 
     public int Width { get; init; } = 1280;
@@ -26,6 +26,9 @@ internal sealed record DesktopOptions
 
     public bool Benchmark { get; init; }
 
+    /// <summary>Shows the debug overlay also in a release build.</summary>
+    public bool DebugOverlay { get; init; }
+
     public int BenchmarkFrames { get; init; } = 600;
 
     /// <summary>Reads the arguments; null, with the reason, when they are not understood.</summary>
@@ -39,6 +42,12 @@ internal sealed record DesktopOptions
             if (name == "--benchmark")
             {
                 options = options with { Benchmark = true };
+                continue;
+            }
+
+            if (name == "--debug-overlay")
+            {
+                options = options with { DebugOverlay = true };
                 continue;
             }
 

@@ -14,4 +14,7 @@ public sealed record HeadlessOptions
     public int ScreenWidth { get; init; } = 1920;
 
     public int ScreenHeight { get; init; } = 1080;
+
+    /// <summary>Runs as a debug build (the debug overlay shows); off unless asked for.</summary>
+    public bool DebugBuild { get; init; }
 }

@@ -6,6 +6,9 @@ public interface IRenderer
     /// <summary>Clears and draws one camera's pass into the current frame.</summary>
     void Draw(RenderPass pass);
 
+    /// <summary>Draws the frame's screen-space debug shapes over the camera passes.</summary>
+    void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles);
+
     /// <summary>The frame drawn so far, as a texture of the screen's size.</summary>
     Texture CaptureScreen();
 }

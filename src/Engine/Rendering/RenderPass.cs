@@ -11,6 +11,7 @@ public sealed class RenderPass
     internal readonly List<ContactShadow> ShadowItems = [];
 
     private IReadOnlyList<WorldLine> _lines = [];
+    private IReadOnlyList<WorldTriangle> _triangles = [];
 
     public Camera Camera { get; internal set; } = null!;
 
@@ -45,6 +46,13 @@ public sealed class RenderPass
     {
         get => _lines;
         internal set => _lines = value;
+    }
+
+    /// <summary>Immediate triangles, drawn from both sides after the lines.</summary>
+    public IReadOnlyList<WorldTriangle> Triangles
+    {
+        get => _triangles;
+        internal set => _triangles = value;
     }
 
     internal void Clear()

@@ -7,16 +7,24 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
-/// opaque shapes by queue, contact shadows, transparent shapes back to front.
+/// opaque shapes by queue and front to back (what is hidden costs little), contact shadows, transparent shapes back to front.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem
 {
     public const int SystemOrder = 1000;
 
     private readonly List<WorldLine> _lines = [];
+    private readonly List<WorldTriangle> _triangles = [];
+    private readonly List<TimedLine> _timedLines = [];
+    private readonly List<ScreenLine> _screenLines = [];
+    private readonly List<ScreenTriangle> _screenTriangles = [];
 
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<RenderItem> OpaqueOrder = static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+    private static readonly Comparison<RenderItem> OpaqueOrder = static (a, b) =>
+    {
+        var byQueue = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        return byQueue != 0 ? byQueue : a.Depth.CompareTo(b.Depth);
+    };
     private static readonly Comparison<RenderItem> TransparentOrder = static (a, b) =>
     {
         var byQueue = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
@@ -60,13 +68,44 @@ public sealed class RenderSystem : IWorldSystem
 
     public LightSetup Light => _lights.Count > 0 ? _lights[0].Setup : LightSetup.Default;
 
-    /// <summary>The immediate lines of this frame.</summary>
+    /// <summary>The immediate lines of this frame (lines with a duration join them when the frame is drawn).</summary>
     public IReadOnlyList<WorldLine> Lines => _lines;
+
+    public IReadOnlyList<WorldTriangle> Triangles => _triangles;
+
+    /// <summary>Lines kept for a time, with the seconds each has left.</summary>
+    public IReadOnlyList<TimedLine> TimedLines => _timedLines;
+
+    public IReadOnlyList<ScreenLine> ScreenLines => _screenLines;
+
+    public IReadOnlyList<ScreenTriangle> ScreenTriangles => _screenTriangles;
 
     public static RenderSystem Of(World world) => world.GetOrAddSystem(static _ => new RenderSystem());
 
+    /// <summary>Lines kept for a time lose the frame's game time; those with none left go.</summary>
+    public void BeforeFrame(float deltaTime)
+    {
+        for (var i = _timedLines.Count - 1; i >= 0; i--)
+        {
+            var line = _timedLines[i] with { Remaining = _timedLines[i].Remaining - deltaTime };
+            if (line.Remaining <= 0f)
+            {
+                _timedLines.RemoveAt(i);
+            }
+            else
+            {
+                _timedLines[i] = line;
+            }
+        }
+    }
+
     public void Render()
     {
+        foreach (var timed in _timedLines)
+        {
+            _lines.Add(timed.Line);
+        }
+
         _drawOrder.Clear();
         _drawOrder.AddRange(_cameras);
         _drawOrder.Sort(ByDepth);
@@ -85,11 +124,19 @@ public sealed class RenderSystem : IWorldSystem
 
             camera.RaiseRendered();
         }
+
+        if (Renderer != null && (_screenLines.Count > 0 || _screenTriangles.Count > 0))
+        {
+            Renderer.DrawScreen(_screenLines, _screenTriangles);
+        }
     }
 
     public void EndFrame()
     {
         _lines.Clear();
+        _triangles.Clear();
+        _screenLines.Clear();
+        _screenTriangles.Clear();
         if (_captures.Count == 0)
         {
             return;
@@ -114,6 +161,14 @@ public sealed class RenderSystem : IWorldSystem
     }
 
     internal void AddLine(WorldLine line) => _lines.Add(line);
+
+    internal void AddLine(WorldLine line, float duration) => _timedLines.Add(new TimedLine(line, duration));
+
+    internal void AddTriangle(WorldTriangle triangle) => _triangles.Add(triangle);
+
+    internal void AddScreenLine(ScreenLine line) => _screenLines.Add(line);
+
+    internal void AddScreenTriangle(ScreenTriangle triangle) => _screenTriangles.Add(triangle);
 
     internal void RequestCapture(Action<Texture> captured) => _captures.Add(captured);
 
@@ -178,6 +233,7 @@ public sealed class RenderSystem : IWorldSystem
         var view = camera.WorldToCameraMatrix;
         _pass.Camera = camera;
         _pass.Lines = _lines;
+        _pass.Triangles = _triangles;
         _pass.View = view;
         _pass.CameraPosition = camera.Transform.Position;
         _pass.FieldOfView = camera.FieldOfView;
@@ -195,7 +251,7 @@ public sealed class RenderSystem : IWorldSystem
 
             var material = renderer.DrawnMaterial;
             var depth = Vector3.Transform(renderer.Bounds.Center, view).Z;
-            var item = new RenderItem(renderer.Shape, renderer.Transform.LocalToWorldMatrix, renderer.Size, material, depth);
+            var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, depth, renderer.Outline, renderer.OutlineColor);
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
 
@@ -267,7 +323,7 @@ public sealed class RenderSystem : IWorldSystem
         var drift = light.Y < -0.05f ? new Vector2(light.X, light.Z) / -light.Y * (gap + bounds.Extents.Y) * 0.3f : Vector2.Zero;
         var center = new Vector3(bounds.Center.X + drift.X, surface, bounds.Center.Z + drift.Y);
         var size = footprint * 1.6f + new Vector2(gap * 0.6f);
-        var round = caster.Shape is not ShapeKind.Box;
+        var round = caster.Shape is not (ShapeKind.Box or ShapeKind.RoundedBox);
         shadow = new ContactShadow(center, size, strength, round, caster.Node.Layer);
         return true;
     }

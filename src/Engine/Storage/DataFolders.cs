@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Storage;
 
 /// <summary>
@@ -7,14 +9,15 @@ namespace Engine.Storage;
 /// </summary>
 public sealed record DataFolders(string PersistentData, string StreamingAssets, string TemporaryCache, string Pictures)
 {
-    private static DataFolders? _current;
-
-    /// <summary>The running game's folders, set by the host at boot.</summary>
+    /// <summary>The current world's folders, set by the host at boot.</summary>
     public static DataFolders Current
     {
-        get => _current ?? throw new InvalidOperationException("DataFolders.Current is not set; the host sets it at boot.");
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => World.Current.Host.Folders ?? throw new InvalidOperationException("DataFolders.Current is not set; the host sets it at boot.");
+        set => World.Current.Host.Folders = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>Where files shared with the maker's other applications go: the user's data home, or the data folder given.</summary>
+    public string SharedData { get; init; } = PersistentData;
 
     public string PreferencesFile => Path.Combine(PersistentData, "prefs.json");
 
@@ -48,16 +51,15 @@ public sealed record DataFolders(string PersistentData, string StreamingAssets, 
         string gameFolderName, string resourcesRoot, Func<string, string?> environment, string home)
     {
         RequireFolderName(gameFolderName);
-        var data = Path.Combine(
-            XdgFolder(environment, "XDG_DATA_HOME") ?? Path.Combine(RequireHome(home), ".local", "share"),
-            gameFolderName);
+        var dataHome = XdgFolder(environment, "XDG_DATA_HOME") ?? Path.Combine(RequireHome(home), ".local", "share");
+        var data = Path.Combine(dataHome, gameFolderName);
         var pictures = Path.Combine(
             XdgFolder(environment, "XDG_PICTURES_DIR") ?? Path.Combine(RequireHome(home), "Pictures"),
             gameFolderName);
         var streamingAssets = StreamingAssetsOf(resourcesRoot);
         Directory.CreateDirectory(data);
         var cache = Directory.CreateTempSubdirectory(gameFolderName + "-").FullName;
-        return new DataFolders(data, streamingAssets, cache, pictures);
+        return new DataFolders(data, streamingAssets, cache, pictures) { SharedData = dataHome };
     }
 
     private static string StreamingAssetsOf(string resourcesRoot)

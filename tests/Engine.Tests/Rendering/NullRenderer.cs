@@ -9,5 +9,9 @@ internal sealed class NullRenderer : IRenderer
     {
     }
 
+    public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles)
+    {
+    }
+
     public Texture CaptureScreen() => new(1, 1);
 }

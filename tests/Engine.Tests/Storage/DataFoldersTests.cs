@@ -34,6 +34,7 @@ public sealed class DataFoldersTests : IDisposable
         _caches.Add(folders.TemporaryCache);
 
         Assert.Equal(_folder.File(expectedData), folders.PersistentData);
+        Assert.Equal(Path.GetDirectoryName(folders.PersistentData), folders.SharedData);
         Assert.Equal(_folder.File(expectedPictures), folders.Pictures);
         Assert.Equal(_folder.File("resources/StreamingAssets"), folders.StreamingAssets);
         Assert.Equal(Path.Combine(folders.PersistentData, "prefs.json"), folders.PreferencesFile);
@@ -74,6 +75,7 @@ public sealed class DataFoldersTests : IDisposable
         Assert.Equal(_folder.File("data"), folders.PersistentData);
         Assert.Equal(_folder.File("data/Cache"), folders.TemporaryCache);
         Assert.Equal(_folder.File("data/Pictures"), folders.Pictures);
+        Assert.Equal(_folder.File("data"), folders.SharedData);
         Assert.Equal(_folder.File("resources/StreamingAssets"), folders.StreamingAssets);
         Assert.True(Directory.Exists(folders.TemporaryCache));
     }

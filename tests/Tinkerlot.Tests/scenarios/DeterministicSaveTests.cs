@@ -6,7 +6,6 @@ using Kelp.Tinkerlot.Spawn;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class DeterministicSaveTests
 {
     [Theory]

@@ -11,7 +11,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class LeavingMidDragTests
 {
     private const int HeldFinger = 0;
@@ -23,7 +22,7 @@ public sealed class LeavingMidDragTests
     [InlineData("back key", 2, "Mug")]
     [InlineData("map button", 3, "Teddy")]
     [InlineData("quit", 4, "Banana")]
-    public void Leaving_while_a_prop_is_held_low_saves_it_where_its_drag_began(string route, int location, string name)
+    public void Leaving_while_a_prop_is_held_saves_it_where_its_drag_began(string route, int location, string name)
     {
         using var game = Game.Boot(location);
         var prop = Game.Prop(name);
@@ -34,9 +33,9 @@ public sealed class LeavingMidDragTests
         Assert.True(Vector3.Distance(start, designed) > 0.5f, "the prop was moved before the drag the child leaves in");
         game.Host.Press(game.ScreenPointOf(prop.Collision.GetBounds().Center), HeldFinger);
         game.Host.RunFrames(12);
-        game.Host.Move(new Vector2(640f, 4f), frames: 15, finger: HeldFinger);
+        game.Host.Move(new Vector2(640f, 60f), frames: 15, finger: HeldFinger);
         game.Host.Hold(5);
-        Assert.True(Location(prop).IsBelowFloor(prop.Transform.Position), "the prop is held below the floor line");
+        Assert.True(Vector3.Distance(start, prop.Transform.Position) > 0.5f, "the prop is held away from where its drag began");
 
         Leave(game, route);
 

@@ -25,7 +25,10 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 {
     public const int WakeOrder = -100;
 
-    /// <summary>A move smaller than this since the position was restored is settling, not a move: it is not saved.</summary>
+    /// <summary>
+    /// How far an object restored and left alone may move from where it came to rest before that counts as a
+    /// move: less, and it is saved at its restored position again, so that settling is not written.
+    /// </summary>
     public const float DriftTolerance = 0.01f;
 
     /// <summary>The cosine of the tilt beyond which an object no longer stands upright.</summary>
@@ -46,11 +49,13 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private bool _isAttached;
     private ItemInfo _itemInfo = new();
     private Rigidbody? _rigidbody;
+    private InteractionDropDetector? _interactionDrop;
     private UniqueId _uniqueId;
     private Vector3 _lastStablePos;
     private bool _hasLastStablePos;
     private Vector3 _designerPosition;
     private Vector3? _restoredPosition;
+    private Vector3? _settledPosition;
     private float? _standingHeight;
 
     public event Action<MovableObject>? OnDragStartedCallback;
@@ -100,6 +105,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     }
 
     public ItemType ItemCurrentFlags { get; set; }
+
+    /// <summary>The object's own item-on-item rule: the first interaction detector of its subtree that belongs to it.</summary>
+    public InteractionDropDetector? InteractionDrop => _interactionDrop;
 
     /// <summary>The body's colliders; made at wake.</summary>
     public MOCollision Collision { get; private set; } = null!;
@@ -173,10 +181,10 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     public void SetVisible(bool visible) => Graphics.Node.SetActive(visible);
 
-    /// <summary>Switches the body between simulated and kinematic; an enable while attached is ignored.</summary>
+    /// <summary>Switches the body between simulated and kinematic; an enable while attached or being despawned is ignored.</summary>
     public void EnablePhysics(bool enable)
     {
-        if (enable && _isAttached)
+        if (enable && (_isAttached || PendingDestroys.IsGivenUp(Node)))
         {
             return;
         }
@@ -190,6 +198,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     public virtual void OnDragStarted()
     {
         IsDragging = true;
+        _restoredPosition = null;
         SetVisible(true);
         WasDroppedToPanel = false;
         foreach (var controller in GetComponentsInChildren<InteractiveObjectController>())
@@ -208,12 +217,18 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         }
     }
 
+    /// <summary>Announces how the drag ended; an object that is being despawned makes no placed sound.</summary>
     public void OnDragFinished(DropInfo dropInfo)
     {
         IsDragging = false;
         OnDragFinishedCallback?.Invoke(this, dropInfo);
-        PlayPlacedSound(dropInfo);
+        if (!PendingDestroys.IsGivenUp(Node))
+        {
+            PlayPlacedSound(dropInfo);
+        }
     }
+
+    public void SetInteractionDrop(bool enabled) => _interactionDrop?.SetEnabled(enabled);
 
     public void SwitchToDragCamera()
     {
@@ -297,6 +312,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
         _rigidbody = GetComponent<Rigidbody>();
         _designerPosition = Transform.Position;
+        _interactionDrop = Array.Find(
+            GetComponentsInChildren<InteractionDropDetector>(includeInactive: true),
+            detector => ReferenceEquals(detector.GetComponentInParent<MovableObject>(includeInactive: true), this));
         _itemInfo = ItemsConfig?.GetItemInfo(Node.Name) ?? new ItemInfo();
         ItemCurrentFlags = _itemInfo.Type;
         Collision = new MOCollision(this, RequiredChild("Collision"), Node.FindChild("Stand"));
@@ -334,6 +352,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         {
             ReturnAboveFloor(body, location);
         }
+
+        if (_restoredPosition != null && _settledPosition == null && Body is not { IsKinematic: false, IsSleeping: false })
+        {
+            _settledPosition = Transform.Position;
+        }
     }
 
     protected override void OnDestroyed()
@@ -360,6 +383,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         Log.Warning(StateOwner + " fell below the floor at " + VectorText.Of(Transform.Position) + "; it goes back to " + VectorText.Of(back));
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
+        _restoredPosition = null;
         Transform.Position = back;
         Transform.Rotation = Quaternion.Identity;
     }
@@ -378,9 +402,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private bool IsTilted => Vector3.Transform(Vector3.UnitY, Transform.Rotation).Y < UprightCosine;
 
     /// <summary>
-    /// Where the object is saved, so that a restore, which stands it upright, puts it where it is: its position;
-    /// for a tilted object, the height at which it stands on the lowest point it reaches now; the restored
-    /// position when it has only settled since; its return point when its position is not finite.
+    /// Where the object is saved, so that a restore, which stands it upright, puts it where it is: its restored
+    /// position while it has only settled since; its position; for a tilted object, the height at which it
+    /// stands on the lowest point it reaches now; its return point when its position is not finite.
     /// </summary>
     private Vector3 SavablePosition()
     {
@@ -392,12 +416,17 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
             return back;
         }
 
+        if (_restoredPosition is { } restored && Vector3.Distance(position, _settledPosition ?? restored) <= DriftTolerance)
+        {
+            return restored;
+        }
+
         if (IsTilted && !_isAttached && _standingHeight is { } height && Collision.LowestPoint() is { } lowest)
         {
             position.Y = lowest + height;
         }
 
-        return _restoredPosition is { } restored && Vector3.Distance(restored, position) <= DriftTolerance ? restored : position;
+        return position;
     }
 
     private void ApplyState(ObjectState? state)
@@ -445,5 +474,6 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
         Transform.Position = position;
         _restoredPosition = position;
+        _settledPosition = null;
     }
 }

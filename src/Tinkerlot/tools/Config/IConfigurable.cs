@@ -1,0 +1,6 @@
+namespace Kelp.Generic.Config;
+
+public interface IConfigurable
+{
+    void Configure(IConfigTable[] configTables);
+}

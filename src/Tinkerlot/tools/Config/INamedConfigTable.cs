@@ -1,0 +1,6 @@
+namespace Kelp.Generic.Config;
+
+public interface INamedConfigTable : IConfigTable
+{
+    string Name { get; }
+}

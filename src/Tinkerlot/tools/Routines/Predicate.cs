@@ -1,0 +1,3 @@
+namespace Kelp.Generic.Routines;
+
+public delegate bool Predicate();
