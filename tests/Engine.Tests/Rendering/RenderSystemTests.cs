@@ -8,7 +8,7 @@ using Engine.Tests.Diagnostics;
 
 namespace Engine.Tests.Rendering;
 
-[Collection("Engine")]
+[Collection(AllocationMeasurements.Name)]
 public sealed class RenderSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
