@@ -9,7 +9,6 @@ using Kelp.Tinkerlot.Manipulation.Drop;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class DropDecisionTests : RoomFixture
 {
     private static readonly Vector3 Picked = new(4f, 0f, 1f);
@@ -107,6 +106,28 @@ public sealed class DropDecisionTests : RoomFixture
 
         Assert.Equal([DropType.NotFound], _announced);
         Assert.Equal(Picked, landing);
+    }
+
+    [Theory]
+    [InlineData(SlotAcceptResult.FakeAccept)]
+    [InlineData(SlotAcceptResult.InteractionAccept)]
+    public void An_object_the_target_used_up_is_not_placed_again_and_makes_no_placed_sound(SlotAcceptResult answer)
+    {
+        var sounds = HeardSounds.Listen();
+        Rule("Cup", ItemType.CanBePlacedToHand);
+        Registry();
+        var spawner = new Node("MovableObjectSpawner").AddComponent<Kelp.Tinkerlot.Spawn.MovableObjectSpawner>();
+        var target = Target("Pan", Over + new Vector3(0f, 0.05f, 0f), answer);
+        target.OnOffer = offered => spawner.Despawn(offered, Engine.Tweening.Ease.OutQuint, tweening: true);
+        var cup = Movable("Cup", Picked);
+
+        var landing = Release(cup, target.Transform.Position);
+        cup.StopSwitchingToMainCamera();
+
+        Assert.Equal([DropType.Drop], _announced);
+        Assert.Equal(target.Transform.Position, landing);
+        Assert.Equal(0, sounds.Playing(Kelp.Tinkerlot.Audio.Sound.ItemDrop));
+        Assert.True(cup.GetComponent<Rigidbody>()!.IsKinematic);
     }
 
     private ScriptedTarget Target(string name, Vector3 position, SlotAcceptResult answer)

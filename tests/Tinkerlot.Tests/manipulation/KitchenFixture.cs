@@ -1,9 +1,9 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
-using Kelp.Tinkerlot.Audio;
 using Kelp.Tinkerlot.Config;
+using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Manipulation.Drop;
 using Kelp.Tinkerlot.Manipulation.StatesContainers;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
@@ -17,8 +17,6 @@ namespace Tinkerlot.Tests.Manipulation;
 /// </summary>
 public abstract class KitchenFixture : GameFixture
 {
-    private static readonly Lazy<SoundLibrary> SoundGroups = new(() => SoundLibrary.LoadResource("Audio/Groups"));
-
     protected KitchenFixture()
     {
         Indexer = Registry();
@@ -67,6 +65,34 @@ public abstract class KitchenFixture : GameFixture
 
     protected StatesContainer States(Node node, string? active, params string[] states) => States<StatesContainer>(node, active, states);
 
+    /// <summary>
+    /// Ware laid out as the kitchen templates are: the movable object of the given kinds, the states
+    /// containers that <paramref name="containers"/> adds, then the controller T with its slot "Slot"
+    /// (taking <paramref name="slotTakes"/>), set up by <paramref name="configure"/>; all wake together.
+    /// </summary>
+    protected (MovableObject Ware, T Controller, SlotDropDetector Slot) Ware<T>(
+        string name, ItemType kinds, ItemType slotTakes, Action<MovableObject>? containers = null, Action<T>? configure = null)
+        where T : Component, new()
+    {
+        Rule(name, kinds);
+        using (World.BeginConstruction())
+        {
+            var ware = Movable(name, Vector3.Zero);
+            containers?.Invoke(ware);
+            var controller = ware.Node.AddComponent<T>();
+            var slot = Slot("Slot", new Vector3(0f, 0.05f, 0f), slotTakes, ware.Node);
+            SetField(controller, "_slot", slot);
+            configure?.Invoke(controller);
+            return (ware, controller, slot);
+        }
+    }
+
+    protected static SlotAcceptResult Offer(SlotDropDetector slot, MovableObject item) =>
+        slot.Accept(item, out _, new AcceptInfo(AcceptType.AcceptByPoint));
+
+    /// <summary>Copies of an effect template named so, under the node.</summary>
+    protected static int Effects(Node under, string template) => under.Children.Count(child => child.Name == template + "(Clone)");
+
     /// <summary>A template the spawner can make, kept out of the scene.</summary>
     protected MovableObject Template(string name, ItemType type)
     {
@@ -75,15 +101,4 @@ public abstract class KitchenFixture : GameFixture
         Templates.Add(template);
         return template;
     }
-
-    /// <summary>Installs the sound-group manager on a silent output and returns it, to count what plays.</summary>
-    protected static NullAudioOutput ListenToSounds()
-    {
-        var output = new NullAudioOutput();
-        AudioManager.Install(output, SoundGroups.Value);
-        return output;
-    }
-
-    protected static int Played(NullAudioOutput output, Sound sound) =>
-        output.Voices.Count(voice => voice.Clip.Name.StartsWith(sound + "/", StringComparison.Ordinal));
 }

@@ -7,7 +7,6 @@ using Kelp.Tinkerlot.Manipulation.StatesContainers;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class MultiStateTests : KitchenFixture
 {
     [Theory]
@@ -41,7 +40,7 @@ public sealed class MultiStateTests : KitchenFixture
     [Fact]
     public void ANewObjectTakesTheRuleStateInEveryContainerThatKnowsItWithASoundEach()
     {
-        var sounds = ListenToSounds();
+        var sounds = HeardSounds.Listen();
         var cake = new Node("Cake");
         var icing = States(Child(cake, "Icing"), "Plain", "Plain", "Pink");
         var filling = States(Child(cake, "Filling"), "Plain", "Plain", "Pink");
@@ -53,7 +52,7 @@ public sealed class MultiStateTests : KitchenFixture
         all.ChangeStateOnCreation(new InteractionResult { ObjectState = "Blue", Sound = Sound.Turnon }, null);
 
         Assert.Equal(["Pink", "Pink", "Blue"], all.Select(c => c.CurrentState));
-        Assert.Equal((2, 0, 0), (Played(sounds, Sound.WaterFill), Played(sounds, Sound.Tap), Played(sounds, Sound.Turnon)));
+        Assert.Equal((2, 0, 0), (sounds.Playing(Sound.WaterFill), sounds.Playing(Sound.Tap), sounds.Playing(Sound.Turnon)));
     }
 
     [Fact]

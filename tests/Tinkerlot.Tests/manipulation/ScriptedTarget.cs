@@ -12,6 +12,9 @@ public sealed class ScriptedTarget : SceneObject, IDropDetector
 
     public List<AcceptType> Offers { get; } = [];
 
+    /// <summary>Runs on every offer, before the answer, as a target that uses the object up does.</summary>
+    public Action<MovableObject>? OnOffer { get; set; }
+
     public void Reject()
     {
     }
@@ -19,6 +22,7 @@ public sealed class ScriptedTarget : SceneObject, IDropDetector
     public SlotAcceptResult Accept(MovableObject otherObject, out Vector3 resultPos, AcceptInfo info)
     {
         Offers.Add(info.AcceptType);
+        OnOffer?.Invoke(otherObject);
         resultPos = Transform.Position;
         return Answer;
     }

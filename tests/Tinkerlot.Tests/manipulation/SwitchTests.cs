@@ -14,7 +14,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class SwitchTests : KitchenFixture
 {
     private const string ToyController = """
@@ -66,7 +65,7 @@ public sealed class SwitchTests : KitchenFixture
     [Fact]
     public void ASwitchTogglesItsTargetsWithItsSoundAndIsSavedUnlessToldNot()
     {
-        var sounds = ListenToSounds();
+        var sounds = HeardSounds.Listen();
         var (lamp, light) = Lamp(on: false);
         var states = new List<bool>();
         lamp.OnSwitchCallback += states.Add;
@@ -79,7 +78,7 @@ public sealed class SwitchTests : KitchenFixture
 
         Assert.False(light.ActiveSelf);
         Assert.Equal([true, false], states);
-        Assert.Equal(2, Played(sounds, Sound.Turnon));
+        Assert.Equal(2, sounds.Playing(Sound.Turnon));
         Assert.Equal(new ObjectState { ["State"] = false }, ((IStateSerializable)lamp).State);
         SetField(lamp, "_saveState", false);
         Assert.Null(((IStateSerializable)lamp).State);
@@ -88,7 +87,7 @@ public sealed class SwitchTests : KitchenFixture
     [Fact]
     public void ASwitchRestoredOnShowsItsTargetsAtItsFirstFrameWithoutItsSound()
     {
-        var sounds = ListenToSounds();
+        var sounds = HeardSounds.Listen();
         var (lamp, light) = Lamp(on: false);
 
         ((IStateSerializable)lamp).State = new ObjectState { ["State"] = true };
@@ -97,7 +96,7 @@ public sealed class SwitchTests : KitchenFixture
 
         Assert.True(lamp.TapState);
         Assert.True(light.ActiveSelf);
-        Assert.Equal(0, Played(sounds, Sound.Turnon));
+        Assert.Equal(0, sounds.Playing(Sound.Turnon));
     }
 
     public enum Move
@@ -177,7 +176,7 @@ public sealed class SwitchTests : KitchenFixture
     [Fact]
     public void AToyTapPlaysItsAnimationSoundAndParticlesOnceWhileItPlays()
     {
-        var sounds = ListenToSounds();
+        var sounds = HeardSounds.Listen();
         var (toy, animator, pivot) = Toy(withPivot: true);
         var record = new List<string>();
         var named = toy.Node.Parent!.AddComponent<NamedSwitch>();
@@ -190,7 +189,7 @@ public sealed class SwitchTests : KitchenFixture
         Frames();
 
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Play"));
-        Assert.Equal(1, Played(sounds, Sound.Tap));
+        Assert.Equal(1, sounds.Playing(Sound.Tap));
         Assert.Equal(["box", "box"], record);
         var stars = Assert.Single(World.ActiveScene.Roots, node => node.Name == "Stars(Clone)");
         Assert.Equal(pivot.Position, stars.Transform.Position);
@@ -247,8 +246,6 @@ public sealed class SwitchTests : KitchenFixture
         Assert.False(door.IsClosed);
         Assert.Equal([true, false, true], opened);
     }
-
-    private static SlotAcceptResult Offer(SlotDropDetector slot, MovableObject item) => slot.Accept(item, out _, new AcceptInfo(AcceptType.AcceptByPoint));
 
     private static void Placed(Component part) => part.GetComponent<MovableObject>()!.StopSwitchingToMainCamera();
 

@@ -21,7 +21,7 @@ public class MouthSlotDropDetector : ConsumeSlotDropDetector
     {
         position = movableObject?.LastStablePos ?? Vector3.Zero;
         if (movableObject == null) return SlotAcceptResult.DontAccept;
-        if (movableObject.GetComponentInChildren<LiquidContainer>() is { IsEmpty: true }) return SlotAcceptResult.DontAccept;
+        if (IsEmptyVessel(movableObject)) return SlotAcceptResult.DontAccept;
 
         RestoreChewVolume();
         if (movableObject.GetComponentInChildren<IEatable>() is { } eatable && CanAccept(movableObject))
@@ -44,6 +44,11 @@ public class MouthSlotDropDetector : ConsumeSlotDropDetector
 
         return result;
     }
+
+    /// <summary>A drunk-out vessel; a plate whose own sauce was eaten but that holds food again is none.</summary>
+    private static bool IsEmptyVessel(MovableObject movableObject) =>
+        movableObject.GetComponentInChildren<LiquidContainer>() is { IsEmpty: true }
+        && movableObject.GetComponent<DishController>() is not { SlotState: SlotState.Eatable };
 
     /// <summary>The colour potion mutes the chewing; a mouth that is offered something brings it back.</summary>
     private static void RestoreChewVolume()

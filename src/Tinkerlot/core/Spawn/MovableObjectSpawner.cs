@@ -96,6 +96,7 @@ public class MovableObjectSpawner : SceneObject
         }
 
         PendingDestroys.Mark(movableObject.Node);
+        movableObject.InteractionDrop?.Node.SetActive(false);
         movableObject.EnablePhysics(false);
         movableObject.Collision.Node.SetActive(false);
         Indexer.OnDespawn(movableObject);

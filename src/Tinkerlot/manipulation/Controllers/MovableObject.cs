@@ -44,6 +44,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private bool _isAttached;
     private ItemInfo _itemInfo = new();
     private Rigidbody? _rigidbody;
+    private InteractionDropDetector? _interactionDrop;
     private UniqueId _uniqueId;
 
     public event Action<MovableObject>? OnDragStartedCallback;
@@ -85,6 +86,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     }
 
     public ItemType ItemCurrentFlags { get; set; }
+
+    /// <summary>The object's own item-on-item rule: the first interaction detector of its subtree that belongs to it.</summary>
+    public InteractionDropDetector? InteractionDrop => _interactionDrop;
 
     /// <summary>The body's colliders; made at wake.</summary>
     public MOCollision Collision { get; private set; } = null!;
@@ -152,10 +156,10 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     public void SetVisible(bool visible) => Graphics.Node.SetActive(visible);
 
-    /// <summary>Switches the body between simulated and kinematic; an enable while attached is ignored.</summary>
+    /// <summary>Switches the body between simulated and kinematic; an enable while attached or being despawned is ignored.</summary>
     public void EnablePhysics(bool enable)
     {
-        if (enable && _isAttached)
+        if (enable && (_isAttached || PendingDestroys.IsGivenUp(Node)))
         {
             return;
         }
@@ -187,12 +191,18 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         }
     }
 
+    /// <summary>Announces how the drag ended; an object that is being despawned makes no placed sound.</summary>
     public void OnDragFinished(DropInfo dropInfo)
     {
         IsDragging = false;
         OnDragFinishedCallback?.Invoke(this, dropInfo);
-        PlayPlacedSound(dropInfo);
+        if (!PendingDestroys.IsGivenUp(Node))
+        {
+            PlayPlacedSound(dropInfo);
+        }
     }
+
+    public void SetInteractionDrop(bool enabled) => _interactionDrop?.SetEnabled(enabled);
 
     public void SwitchToDragCamera()
     {
@@ -275,6 +285,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         }
 
         _rigidbody = GetComponent<Rigidbody>();
+        _interactionDrop = Array.Find(
+            GetComponentsInChildren<InteractionDropDetector>(includeInactive: true),
+            detector => ReferenceEquals(detector.GetComponentInParent<MovableObject>(includeInactive: true), this));
         _itemInfo = ItemsConfig?.GetItemInfo(Node.Name) ?? new ItemInfo();
         ItemCurrentFlags = _itemInfo.Type;
         Collision = new MOCollision(this, RequiredChild("Collision"), Node.FindChild("Stand"));

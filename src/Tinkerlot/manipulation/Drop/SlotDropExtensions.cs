@@ -40,6 +40,7 @@ public static class SlotDropExtensions
 
         slot.ChangeAttachedMO(created);
         created.Node.SetParent(slot.Node);
+        created.LasSlot = slot;
         created.IsAttached = true;
         slot.ShowEffects(effectTemplate, null);
         created.GetComponent<HandleProvider>()?.OnPlaced(created);

@@ -7,6 +7,7 @@ using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Drop;
 using Kelp.Tinkerlot.Manipulation.Surface;
 using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.State;
 
 namespace Kelp.Tinkerlot.Manipulation;
 
@@ -21,12 +22,19 @@ public partial class ObjectManipulator
             return;
         }
 
+        held.SetInteractionDrop(false);
         IEnumerable<SceneObject> pointHits = Camera == null ? [] : CameraUtils.FindNodesUnder(Camera, _screenTouchPos, Layers.Drop.Mask, held);
         IEnumerable<SceneObject> sweepHits = Camera == null ? [] : CameraUtils.FindNodeUnderSweep(Camera, _screenTouchPos, held);
+        held.SetInteractionDrop(true);
         held.OnDragFinish();
         if (TryToDrop(pointHits, sweepHits, out var result))
         {
             held.OnDragFinished(new DropInfo(DropType.Drop));
+            if (PendingDestroys.IsGivenUp(held.Node))
+            {
+                return;
+            }
+
             if (result is SlotAcceptResult.FakeAccept or SlotAcceptResult.InteractionAccept)
             {
                 SurfaceDrop(held, _screenTouchPos, ref _landingPos, _rejectedFromDropDetector, held.LastStablePos);

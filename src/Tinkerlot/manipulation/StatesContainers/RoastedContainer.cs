@@ -7,7 +7,7 @@ namespace Kelp.Tinkerlot.Manipulation.StatesContainers;
 
 /// <summary>
 /// Food that is raw ("Default") or cooked: in any other state its movable object, on the same node,
-/// counts as food. It wakes after that object, so the kinds it keeps are the configured ones.
+/// counts as food, from its wake on. It wakes after that object, so the kinds it keeps are the configured ones.
 /// </summary>
 public class RoastedContainer : StatesContainer, ICooked
 {
@@ -22,10 +22,7 @@ public class RoastedContainer : StatesContainer, ICooked
     public override void ChangeState(string? newState, bool sendStats)
     {
         base.ChangeState(newState, sendStats: true);
-        if (_movableObject != null)
-        {
-            _movableObject.ItemCurrentFlags = CurrentState == DefaultState ? _movableDefaultFlags : _movableDefaultFlags | ItemType.Food;
-        }
+        UpdateFlags();
     }
 
     protected override void OnWake()
@@ -39,5 +36,14 @@ public class RoastedContainer : StatesContainer, ICooked
         }
 
         _movableDefaultFlags = _movableObject.ItemCurrentFlags;
+        UpdateFlags();
+    }
+
+    private void UpdateFlags()
+    {
+        if (_movableObject != null)
+        {
+            _movableObject.ItemCurrentFlags = CurrentState == DefaultState ? _movableDefaultFlags : _movableDefaultFlags | ItemType.Food;
+        }
     }
 }
