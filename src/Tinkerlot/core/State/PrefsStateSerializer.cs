@@ -51,7 +51,7 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         DataCollector.CollectStaticObjects(state.ObjectStates);
         state.GroupStates = InStableOrder(state.GroupStates);
         panel.GroupStates = InStableOrder(panel.GroupStates);
-        state.ObjectStates = [.. state.ObjectStates.OrderBy(part => part.UniqueId.Guid, StringComparer.Ordinal).ThenBy(part => part.UniqueId.Name, StringComparer.Ordinal)];
+        state.ObjectStates = InStableOrder(state.ObjectStates);
         if (Objects.FindOfType<ScrollController>() is { } scroll)
         {
             state.ScrollPosition = new SerializedVector3(scroll.Transform.Position);
@@ -72,7 +72,13 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         registry.IndexScene();
         registry.PanelState = null;
         registry.AllStates = null;
-        registry.PanelState = PrefsStateSerializerHelper.LoadScene<PanelState>(PanelKey).Record ?? new PanelState(SaveFormat);
+        var (panelReadable, panel) = PrefsStateSerializerHelper.LoadScene<PanelState>(PanelKey);
+        if (!panelReadable)
+        {
+            Log.Warning("The saved character panel cannot be read; it starts fresh");
+        }
+
+        registry.PanelState = panel ?? new PanelState(SaveFormat);
         var allStates = PrefsStateSerializerHelper.LoadScenes(_allScenes);
         if (allStates == null)
         {
@@ -109,9 +115,12 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         Preferences.Save();
     }
 
+    public bool IsSceneClear(string scene) => Registry.AllStates?.ContainsKey(scene) != true;
+
     /// <summary>Groups by identity, so that the same location in the same state is saved as the same text.</summary>
     private static List<GroupState> InStableOrder(List<GroupState> groups) =>
         [.. groups.OrderBy(group => group.GroupId, StringComparer.Ordinal).ThenBy(group => group.GroupName, StringComparer.Ordinal)];
 
-    public bool IsSceneClear(string scene) => Registry.AllStates?.ContainsKey(scene) != true;
+    private static List<FullObjectState> InStableOrder(List<FullObjectState> parts) =>
+        [.. parts.OrderBy(part => part.UniqueId.Guid, StringComparer.Ordinal).ThenBy(part => part.UniqueId.Name, StringComparer.Ordinal)];
 }
