@@ -8,10 +8,11 @@ namespace Tinkerlot.Tests.Scenarios;
 /// </summary>
 public static class Isolated
 {
+    /// <summary>Runs the cases on a few workers, a quarter of the processors at most, so that the rest of the suite goes on beside them.</summary>
     public static List<string> Run(int count, Func<int, string?> runCase)
     {
         var failures = new ConcurrentDictionary<int, string>();
-        var workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        var workers = Math.Min(count, Math.Clamp(Environment.ProcessorCount / 4, 2, 4));
         var next = -1;
         var threads = new List<Task>();
         for (var worker = 0; worker < workers; worker++)

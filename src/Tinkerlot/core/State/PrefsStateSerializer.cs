@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
@@ -20,7 +21,11 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
     public const int SaveFormat = 27;
     public const string SaveDateKey = "SaveDate";
 
+    /// <summary>How far the camera rig may move from its restored place before that counts as a scroll worth saving.</summary>
+    private const float ScrollDriftTolerance = 0.01f;
+
     private List<string> _allScenes = [];
+    private Vector3? _restoredScroll;
 
     public event Action? Saving;
 
@@ -54,7 +59,7 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         state.ObjectStates = InStableOrder(state.ObjectStates);
         if (Objects.FindOfType<ScrollController>() is { } scroll)
         {
-            state.ScrollPosition = new SerializedVector3(scroll.Transform.Position);
+            state.ScrollPosition = new SerializedVector3(SettledScroll(scroll.Transform.Position));
         }
 
         Preferences.SetString(PrefsStateSerializerHelper.SceneKey(scene), JsonUtils.ToCompactJson(state));
@@ -89,6 +94,7 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         registry.AllStates = allStates;
         var state = allStates.GetValueOrDefault(scene);
         IsClear = false;
+        _restoredScroll = null;
         if (registry.PanelState.Characters.Count == 0)
         {
             IsClear = true;
@@ -97,6 +103,7 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         else if (state != null)
         {
             DataAcceptor.RestoreStored(registry, spawner, scene, state);
+            _restoredScroll = Objects.FindOfType<ScrollController>()?.Transform.Position;
         }
         else
         {
@@ -116,6 +123,10 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
     }
 
     public bool IsSceneClear(string scene) => Registry.AllStates?.ContainsKey(scene) != true;
+
+    /// <summary>The restored camera place while the rig has only settled since, so that settling is not written.</summary>
+    private Vector3 SettledScroll(Vector3 position) =>
+        _restoredScroll is { } restored && Vector3.Distance(position, restored) <= ScrollDriftTolerance ? restored : position;
 
     /// <summary>Groups by identity, so that the same location in the same state is saved as the same text.</summary>
     private static List<GroupState> InStableOrder(List<GroupState> groups) =>
