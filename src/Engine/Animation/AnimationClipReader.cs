@@ -101,8 +101,10 @@ internal static class AnimationClipReader
         {
             JsonValueKind.Number => file.Arg.GetSingle(),
             JsonValueKind.String => file.Arg.GetString(),
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
             JsonValueKind.Undefined or JsonValueKind.Null => null,
-            _ => throw new InvalidDataException($"the argument of event \"{file.Function}\" is not a number or a text"),
+            _ => throw new InvalidDataException($"the argument of event \"{file.Function}\" is not a number, a text or true or false"),
         };
         if (argument != null && file.Node != null)
         {

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Engine.Core;
 
 /// <summary>The running application as the game sees it.</summary>
@@ -13,4 +15,10 @@ public static class Application
 
     /// <summary>Frames a second the desktop host aims for; -1 means the host's default.</summary>
     public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>The application's version text: the entry program's version unless the host sets another.</summary>
+    public static string Version { get; set; } = EntryVersion();
+
+    private static string EntryVersion() =>
+        Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";
 }

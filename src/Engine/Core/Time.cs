@@ -24,4 +24,7 @@ public static class Time
     public static float UnscaledElapsed => Clock.UnscaledElapsed;
 
     public static double RealtimeSinceStartup => Clock.RealtimeSinceStartup;
+
+    /// <summary>The local date and time of the current world's wall clock.</summary>
+    public static DateTime LocalNow => World.Current.WallClock.GetLocalNow().DateTime;
 }

@@ -50,6 +50,9 @@ public sealed class World
 
     public FrameClock Clock { get; } = new();
 
+    /// <summary>The wall clock and its time zone; tests put a fake one here.</summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     public InputState Input { get; } = new();
 
     public IInputSource? InputSource { get; set; }

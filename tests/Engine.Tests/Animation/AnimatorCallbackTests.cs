@@ -69,11 +69,12 @@ public sealed class AnimatorCallbackTests : AnimatorFixture
     }
 
     [Fact]
-    public void EventsPassTextsAndNodesAndMissAFinishedClip()
+    public void EventsPassTextsSwitchesAndNodesAndMissAFinishedClip()
     {
         ClipFiles["Wave"] = """
             { "length": 1, "events": [
               { "time": 0, "function": "Say", "arg": "hello" },
+              { "time": 0.25, "function": "Switch", "arg": false },
               { "time": 0.5, "function": "Point", "node": "Hand" },
               { "time": 0.5, "function": "NobodyListens" } ] }
             """;
@@ -84,6 +85,6 @@ public sealed class AnimatorCallbackTests : AnimatorFixture
 
         Steps(48);
 
-        Assert.Equal(["Say(hello)", "Point(Hand)"], recorder.Calls);
+        Assert.Equal(["Say(hello)", "Switch(False)", "Point(Hand)"], recorder.Calls);
     }
 }

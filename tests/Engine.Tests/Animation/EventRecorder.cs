@@ -11,5 +11,7 @@ public sealed class EventRecorder : Component
 
     public void Say(string text) => Calls.Add($"Say({text})");
 
+    public void Switch(bool on) => Calls.Add($"Switch({on})");
+
     public void Point(Node node) => Calls.Add($"Point({node.Name})");
 }

@@ -7,7 +7,7 @@ using Kelp.Tinkerlot.Audio;
 namespace Tinkerlot.Tests.Audio;
 
 /// <summary>A headless host with the game's audio template instantiated, on the null output.</summary>
-internal sealed class GameAudioHost : IDisposable
+public sealed class GameAudioHost : IDisposable
 {
     public GameAudioHost(HeadlessHost? host = null)
     {

@@ -1,0 +1,31 @@
+using Engine.Core;
+using Kelp.Engine;
+using Kelp.Engine.ObjectPool;
+
+namespace Kelp.Animation;
+
+/// <summary>An effect instance a container is playing; it stays with the container until it is stopped.</summary>
+public class PlayingFX(PoolObject poolObject)
+{
+    private readonly PoolObject _poolObject = poolObject;
+    private TemplateFX? _templateFx;
+
+    public Node Instance => _poolObject.Instance;
+
+    /// <summary>Starts the instance without a pool, so that a finished instance waits for its stop.</summary>
+    public PlayingFX Play()
+    {
+        _templateFx = _poolObject.Instance.GetComponent<TemplateFX>();
+        _templateFx?.Play(null);
+        return this;
+    }
+
+    /// <summary>Stops and hides the instance and gives it back to the pool; an instance going with its scene is let go.</summary>
+    public void Stop()
+    {
+        if (_poolObject.Instance.IsDestroyed || _templateFx is { IsDestroyed: true }) return;
+        _templateFx?.Stop(true);
+        _poolObject.Instance.SetActive(false);
+        PoolManagerSingleton.Push(_poolObject, true);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tinkerlot.Tests.Services.Support;
+
+internal enum ReplyKind
+{
+    Answer,
+    Hang,
+    Drop,
+}
