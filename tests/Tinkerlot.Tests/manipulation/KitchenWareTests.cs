@@ -282,7 +282,7 @@ public sealed class KitchenWareTests : KitchenFixture
     [Theory]
     [InlineData("Jam", true)]
     [InlineData("Empty", false)]
-    public void AJamPotBubblesOnTheHeatWhileItHoldsSomethingAndRattlesItsLid(string held, bool bubbles)
+    public void AJamPotBubblesOnTheHeatWhileItHoldsSomethingFilledBeforeOrAfterAndRattlesItsLid(string held, bool bubbles)
     {
         LiquidContainer? contents = null;
         var (pot, controller, _) = Ware<BoilingJarController>(
@@ -302,6 +302,8 @@ public sealed class KitchenWareTests : KitchenFixture
 
         controller.OnHeatUp();
         Assert.Equal((bubbles, true), (pot.Node.Find("Bubbles")!.ActiveSelf, lid.Handler["Action"]));
+        contents!.ChangeState("Jam", sendStats: true);
+        Assert.True(pot.Node.Find("Bubbles")!.ActiveSelf);
 
         controller.OnHeatDown();
         Assert.Equal((false, false), (pot.Node.Find("Bubbles")!.ActiveSelf, lid.Handler["Action"]));
