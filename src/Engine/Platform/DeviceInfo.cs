@@ -7,6 +7,7 @@ namespace Engine.Platform;
 public static class DeviceInfo
 {
     private static SystemLanguage? _language;
+    private static SystemLocale? _locale;
 
     public static string Model => "Desktop";
 
@@ -21,6 +22,13 @@ public static class DeviceInfo
     {
         get => _language ??= SystemLanguages.FromEnvironment();
         set => _language = value;
+    }
+
+    /// <summary>The environment's locale codes; settable like the language.</summary>
+    public static SystemLocale Locale
+    {
+        get => _locale ??= SystemLocale.FromEnvironment();
+        set => _locale = value;
     }
 
     public static int ScreenWidth => Screen.Width;
