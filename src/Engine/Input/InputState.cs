@@ -28,6 +28,13 @@ public sealed class InputState
 
     public bool WasReleased(KeyCode key) => _released.Contains(key);
 
+    /// <summary>Takes this frame's press of the key: later readers see it neither pressed nor held.</summary>
+    public void Use(KeyCode key)
+    {
+        _pressed.Remove(key);
+        _held.Remove(key);
+    }
+
     public void AddTouch(Touch touch) => _touches.Add(touch);
 
     public void SetKey(KeyCode key, bool down)
