@@ -12,25 +12,17 @@ using Kelp.UI;
 namespace Tinkerlot.Tests.Scenarios;
 
 /// <summary>A first start on a machine that refuses the storage permission, through the real alerts, into the map.</summary>
-[Collection("Engine")]
-public sealed class BootstrapScenarioTests : IDisposable
+public sealed class BootstrapScenarioTests
 {
-    private readonly IRuntimePermissions _permissions = RuntimePermissions.Current;
-
-    public void Dispose()
-    {
-        RuntimePermissions.Current = _permissions;
-        JavaBridge.Reset();
-    }
-
     [Fact]
     public void TwoRefusalsAreExplainedByAlertsThatOnlyTheirButtonCloses()
     {
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
         var permissions = new ScriptedPermissions { Default = PermissionState.Denied };
         RuntimePermissions.Current = permissions;
         var alerts = new AlertDialogPresenter();
         AndroidSide.RegisterDesktopHandlers(alerts);
-        using var host = HeadlessHost.Boot("Bootstrap", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+        host.LoadScene("Bootstrap");
         host.RunFrame();
 
         for (var alert = 1; alert <= 3; alert++)

@@ -9,22 +9,13 @@ using Kelp.Tinkerlot.Platform.Android;
 
 namespace Tinkerlot.Tests.Shell;
 
-[Collection("Engine")]
 public sealed class BootstrapTests : IDisposable
 {
     private const string Storage = "android.permission.WRITE_EXTERNAL_STORAGE";
-    private readonly SystemLanguage _systemLanguage = DeviceInfo.SystemLanguage;
-    private readonly IRuntimePermissions _permissions = RuntimePermissions.Current;
     private readonly RecordingAlerts _alerts = new();
     private HeadlessHost? _host;
 
-    public void Dispose()
-    {
-        DeviceInfo.SystemLanguage = _systemLanguage;
-        RuntimePermissions.Current = _permissions;
-        JavaBridge.Reset();
-        _host?.Dispose();
-    }
+    public void Dispose() => _host?.Dispose();
 
     public static TheoryData<bool, int, PermissionState[], string[], int> Answers => new()
     {

@@ -8,15 +8,12 @@ using Kelp.Tinkerlot.Platform;
 
 namespace Tinkerlot.Tests.Shell;
 
-[Collection("Engine")]
 public sealed class PermissionHelperTests : IDisposable
 {
-    private readonly IRuntimePermissions _permissions = RuntimePermissions.Current;
     private readonly HeadlessHost _host = new();
 
     public void Dispose()
     {
-        RuntimePermissions.Current = _permissions;
         SceneObject.Builder = null;
         _host.Dispose();
     }

@@ -6,7 +6,7 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Tools;
 
-[Collection("Engine")]
+[Collection("Tools")]
 public sealed class RoutineExecutorTests
 {
     [Fact]

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
@@ -623,9 +622,7 @@ public static class Localization
     /// <summary>The table, the language and the listeners, one set per world.</summary>
     private sealed class State
     {
-        private static readonly ConditionalWeakTable<World, State> PerWorld = new();
-
-        public static State Current => PerWorld.GetValue(World.Current, static _ => new State());
+        public static State Current => World.Current.Local<State>();
 
         public LoadFunction? LoadFunction { get; set; }
 

@@ -9,7 +9,6 @@ namespace Tinkerlot.Tests.Shell.Localization;
 
 using Localization = GameUi.Localization.Localization;
 
-[Collection("Engine")]
 public sealed class LocalizationTests : IDisposable
 {
     private const string Table = """

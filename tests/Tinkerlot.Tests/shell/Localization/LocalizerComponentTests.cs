@@ -8,7 +8,6 @@ namespace Tinkerlot.Tests.Shell.Localization;
 
 using Localization = GameUi.Localization.Localization;
 
-[Collection("Engine")]
 public sealed class LocalizerComponentTests
 {
     private static readonly string[] Known = ["English", "Russian", "Chinese (Simplified)", "Portuguese", "Spanish", "German", "Filipino", "Hindi"];
