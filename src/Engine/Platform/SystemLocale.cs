@@ -8,12 +8,12 @@ public readonly record struct SystemLocale(string Language, string Country)
     /// <summary>The codes of a locale text ("pt_BR.UTF-8", "fil-PH", "de").</summary>
     public static SystemLocale FromLocale(string? locale)
     {
-        if (string.IsNullOrWhiteSpace(locale) || locale is "C" or "POSIX")
+        var parts = (locale ?? "").Split('.', '@')[0].Replace('_', '-').Split('-');
+        if (parts[0].Trim() is "" or "C" or "POSIX")
         {
             return new SystemLocale("", "");
         }
 
-        var parts = locale.Split('.', '@')[0].Replace('_', '-').Split('-');
         var country = parts.Skip(1).FirstOrDefault(p => p.Length == 2 && p.All(char.IsLetter)) ?? "";
         return new SystemLocale(parts[0].ToLowerInvariant(), country.ToUpperInvariant());
     }
