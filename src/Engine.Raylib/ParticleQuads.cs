@@ -25,8 +25,9 @@ internal static class ParticleQuads
         var up = camera.Up;
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-        foreach (var system in animation.ParticleSystems)
+        for (var i = 0; i < animation.ParticleSystems.Count; i++)
         {
+            var system = animation.ParticleSystems[i];
             if (system.ParticleCount > 0 && pass.Camera.DrawsLayer(system.Node.Layer))
             {
                 DrawSystem(system, right, up);

@@ -8,7 +8,7 @@ using Engine.Tests.Diagnostics;
 
 namespace Engine.Tests.Rendering;
 
-[Collection("Engine")]
+[Collection(AllocationMeasurements.Name)]
 public sealed class RenderSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -47,11 +47,12 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
-    public void OpaqueShapesGoByQueueAndTransparentOnesBackToFront()
+    public void OpaqueShapesGoByQueueFrontToBackAndTransparentOnesBackToFront()
     {
         MakeCamera("Camera", Vector3.Zero);
         MakeShape("Late opaque", new Vector3(0, 0, 3), new Material { RenderQueue = 2450 });
         MakeShape("Opaque", new Vector3(0, 0, 9), new Material());
+        MakeShape("Near opaque", new Vector3(0, 0, 4), new Material());
         MakeShape("Near glass", new Vector3(0, 0, 2), Glass());
         MakeShape("Far glass", new Vector3(0, 0, 10), Glass());
         MakeShape("Middle glass", new Vector3(0, 0, 5), Glass());
@@ -59,7 +60,7 @@ public sealed class RenderSystemTests : IDisposable
         _host.RunFrame();
 
         var pass = Assert.Single(_renderer.Passes);
-        Assert.Equal([9f, 3f], pass.Opaque.Select(i => i.Depth));
+        Assert.Equal([4f, 9f, 3f], pass.Opaque.Select(i => i.Depth));
         Assert.Equal([10f, 5f, 2f], pass.Transparent.Select(i => i.Depth));
     }
 
@@ -135,6 +136,45 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void TheScenesLightReachesThePassWithItsFillOnTheOtherSide()
+    {
+        MakeCamera("Camera", Vector3.Zero);
+        var sun = new Node("Sun");
+        sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 0.5f;
+        light.AmbientColor = new Color(0.4f, 0.4f, 0.5f);
+        light.FillColor = Color.Blue;
+        light.RimIntensity = 0f;
+
+        _host.RunFrame();
+
+        var lit = _renderer.Passes.Single().Light;
+        Assert.Equal(MathUtil.Normalize(sun.Transform.Forward), lit.Direction);
+        Assert.True(lit.Direction.X * lit.FillDirection.X < 0f && lit.FillDirection.Y < 0f, $"the fill {lit.FillDirection} comes from the key's side");
+        Assert.Equal((light.Color * 0.5f) with { A = 1f }, lit.Color);
+        Assert.Equal((Color.Blue * DirectionalLight.DefaultFillIntensity) with { A = 1f }, lit.Fill);
+        Assert.True(lit.Ground.R < 0.4f && lit.Ground.B < lit.Ground.R, $"the ground {lit.Ground} is not a dimmer, warmer sky");
+        Assert.Equal(0f, lit.Rim.R + lit.Rim.G + lit.Rim.B);
+    }
+
+    [Fact]
+    public void AShadowNearTheEdgeOfAShelfStaysOnTheShelf()
+    {
+        MakeCamera("Camera", new Vector3(0, 2, -5));
+        MakeFloor("Shelf", new Vector3(0, 1, 0), new Vector3(1, 0.1f, 0.5f), ShapeKind.Box);
+        var cup = MakeShape("Cup at the edge", new Vector3(0.42f, 1.15f, 0.2f), new Material(), ShapeKind.Cylinder);
+        cup.Size = new Vector3(0.2f);
+
+        _host.RunFrame();
+
+        var shadow = Assert.Single(_renderer.Passes.Single().Shadows);
+        Assert.Equal(1.05f, shadow.Center.Y, 4);
+        Assert.True(shadow.Center.X + shadow.Size.X / 2f <= 0.5001f && shadow.Center.Z + shadow.Size.Y / 2f <= 0.2501f, $"{shadow} hangs past the shelf");
+        Assert.True(shadow.Size.X > 0.1f && shadow.Size.Y > 0.1f);
+    }
+
+    [Fact]
     public void BoundsFollowTheNodeAndTheSize()
     {
         var box = MakeShape("Box", new Vector3(1, 2, 3), new Material());
@@ -185,7 +225,8 @@ public sealed class RenderSystemTests : IDisposable
         for (var i = 0; i < 300; i++)
         {
             var glass = i % 10 == 0;
-            MakeShape($"Shape {i}", new Vector3(i % 20 - 10, 0.5f, i / 20), glass ? Glass() : new Material(), (ShapeKind)(i % 5));
+            var shape = MakeShape($"Shape {i}", new Vector3(i % 20 - 10, 0.5f, i / 20), glass ? Glass() : new Material(), Shapes[i % Shapes.Length]);
+            shape.Outline = i % 3;
         }
 
         var system = RenderSystem.Of(_host.World);
@@ -253,6 +294,8 @@ public sealed class RenderSystemTests : IDisposable
         Assert.All(lines[1], l => Assert.True(Vector3.Distance(Vector3.Clamp(l.Start, box.Bounds.Min, box.Bounds.Max), l.Start) < 1e-4f));
         Assert.Empty(lines[2]);
     }
+
+    private static readonly ShapeKind[] Shapes = Enum.GetValues<ShapeKind>();
 
     private static Material Glass() => new() { Color = Color.White.WithAlpha(0.5f), RenderQueue = Material.TransparentQueue };
 

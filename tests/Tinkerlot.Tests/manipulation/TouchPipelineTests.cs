@@ -7,7 +7,6 @@ using Tinkerlot.Tests.Scenarios;
 namespace Tinkerlot.Tests.Manipulation;
 
 /// <summary>The gesture controller, the manipulator and the lift on the real location.</summary>
-[Collection("Engine")]
 public sealed class TouchPipelineTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Kelp.Tinkerlot.Manipulation.Drop;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class DropScenarioTests
 {
     [Fact]

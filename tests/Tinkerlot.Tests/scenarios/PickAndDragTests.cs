@@ -8,7 +8,6 @@ using Kelp.Tinkerlot.Manipulation.Controllers;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class PickAndDragTests
 {
     private const float DragDistance = 5f;

@@ -14,7 +14,6 @@ using Tinkerlot.Tests.Content;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class SaveAndRestoreTests
 {
     [Fact]

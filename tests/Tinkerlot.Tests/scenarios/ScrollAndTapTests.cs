@@ -5,7 +5,6 @@ using Kelp.Tinkerlot;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class ScrollAndTapTests
 {
     [Fact]
