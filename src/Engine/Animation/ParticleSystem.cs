@@ -61,6 +61,9 @@ public sealed class ParticleSystem : Component
 
     public int MaxParticles { get; set; } = 1000;
 
+    /// <summary>What each particle looks like: a plain square, a soft disc or a rounded star.</summary>
+    public ParticleShape Shape { get; set; }
+
     public int RandomSeed { get; set; }
 
     public ParticleStopAction StopAction { get; set; }
