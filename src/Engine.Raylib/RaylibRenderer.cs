@@ -6,14 +6,15 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, then transparent shapes and particles.</summary>
+/// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, outlines, transparent shapes and particles.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const float ShadowDarkness = 0.8f;
     private const float ShadowLift = 0.003f;
     private const int CullBackFace = 1;
+    private const float OutlineReferenceHeight = 720f;
 
-    private readonly ShapeMeshes _meshes = new();
+    private readonly MeshUploads _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly Raylib_cs.Shader _shader;
     private readonly uint _white = Rlgl.GetTextureIdDefault();
@@ -27,6 +28,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int _matNormal;
     private readonly int _colDiffuse;
     private readonly int _texture0;
+    private readonly Raylib_cs.Shader _outlineShader;
+    private readonly int _outlineMvp;
+    private readonly int _outlineViewport;
+    private readonly int _outlineWidth;
+    private readonly int _outlineColor;
     private Vector4 _lastTextureTransform;
     private Matrix4x4 _viewProjection;
 
@@ -41,6 +47,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _matNormal = RL.GetShaderLocation(_shader, "matNormal");
         _colDiffuse = RL.GetShaderLocation(_shader, "colDiffuse");
         _texture0 = RL.GetShaderLocation(_shader, "texture0");
+        _outlineShader = RL.LoadShaderFromMemory(OutlineShader.Vertex, OutlineShader.Fragment);
+        _outlineMvp = RL.GetShaderLocation(_outlineShader, "mvp");
+        _outlineViewport = RL.GetShaderLocation(_outlineShader, "viewport");
+        _outlineWidth = RL.GetShaderLocation(_outlineShader, "outlineWidth");
+        _outlineColor = RL.GetShaderLocation(_outlineShader, "outlineColor");
     }
 
     public void Draw(RenderPass pass)
@@ -51,6 +62,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawShapes(pass.Opaque);
         Rlgl.DisableDepthMask();
         DrawShadows(pass.Shadows);
+        DrawOutlines(pass.Opaque);
         DrawShapes(pass.Transparent);
         ParticleQuads.Draw(pass, pass.Camera.Node.World.GetSystem<AnimationSystem>());
         Rlgl.EnableDepthMask();
@@ -58,6 +70,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DebugShapes.DrawTriangles(pass.Triangles);
         End();
     }
+
+    /// <summary>The uploaded copy of a shape mesh, the one this renderer draws (for measuring against bare raylib).</summary>
+    public Raylib_cs.Mesh Uploaded(ShapeMesh mesh) => _meshes.Get(mesh);
 
     public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) =>
         DebugShapes.DrawScreen(lines, triangles);
@@ -83,6 +98,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _textures.Dispose();
         _meshes.Dispose();
         RL.UnloadShader(_shader);
+        RL.UnloadShader(_outlineShader);
     }
 
     private void Begin(RenderPass pass)
@@ -160,7 +176,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        Span<MeshPart> parts = stackalloc MeshPart[ShapeMeshes.MaxParts];
         Rlgl.EnableShader(_shader.Id);
         var slot = 0;
         Rlgl.SetUniform(_texture0, &slot, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
@@ -184,11 +199,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var diffuse = new Vector4(color.R, color.G, color.B, color.A);
             Rlgl.SetUniform(_colDiffuse, &diffuse, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
             SetTextureTransform(new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y));
-            var count = _meshes.Compose(item.Shape, item.Size, item.World, parts);
-            for (var p = 0; p < count; p++)
-            {
-                DrawMesh(parts[p]);
-            }
+            DrawMesh(_meshes.Get(item.Mesh), item.World);
         }
 
         Rlgl.DisableVertexArray();
@@ -197,20 +208,64 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>One mesh with the lit shader already bound (matrices uploaded in OpenGL's column-vector order).</summary>
-    private void DrawMesh(MeshPart part)
+    private void DrawMesh(Raylib_cs.Mesh mesh, Matrix4x4 world)
     {
-        Matrix4x4.Invert(part.World, out var inverse);
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(part.World * _viewProjection));
+        Matrix4x4.Invert(world, out var inverse);
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(world * _viewProjection));
         Rlgl.SetUniformMatrix(_matNormal, inverse);
-        Rlgl.EnableVertexArray(part.Mesh.VaoId);
-        if (part.Mesh.Indices != null)
+        DrawVertexArray(mesh);
+    }
+
+    private static void DrawVertexArray(Raylib_cs.Mesh mesh)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+    }
+
+    /// <summary>
+    /// The outlined shapes' back faces, pushed out along their smoothed normals and blended over what is drawn:
+    /// the shape itself hides all but a rim round its silhouette.
+    /// </summary>
+    private void DrawOutlines(IReadOnlyList<RenderItem> items)
+    {
+        var started = false;
+        for (var i = 0; i < items.Count; i++)
         {
-            Rlgl.DrawVertexArrayElements(0, part.Mesh.TriangleCount * 3, null);
+            var item = items[i];
+            if (item.Outline <= 0f || item.OutlineColor.A <= 0f)
+            {
+                continue;
+            }
+
+            if (!started)
+            {
+                started = true;
+                BeginOutlines();
+            }
+
+            var color = new Vector4(item.OutlineColor.R, item.OutlineColor.G, item.OutlineColor.B, item.OutlineColor.A);
+            var width = item.Outline * RL.GetRenderHeight() / OutlineReferenceHeight;
+            Rlgl.SetUniform(_outlineColor, &color, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(_outlineWidth, &width, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniformMatrix(_outlineMvp, Matrix4x4.Transpose(item.World * _viewProjection));
+            DrawVertexArray(_meshes.Get(item.Mesh));
         }
-        else
+
+        if (started)
         {
-            Rlgl.DrawVertexArray(0, part.Mesh.VertexCount);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            Rlgl.SetCullFace(Handedness.CulledFace);
         }
+    }
+
+    private void BeginOutlines()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_outlineShader.Id);
+        var viewport = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.SetUniform(_outlineViewport, &viewport, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetCullFace(1 - Handedness.CulledFace);
     }
 
     /// <summary>All shadows as textured quads in one batch per mask: two draw calls however many there are.</summary>

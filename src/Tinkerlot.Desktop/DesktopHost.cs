@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Platform;
@@ -15,7 +16,7 @@ using Kelp.Tinkerlot.Platform.Android;
 namespace Tinkerlot.Desktop;
 
 /// <summary>Runs the game in a window: the world's frame loop inside raylib's, the mouse as finger 0.</summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed class DesktopHost : WorldHost
 {
     public const string Title = "Tinkerlot";
     public const int DefaultFrameRate = 60;
@@ -35,19 +36,12 @@ internal sealed class DesktopHost : IDisposable
     private bool _focused = true;
     private int _frameRate = -1;
 
-    private DesktopHost(RaylibWindow window, DesktopOptions options)
+    private DesktopHost(RaylibWindow window, DesktopOptions options, string resources)
+        : base(window, resources, FoldersOf(options, resources))
     {
         _window = window;
-        var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-        Resources.Root = resources;
-        var folders = options.DataDirectory != null
-            ? DataFolders.ForDirectory(options.DataDirectory, resources)
-            : DataFolders.ForUser(Title, resources);
-        DataFolders.Current = folders;
-        Preferences.Store = new PreferenceStore(folders.PreferencesFile);
-        Log.OpenFile(folders.LogFile);
-        World = new World { Screen = window, InputSource = new RaylibInput(), IsDebugBuild = DebugConfiguration || options.DebugOverlay };
-        World.Current = World;
+        World.InputSource = new RaylibInput();
+        World.IsDebugBuild = DebugConfiguration || options.DebugOverlay;
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
@@ -59,7 +53,7 @@ internal sealed class DesktopHost : IDisposable
         Settings = BuildSettings.Load(resources);
     }
 
-    public World World { get; }
+    public RaylibRenderer Renderer => _renderer;
 
     public BuildSettings Settings { get; }
 
@@ -77,7 +71,7 @@ internal sealed class DesktopHost : IDisposable
 
         try
         {
-            return new DesktopHost(window, options);
+            return new DesktopHost(window, options, Path.Combine(AppContext.BaseDirectory, "resources"));
         }
         catch
         {
@@ -123,23 +117,19 @@ internal sealed class DesktopHost : IDisposable
         ToggleDebugViews();
     }
 
-    public void Dispose()
+    protected override void Release()
     {
         _toasts.Dispose();
         _audio.Dispose();
         _uiRenderer.Dispose();
         _renderer.Dispose();
         _window.Dispose();
-        Log.CloseFile();
     }
 
-    /// <summary>As the application quits: every component hears of it with the scene intact, then preferences are saved.</summary>
-    private void Quit()
-    {
-        World.Current = World;
-        World.Quit();
-        Preferences.Save();
-    }
+    private static DataFolders FoldersOf(DesktopOptions options, string resources) =>
+        options.DataDirectory != null
+            ? DataFolders.ForDirectory(options.DataDirectory, resources)
+            : DataFolders.ForUser(Title, resources);
 
     private void ToggleDebugViews()
     {

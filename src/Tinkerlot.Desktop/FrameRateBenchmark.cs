@@ -8,24 +8,27 @@ using RL = Raylib_cs.Raylib;
 namespace Tinkerlot.Desktop;
 
 /// <summary>
-/// Frames a second of the first scene filled up to 300 shapes, against a bare raylib loop that draws a cube
-/// in each of the same 300 boxes, with no frame cap.
+/// Frames a second of the showroom filled up to 300 shapes with copies of its own, against a bare raylib loop that
+/// draws the same meshes at the same places with raylib's default material, with no frame cap. An outlined shape is
+/// two draws of its mesh (the shape, then its hull with the other faces culled), in both loops.
 /// </summary>
 internal static class FrameRateBenchmark
 {
+    public const string Scene = "Showroom";
     public const int ShapeCount = 300;
+    private const float CopySize = 0.3f;
     private const int WarmUpFrames = 60;
     private const int Columns = 20;
     private const int Rounds = 5;
 
     public static void Run(DesktopHost host, int frames)
     {
-        host.BootFirstScene();
+        Engine.Scenes.SceneManager.LoadScene(Scene);
         var system = RenderSystem.Of(host.World);
         FillUp(system);
         host.UnlimitedFrameRate = true;
-        var camera = system.MainCamera ?? throw new InvalidOperationException("The first scene has no main camera.");
-        using var bare = new BareLoop(camera, system.Renderers.Select(r => r.Bounds).ToArray());
+        var camera = system.MainCamera ?? throw new InvalidOperationException($"The {Scene} has no main camera.");
+        using var bare = new BareLoop(camera, host.Renderer, system.Renderers);
         Warm(host.RunFrame);
         Warm(bare.RunFrame);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -42,22 +45,31 @@ internal static class FrameRateBenchmark
         var baseline = Median(bareRates);
         Console.WriteLine($"median of {Rounds} alternating rounds of {frames} frames");
         Console.WriteLine($"showroom, {system.Renderers.Count} shapes: {engine:F1} frames/s");
-        Console.WriteLine($"bare raylib loop, {ShapeCount} cubes: {baseline:F1} frames/s");
+        Console.WriteLine($"bare raylib loop, the same {system.Renderers.Count} meshes: {baseline:F1} frames/s");
         Console.WriteLine($"ratio: {engine / baseline:F2}");
         Console.WriteLine($"managed allocation per measured frame: {allocated:F0} bytes");
     }
 
-    /// <summary>Adds small boxes in rows over the middle of the scene until it holds <see cref="ShapeCount"/> shapes.</summary>
+    /// <summary>Copies the scene's shapes, small, in rows over the middle of the floor until it holds <see cref="ShapeCount"/>.</summary>
     private static void FillUp(RenderSystem system)
     {
-        var material = new Material { Name = "Filler", Color = new Engine.Mathematics.Color(0.85f, 0.55f, 0.3f) };
-        for (var i = system.Renderers.Count; i < ShapeCount; i++)
+        var originals = system.Renderers.Where(r => r.Shape is not (ShapeKind.Plane or ShapeKind.Quad)).ToArray();
+        for (var i = 0; system.Renderers.Count < ShapeCount; i++)
         {
-            var node = new Node($"Filler {i}");
-            node.Transform.Position = new Vector3((i % Columns - Columns / 2f) * 0.45f, 0.1f, (i / Columns) * 0.45f - 1f);
-            var renderer = node.AddComponent<ShapeRenderer>();
-            renderer.Size = new Vector3(0.2f);
-            renderer.SharedMaterial = material;
+            var original = originals[i % originals.Length];
+            var copy = new Node($"Copy {i}").AddComponent<ShapeRenderer>();
+            copy.Shape = original.Shape;
+            copy.Size = original.Size;
+            copy.Bevel = original.Bevel;
+            copy.Profile = original.Profile;
+            copy.Contour = original.Contour;
+            copy.ContourShape = original.ContourShape;
+            copy.Arc = original.Arc;
+            copy.Segments = original.Segments;
+            copy.Outline = original.Outline;
+            copy.SharedMaterial = original.DrawnMaterial;
+            copy.Transform.Position = new Vector3((i % Columns - Columns / 2f) * 0.45f, 0.15f, (i / Columns) * 0.45f - 1f);
+            copy.Transform.LocalScale = new Vector3(CopySize / MathF.Max(original.Size.X, MathF.Max(original.Size.Y, original.Size.Z)));
         }
     }
 
@@ -88,12 +100,14 @@ internal static class FrameRateBenchmark
 
     private sealed unsafe class BareLoop : IDisposable
     {
-        private readonly Raylib_cs.Camera3D _camera;
-        private readonly Raylib_cs.Mesh _cube = RL.GenMeshCube(1f, 1f, 1f);
-        private readonly Raylib_cs.Material _material = RL.LoadMaterialDefault();
-        private readonly Matrix4x4[] _boxes;
+        private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-        public BareLoop(Camera camera, Engine.Mathematics.Bounds[] boxes)
+        private readonly Raylib_cs.Camera3D _camera;
+        private readonly Raylib_cs.Material _material = RL.LoadMaterialDefault();
+        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Transform)[] _draws;
+        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Transform)[] _hulls;
+
+        public BareLoop(Camera camera, RaylibRenderer renderer, IEnumerable<ShapeRenderer> shapes)
         {
             var position = camera.Transform.Position;
             _camera = new Raylib_cs.Camera3D(
@@ -102,7 +116,8 @@ internal static class FrameRateBenchmark
                 Handedness.RightHanded(camera.Transform.Up),
                 camera.FieldOfView,
                 Raylib_cs.CameraProjection.Perspective);
-            _boxes = boxes.Select(b => Matrix4x4.Transpose(Matrix4x4.CreateScale(b.Size) * Matrix4x4.CreateTranslation(Handedness.RightHanded(b.Center)))).ToArray();
+            _draws = [.. shapes.Select(s => Draw(renderer, s))];
+            _hulls = [.. shapes.Where(s => s.Outline > 0f).Select(s => Draw(renderer, s))];
             _material.Maps[0].Color = new Raylib_cs.Color(217, 140, 77, 255);
         }
 
@@ -111,15 +126,26 @@ internal static class FrameRateBenchmark
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
             RL.BeginMode3D(_camera);
-            foreach (var box in _boxes)
+            Raylib_cs.Rlgl.SetCullFace(Handedness.CulledFace);
+            foreach (var (mesh, transform) in _draws)
             {
-                RL.DrawMesh(_cube, _material, box);
+                RL.DrawMesh(mesh, _material, transform);
             }
 
+            Raylib_cs.Rlgl.SetCullFace(1 - Handedness.CulledFace);
+            foreach (var (mesh, transform) in _hulls)
+            {
+                RL.DrawMesh(mesh, _material, transform);
+            }
+
+            Raylib_cs.Rlgl.SetCullFace(1);
             RL.EndMode3D();
             RL.EndDrawing();
         }
 
-        public void Dispose() => RL.UnloadMesh(_cube);
+        public void Dispose() => RL.UnloadMaterial(_material);
+
+        private static (Raylib_cs.Mesh, Matrix4x4) Draw(RaylibRenderer renderer, ShapeRenderer shape) =>
+            (renderer.Uploaded(shape.Mesh), Matrix4x4.Transpose(shape.DrawMatrix * MirrorZ));
     }
 }

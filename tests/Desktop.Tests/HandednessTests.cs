@@ -8,7 +8,6 @@ using Engine.Rendering;
 namespace Desktop.Tests;
 
 /// <summary>The backend's mirrored view and OpenGL projection put every point where the engine's camera says it is.</summary>
-[Collection("Engine")]
 public sealed class HandednessTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });

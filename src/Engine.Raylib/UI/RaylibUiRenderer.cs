@@ -45,8 +45,9 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             Scissor(item.IsClipped ? item.Clip : null);
             switch (item.Graphic)
             {
@@ -71,8 +72,9 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     {
         var tint = RaylibColors.ToRaylib(color);
         var top = RL.GetScreenHeight() - topLeft.Y;
-        foreach (var glyph in layout.Glyphs)
+        for (var g = 0; g < layout.Glyphs.Count; g++)
         {
+            var glyph = layout.Glyphs[g];
             var font = _atlases.Get(glyph.Face);
             var size = pixelSize * _atlases.SizeScale(glyph.Face);
             var lift = (size - pixelSize) * 0.5f;
@@ -288,8 +290,9 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         Rlgl.PushMatrix();
         LoadMatrix(matrix);
         var tint = RaylibColors.ToRaylib(item.Color);
-        foreach (var glyph in layout.Glyphs)
+        for (var g = 0; g < layout.Glyphs.Count; g++)
         {
+            var glyph = layout.Glyphs[g];
             var size = text.FontSize * _atlases.SizeScale(glyph.Face);
             var lift = (size - text.FontSize) * 0.5f;
             RL.DrawTextCodepoint(_atlases.Get(glyph.Face), glyph.Rune.Value, new Vector2(glyph.X, glyph.Y - lift), size, tint);

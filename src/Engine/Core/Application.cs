@@ -14,10 +14,18 @@ public static class Application
     public static bool IsDebugBuild => World.Current.IsDebugBuild;
 
     /// <summary>Frames a second the desktop host aims for; -1 means the host's default.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate
+    {
+        get => World.Current.Host.TargetFrameRate;
+        set => World.Current.Host.TargetFrameRate = value;
+    }
 
     /// <summary>The application's version text: the entry program's version unless the host sets another.</summary>
-    public static string Version { get; set; } = EntryVersion();
+    public static string Version
+    {
+        get => World.Current.Host.Version ??= EntryVersion();
+        set => World.Current.Host.Version = value;
+    }
 
     private static string EntryVersion() =>
         Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";

@@ -11,7 +11,7 @@ namespace Engine.Core;
 /// </summary>
 public sealed class World
 {
-    private static World? _current;
+    private static readonly AsyncLocal<World?> CurrentInFlow = new();
 
     private readonly List<Scene> _scenes = [];
     private IWorldSystem[] _systems = [];
@@ -29,6 +29,7 @@ public sealed class World
     private readonly HookList _lateFrame = new(static c => c.CallLateFrame());
     private readonly HookList _physicsStep = new(static c => c.CallPhysicsStep());
     private readonly HookList _guiPass = new(static c => c.CallGuiPass());
+    private readonly Dictionary<Type, object> _locals = [];
     private long _sequence;
     private int _constructionDepth;
     private float _physicsOwed;
@@ -41,12 +42,21 @@ public sealed class World
         Routines = new RoutineScheduler(this);
     }
 
-    /// <summary>The world the static facades (Time, Input, searches) talk to.</summary>
+    /// <summary>
+    /// The world the static facades (Time, Input, searches, Preferences, Log, ...) talk to. It follows the
+    /// flow of control that set it, so worlds on different threads or tests stay apart.
+    /// </summary>
     public static World Current
     {
-        get => _current ??= new World();
-        set => _current = value;
+        get => CurrentInFlow.Value ??= new World();
+        set => CurrentInFlow.Value = value;
     }
+
+    /// <summary>
+    /// What the host gives this world: folders, preferences, log file, clipboard, Java classes. A world
+    /// made while another is current shares that one's, as a reboot or a scratch world keeps its host's.
+    /// </summary>
+    public HostServices Host { get; } = CurrentInFlow.Value?.Host ?? new HostServices();
 
     public FrameClock Clock { get; } = new();
 
@@ -76,6 +86,18 @@ public sealed class World
     public bool IsDebugBuild { get; set; }
 
     public bool IsQuitting { get; private set; }
+
+    /// <summary>This world's own <typeparamref name="T"/>, made on first use: state a static facade keeps per world, not per process.</summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (!_locals.TryGetValue(typeof(T), out var local))
+        {
+            local = new T();
+            _locals[typeof(T)] = local;
+        }
+
+        return (T)local;
+    }
 
     public Scene AddScene(string name)
     {

@@ -1,24 +1,33 @@
 using System.Globalization;
 using System.Text;
+using Engine.Core;
 
 namespace Engine.Diagnostics;
 
 /// <summary>
-/// The engine's log: every message goes to the console (unless switched off), to the log file
-/// when one is open, and to <see cref="MessageLogged"/> on the thread that logged it.
+/// The engine's log: every message goes to the console (unless switched off), and to the current
+/// world's log file when one is open and its <see cref="MessageLogged"/> listeners, on the thread that logged it.
 /// </summary>
 public static class Log
 {
-    private static readonly Lock Sync = new();
-    private static StreamWriter? _file;
+    private static readonly Lock ConsoleSync = new();
 
     [ThreadStatic]
     private static bool _raising;
 
-    /// <summary>Raised for every message. A handler that throws is reported and skipped.</summary>
-    public static event Action<LogMessage>? MessageLogged;
+    /// <summary>Raised for every message the current world logs. A handler that throws is reported and skipped.</summary>
+    public static event Action<LogMessage>? MessageLogged
+    {
+        add => Sinks.MessageLogged += value;
+        remove => Sinks.MessageLogged -= value;
+    }
 
-    public static bool ConsoleEnabled { get; set; } = true;
+    /// <summary>Whether the current world's messages also go to the console.</summary>
+    public static bool ConsoleEnabled
+    {
+        get => Sinks.ConsoleEnabled;
+        set => Sinks.ConsoleEnabled = value;
+    }
 
     public static void Info(string message) => Write(new LogMessage(message, "", LogType.Info));
 
@@ -44,7 +53,9 @@ public static class Log
         Write(new LogMessage(message, ex.StackTrace ?? "", LogType.Exception));
     }
 
-    /// <summary>Appends every later message to the file at <paramref name="path"/> (UTF-8, flushed per message).</summary>
+    private static LogSinks Sinks => World.Current.Host.Log;
+
+    /// <summary>Appends every later message of the current world to the file at <paramref name="path"/> (UTF-8, flushed per message).</summary>
     public static void OpenFile(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
@@ -52,31 +63,34 @@ public static class Log
         Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
         var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-        lock (Sync)
+        var sinks = Sinks;
+        lock (sinks.Sync)
         {
-            _file?.Dispose();
-            _file = writer;
+            sinks.File?.Dispose();
+            sinks.File = writer;
         }
     }
 
     public static void CloseFile()
     {
-        lock (Sync)
+        var sinks = Sinks;
+        lock (sinks.Sync)
         {
-            _file?.Dispose();
-            _file = null;
+            sinks.File?.Dispose();
+            sinks.File = null;
         }
     }
 
     private static void Write(LogMessage message)
     {
-        WriteToSinks(message);
-        Raise(message);
+        var sinks = Sinks;
+        WriteToSinks(sinks, message);
+        Raise(sinks, message);
     }
 
-    private static void Raise(LogMessage message)
+    private static void Raise(LogSinks sinks, LogMessage message)
     {
-        var handlers = MessageLogged;
+        var handlers = sinks.MessageLogged;
         if (handlers == null || _raising)
         {
             return;
@@ -93,7 +107,7 @@ public static class Log
                 }
                 catch (Exception exception)
                 {
-                    WriteToSinks(new LogMessage(
+                    WriteToSinks(sinks, new LogMessage(
                         $"A log handler failed: {exception.GetType().FullName}: {exception.Message}",
                         exception.StackTrace ?? "",
                         LogType.Exception));
@@ -106,36 +120,39 @@ public static class Log
         }
     }
 
-    private static void WriteToSinks(LogMessage message)
+    private static void WriteToSinks(LogSinks sinks, LogMessage message)
     {
         var entry = Format(message);
-        lock (Sync)
+        if (sinks.ConsoleEnabled)
         {
-            if (ConsoleEnabled)
+            lock (ConsoleSync)
             {
                 var console = message.Type == LogType.Info ? Console.Out : Console.Error;
                 console.WriteLine(entry);
             }
+        }
 
-            WriteToFile(entry);
+        lock (sinks.Sync)
+        {
+            WriteToFile(sinks, entry);
         }
     }
 
-    private static void WriteToFile(string entry)
+    private static void WriteToFile(LogSinks sinks, string entry)
     {
-        if (_file == null)
+        if (sinks.File == null)
         {
             return;
         }
 
         try
         {
-            _file.WriteLine(entry);
+            sinks.File.WriteLine(entry);
         }
         catch (IOException exception)
         {
-            var failed = _file;
-            _file = null;
+            var failed = sinks.File;
+            sinks.File = null;
             Console.Error.WriteLine($"Log file closed after a write failure: {exception.Message}");
             try
             {

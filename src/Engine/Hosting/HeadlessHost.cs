@@ -8,25 +8,22 @@ using Engine.Storage;
 namespace Engine.Hosting;
 
 /// <summary>Runs a world without a window: a fixed frame step, scripted touches and keys, a data folder of its own.</summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : WorldHost
 {
     private bool _ownsDataDirectory;
-    private bool _disposed;
 
     public HeadlessHost(HeadlessOptions? options = null)
+        : this(options ?? new HeadlessOptions(), ResourcesOf(options))
     {
-        Options = options ?? new HeadlessOptions();
-        _ownsDataDirectory = Options.DataDirectory == null;
-        DataDirectory = Options.DataDirectory ?? Directory.CreateTempSubdirectory("tinkerlot-test-").FullName;
-        ResourcesDirectory = Options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "resources");
-        Directory.CreateDirectory(DataDirectory);
-        Folders = DataFolders.ForDirectory(DataDirectory, ResourcesDirectory);
-        DataFolders.Current = Folders;
-        Resources.Root = ResourcesDirectory;
-        Preferences.Store = new PreferenceStore(Folders.PreferencesFile);
-        Log.OpenFile(Folders.LogFile);
-        World = new World { Screen = new FixedScreen(Options.ScreenWidth, Options.ScreenHeight), IsDebugBuild = Options.DebugBuild };
-        World.Current = World;
+    }
+
+    private HeadlessHost(HeadlessOptions options, string resources)
+        : base(new FixedScreen(options.ScreenWidth, options.ScreenHeight), resources, FoldersOf(options, resources))
+    {
+        Options = options;
+        _ownsDataDirectory = options.DataDirectory == null;
+        DataDirectory = Folders.PersistentData;
+        World.IsDebugBuild = options.DebugBuild;
         Input = new ScriptedInput(World);
         World.InputSource = Input;
     }
@@ -41,20 +38,11 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessOptions Options { get; }
 
-    public World World { get; }
-
     public ScriptedInput Input { get; }
 
     public string DataDirectory { get; }
 
-    public string ResourcesDirectory { get; }
-
-    public DataFolders Folders { get; }
-
     public float FrameTime => Options.FrameTime;
-
-    /// <summary>Whether something asked the application to quit.</summary>
-    public bool QuitRequested => World.QuitRequested;
 
     public void RunFrame()
     {
@@ -140,14 +128,6 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
     }
 
-    /// <summary>Quits as the application does: every component hears of it with the scene intact, then preferences are saved.</summary>
-    public void Quit()
-    {
-        World.Current = World;
-        World.Quit();
-        Preferences.Save();
-    }
-
     /// <summary>A new host on the same data folder, as a new start of the application; this host is disposed.</summary>
     public HeadlessHost Reboot(string? scene = null)
     {
@@ -170,24 +150,24 @@ public sealed class HeadlessHost : IDisposable
         return SceneManager.LoadScene(scene);
     }
 
-    public void Dispose()
+    protected override void Release()
     {
-        if (_disposed)
-        {
-            return;
-        }
-
-        _disposed = true;
-        Log.CloseFile();
-        if (World.Current == World)
-        {
-            World.Current = new World();
-        }
-
         if (_ownsDataDirectory)
         {
+            Log.CloseFile();
             TryDelete(DataDirectory);
         }
+    }
+
+    private static string ResourcesOf(HeadlessOptions? options) =>
+        options?.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>The folders under the data folder the options name, or under a new temporary one.</summary>
+    private static DataFolders FoldersOf(HeadlessOptions options, string resources)
+    {
+        var directory = options.DataDirectory ?? Directory.CreateTempSubdirectory("tinkerlot-test-").FullName;
+        Directory.CreateDirectory(directory);
+        return DataFolders.ForDirectory(directory, resources);
     }
 
     private static void TryDelete(string directory)

@@ -13,7 +13,12 @@ public static class PhysicsDebug
     public static readonly Color KinematicColor = new(0.3f, 0.6f, 1f);
     public static readonly Color TriggerColor = new(1f, 0.4f, 0.9f);
 
-    public static bool Enabled { get; set; }
+    /// <summary>Whether the current world shows its collider outlines.</summary>
+    public static bool Enabled
+    {
+        get => World.Current.Local<Switch>().On;
+        set => World.Current.Local<Switch>().On = value;
+    }
 
     /// <summary>Adds the world-space outline of every enabled collider of the current world to <paramref name="lines"/>.</summary>
     public static void CollectOutlines(List<DebugLine> lines)
@@ -49,5 +54,10 @@ public static class PhysicsDebug
             { IsActive: false } => SleepingColor,
             _ => BodyColor,
         };
+    }
+
+    private sealed class Switch
+    {
+        public bool On { get; set; }
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Engine.Platform;
@@ -7,7 +8,11 @@ public static class DesktopShell
 {
     private static readonly string[] AcceptedSchemes = ["http", "https", "mailto"];
 
-    public static IProcessLauncher Launcher { get; set; } = new ProcessLauncher();
+    public static IProcessLauncher Launcher
+    {
+        get => World.Current.Host.Launcher;
+        set => World.Current.Host.Launcher = value;
+    }
 
     /// <summary>Opens an http, https or mailto address; any other is refused with a log line.</summary>
     public static bool OpenUrl(string? address)

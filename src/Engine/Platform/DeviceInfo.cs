@@ -6,8 +6,6 @@ namespace Engine.Platform;
 /// <summary>What the game may know of the machine it runs on.</summary>
 public static class DeviceInfo
 {
-    private static SystemLanguage? _language;
-
     public static string Model => "Desktop";
 
     public static string OperatingSystem => RuntimeInformation.OSDescription;
@@ -19,8 +17,8 @@ public static class DeviceInfo
     /// <summary>The environment's language; settable so that tests and a developer switch can pick one.</summary>
     public static SystemLanguage SystemLanguage
     {
-        get => _language ??= SystemLanguages.FromEnvironment();
-        set => _language = value;
+        get => World.Current.Host.Language ??= SystemLanguages.FromEnvironment();
+        set => World.Current.Host.Language = value;
     }
 
     public static int ScreenWidth => Screen.Width;
@@ -34,7 +32,11 @@ public static class DeviceInfo
 
     public static string[] QualityLevelNames { get; } = ["Low", "Medium", "High"];
 
-    public static int QualityLevel { get; set; } = 2;
+    public static int QualityLevel
+    {
+        get => World.Current.Host.QualityLevel;
+        set => World.Current.Host.QualityLevel = value;
+    }
 
     public static int TargetFrameRate
     {

@@ -2,10 +2,10 @@ using Engine.Core;
 
 namespace Engine.Platform;
 
-/// <summary>Dispatches calls to Java classes by name to the handlers registered for them.</summary>
+/// <summary>Dispatches calls to Java classes by name to the handlers the current world's host registered.</summary>
 public static class JavaBridge
 {
-    private static readonly Dictionary<string, IJavaClassHandler> Handlers = [];
+    private static Dictionary<string, IJavaClassHandler> Handlers => World.Current.Host.JavaClasses;
 
     public static void Register(string className, IJavaClassHandler handler) => Handlers[className] = handler;
 

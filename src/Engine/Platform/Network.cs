@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using Engine.Core;
 
 namespace Engine.Platform;
 
@@ -6,7 +7,11 @@ namespace Engine.Platform;
 public static class Network
 {
     /// <summary>When set, the answer without looking at the machine.</summary>
-    public static NetworkReachability? Forced { get; set; }
+    public static NetworkReachability? Forced
+    {
+        get => World.Current.Host.ForcedNetwork;
+        set => World.Current.Host.ForcedNetwork = value;
+    }
 
     public static NetworkReachability Reachability => Forced ?? Probe();
 

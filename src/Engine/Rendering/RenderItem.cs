@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Mathematics;
 
 namespace Engine.Rendering;
 
-/// <summary>One shape to draw: its node's world matrix, its size, its material and its distance from the camera.</summary>
-public readonly record struct RenderItem(ShapeKind Shape, Matrix4x4 World, Vector3 Size, Material Material, float Depth);
+/// <summary>
+/// One shape to draw: its mesh and where it goes in the world (the size included), its material, its distance from
+/// the camera, and its outline (width 0 for none).
+/// </summary>
+public readonly record struct RenderItem(ShapeMesh Mesh, Matrix4x4 World, Material Material, float Depth, float Outline, Color OutlineColor);

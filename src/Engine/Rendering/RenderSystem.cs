@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
-/// opaque shapes by queue, contact shadows, transparent shapes back to front.
+/// opaque shapes by queue and front to back (what is hidden costs little), contact shadows, transparent shapes back to front.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem
 {
@@ -20,7 +20,11 @@ public sealed class RenderSystem : IWorldSystem
     private readonly List<ScreenTriangle> _screenTriangles = [];
 
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<RenderItem> OpaqueOrder = static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+    private static readonly Comparison<RenderItem> OpaqueOrder = static (a, b) =>
+    {
+        var byQueue = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        return byQueue != 0 ? byQueue : a.Depth.CompareTo(b.Depth);
+    };
     private static readonly Comparison<RenderItem> TransparentOrder = static (a, b) =>
     {
         var byQueue = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
@@ -247,7 +251,7 @@ public sealed class RenderSystem : IWorldSystem
 
             var material = renderer.DrawnMaterial;
             var depth = Vector3.Transform(renderer.Bounds.Center, view).Z;
-            var item = new RenderItem(renderer.Shape, renderer.Transform.LocalToWorldMatrix, renderer.Size, material, depth);
+            var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, depth, renderer.Outline, renderer.OutlineColor);
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
 
@@ -319,7 +323,7 @@ public sealed class RenderSystem : IWorldSystem
         var drift = light.Y < -0.05f ? new Vector2(light.X, light.Z) / -light.Y * (gap + bounds.Extents.Y) * 0.3f : Vector2.Zero;
         var center = new Vector3(bounds.Center.X + drift.X, surface, bounds.Center.Z + drift.Y);
         var size = footprint * 1.6f + new Vector2(gap * 0.6f);
-        var round = caster.Shape is not ShapeKind.Box;
+        var round = caster.Shape is not (ShapeKind.Box or ShapeKind.RoundedBox);
         shadow = new ContactShadow(center, size, strength, round, caster.Node.Layer);
         return true;
     }

@@ -4,7 +4,7 @@ using Engine.Mathematics;
 
 namespace Engine.Rendering;
 
-/// <summary>Draws one shape of a given size, centred on its node, with a material.</summary>
+/// <summary>Draws one shape of a given size, centred on its node, with a material and an optional dark outline.</summary>
 public sealed class ShapeRenderer : Component
 {
     private static readonly Material FallbackMaterial = new() { Name = "Default" };
@@ -14,6 +14,13 @@ public sealed class ShapeRenderer : Component
     private Material? _ownMaterial;
     private ShapeKind _shape = ShapeKind.Box;
     private Vector3 _size = Vector3.One;
+    private float _bevel = 0.05f;
+    private float _arc = 360f;
+    private int _segments;
+    private Vector2[] _profile = [];
+    private Vector2[] _contour = [];
+    private ContourShape _contourShape;
+    private ShapeMesh? _mesh;
     private bool _receiveShadows;
     private long _poseVersion = -1;
     private Bounds _bounds;
@@ -25,6 +32,7 @@ public sealed class ShapeRenderer : Component
         {
             _shape = value;
             _poseVersion = -1;
+            _mesh = null;
         }
     }
 
@@ -36,8 +44,62 @@ public sealed class ShapeRenderer : Component
         {
             _size = value;
             _poseVersion = -1;
+            _mesh = null;
         }
     }
+
+    /// <summary>The rounding radius, in node units, of a rounded box's edges and of an extrusion's front and back edges.</summary>
+    public float Bevel
+    {
+        get => _bevel;
+        set => Reshape(ref _bevel, value);
+    }
+
+    /// <summary>
+    /// A lathe's outline, bottom to top: each point is [r, y], r a fraction of the half-width out from the axis, y a fraction
+    /// of the height up from the bottom. A profile that goes back inwards makes a hollow: a cup, a bowl, a plate's rim.
+    /// </summary>
+    public Vector2[] Profile
+    {
+        get => _profile;
+        set => Reshape(ref _profile, value ?? []);
+    }
+
+    /// <summary>An extrusion's outline in x and y, each point in -0.5..0.5 of the size's x and y; read when <see cref="ContourShape"/> is Custom.</summary>
+    public Vector2[] Contour
+    {
+        get => _contour;
+        set => Reshape(ref _contour, value ?? []);
+    }
+
+    /// <summary>A ready-made outline for an extrusion instead of <see cref="Contour"/>.</summary>
+    public ContourShape ContourShape
+    {
+        get => _contourShape;
+        set => Reshape(ref _contourShape, value);
+    }
+
+    /// <summary>Degrees of a torus or a lathe that are there, centred on +x (360 is whole).</summary>
+    public float Arc
+    {
+        get => _arc;
+        set => Reshape(ref _arc, value);
+    }
+
+    /// <summary>How smooth the round parts are (steps around; for a rounded box, steps of each edge's quarter round); 0 takes the shape's own.</summary>
+    public int Segments
+    {
+        get => _segments;
+        set => Reshape(ref _segments, value);
+    }
+
+    /// <summary>The width of a dark edge round the shape's silhouette, in pixels at a screen height of 720; 0 draws none.</summary>
+    public float Outline { get; set; }
+
+    public Color OutlineColor { get; set; } = DefaultOutlineColor;
+
+    /// <summary>The outline's colour when a renderer names none: a soft dark plum, a little see-through.</summary>
+    public static Color DefaultOutlineColor => new(0.2f, 0.14f, 0.2f, 0.85f);
 
     public bool CastShadows { get; set; } = true;
 
@@ -82,6 +144,30 @@ public sealed class ShapeRenderer : Component
         }
     }
 
+    /// <summary>The mesh for the current shape and parameters, built or found when first asked for.</summary>
+    public ShapeMesh Mesh => _mesh ??= ShapeMeshes.Get(ShapeMeshKey.For(_shape, _size, _bevel, _arc, _segments, _profile, _contour, _contourShape));
+
+    /// <summary>Where the mesh goes in the world: the node's matrix, after the size for meshes of the unit box.</summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            var world = Transform.LocalToWorldMatrix;
+            if (!Mesh.ScaledBySize)
+            {
+                return world;
+            }
+
+            var scale = _shape switch
+            {
+                ShapeKind.Plane => _size with { Y = 1f },
+                ShapeKind.Quad => _size with { Z = 1f },
+                _ => _size,
+            };
+            return Matrix4x4.CreateScale(scale) * world;
+        }
+    }
+
     internal int SystemIndex { get; set; } = -1;
 
     internal bool CastsContactShadow => CastShadows && Shape is not (ShapeKind.Plane or ShapeKind.Quad);
@@ -89,6 +175,12 @@ public sealed class ShapeRenderer : Component
     protected override void OnEnabled() => RenderSystem.Of(Node.World).AddRenderer(this);
 
     protected override void OnDisabled() => RenderSystem.Of(Node.World).RemoveRenderer(this);
+
+    private void Reshape<T>(ref T field, T value)
+    {
+        field = value;
+        _mesh = null;
+    }
 
     private void Refresh()
     {

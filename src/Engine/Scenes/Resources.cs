@@ -15,8 +15,12 @@ public static class Resources
     /// <summary>The extensions a text resource may have, in the order they are tried.</summary>
     public static IReadOnlyList<string> TextExtensions { get; } = [".json", ".txt", ".csv", ".xml"];
 
-    /// <summary>The resources folder; the host sets it.</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
+    /// <summary>The current world's resources folder; the host sets it.</summary>
+    public static string Root
+    {
+        get => World.Current.Host.ResourcesRoot;
+        set => World.Current.Host.ResourcesRoot = value;
+    }
 
     /// <summary>
     /// Teaches <see cref="Load{T}"/> a resource type. The loader gets the resource path and returns null when

@@ -9,7 +9,11 @@ public static class SceneManager
     public const string Folder = "Scenes";
 
     /// <summary>Raised when a loaded scene's components have woken, before their first frame. A handler that throws is logged.</summary>
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => World.Current.Local<SceneLoadedHandlers>().Handlers += value;
+        remove => World.Current.Local<SceneLoadedHandlers>().Handlers -= value;
+    }
 
     public static Scene ActiveScene => World.Current.ActiveScene;
 
@@ -83,7 +87,7 @@ public static class SceneManager
             Log.Error(error.ToString());
         }
 
-        RaiseSceneLoaded(scene, mode);
+        RaiseSceneLoaded(world, scene, mode);
         return scene;
     }
 
@@ -94,14 +98,14 @@ public static class SceneManager
             ?? throw new ArgumentException($"There is no scene '{name}' ({Folder}/{name}.json under {Resources.Root}).", nameof(name));
     }
 
-    private static void RaiseSceneLoaded(Scene scene, LoadSceneMode mode)
+    private static void RaiseSceneLoaded(World world, Scene scene, LoadSceneMode mode)
     {
-        if (SceneLoaded == null)
+        if (world.Local<SceneLoadedHandlers>().Handlers is not { } handlers)
         {
             return;
         }
 
-        foreach (var handler in SceneLoaded.GetInvocationList().Cast<Action<Scene, LoadSceneMode>>())
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<Scene, LoadSceneMode>>())
         {
             try
             {

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Storage;
 
 /// <summary>
@@ -7,13 +9,11 @@ namespace Engine.Storage;
 /// </summary>
 public sealed record DataFolders(string PersistentData, string StreamingAssets, string TemporaryCache, string Pictures)
 {
-    private static DataFolders? _current;
-
-    /// <summary>The running game's folders, set by the host at boot.</summary>
+    /// <summary>The current world's folders, set by the host at boot.</summary>
     public static DataFolders Current
     {
-        get => _current ?? throw new InvalidOperationException("DataFolders.Current is not set; the host sets it at boot.");
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => World.Current.Host.Folders ?? throw new InvalidOperationException("DataFolders.Current is not set; the host sets it at boot.");
+        set => World.Current.Host.Folders = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Where files shared with the maker's other applications go: the user's data home, or the data folder given.</summary>

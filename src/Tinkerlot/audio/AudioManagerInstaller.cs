@@ -13,7 +13,12 @@ public class AudioManagerInstaller : Component
 {
     [Field] private string _groups = "Audio/Groups";
 
-    public static Func<IAudioOutput> OutputFactory { get; set; } = () => new NullAudioOutput();
+    /// <summary>Makes the current world's sound output when this component installs the manager.</summary>
+    public static Func<IAudioOutput> OutputFactory
+    {
+        get => World.Current.Local<Output>().Factory;
+        set => World.Current.Local<Output>().Factory = value;
+    }
 
     protected override void OnWake()
     {
@@ -25,5 +30,10 @@ public class AudioManagerInstaller : Component
         }
 
         AudioManager.Install(OutputFactory(), SoundLibrary.LoadResource(_groups));
+    }
+
+    private sealed class Output
+    {
+        public Func<IAudioOutput> Factory { get; set; } = () => new NullAudioOutput();
     }
 }

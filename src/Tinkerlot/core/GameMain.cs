@@ -35,7 +35,12 @@ public class GameMain : Component
     private IInputController? _inputController;
 
     /// <summary>True when "first_run" was not stored at this start.</summary>
-    public static bool FirstRun { get; private set; }
+    /// <summary>Whether the current world's start-up found no "first_run" preference.</summary>
+    public static bool FirstRun
+    {
+        get => World.Current.Local<StartUp>().FirstRun;
+        private set => World.Current.Local<StartUp>().FirstRun = value;
+    }
 
     /// <summary>The container built at wake.</summary>
     public SceneObjectBuilder? Container => _container;
@@ -87,5 +92,10 @@ public class GameMain : Component
         Log.Info("Using native touches");
         container.RegisterSingleton<ITouchProvider, NativeTouchProvider>();
         return container;
+    }
+
+    private sealed class StartUp
+    {
+        public bool FirstRun { get; set; }
     }
 }

@@ -3,7 +3,7 @@ using Engine.Core;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Engine")]
+[Collection(AllocationMeasurements.Name)]
 public sealed class AnimationAllocationTests : AnimatorFixture
 {
     [Fact]

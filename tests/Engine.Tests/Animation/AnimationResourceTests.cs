@@ -5,7 +5,6 @@ using Engine.Tests.Scenes;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimationResourceTests : ResourceFolder
 {
     private const string OpenClip = """

@@ -3,7 +3,6 @@ using Engine.Core;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimatorCallbackTests : AnimatorFixture
 {
     [Fact]

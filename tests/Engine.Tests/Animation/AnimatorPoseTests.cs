@@ -8,7 +8,6 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimatorPoseTests : AnimatorFixture
 {
     private const string UpDown = """

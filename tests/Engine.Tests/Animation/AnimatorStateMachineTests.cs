@@ -2,7 +2,6 @@ using Engine.Animation;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimatorStateMachineTests : AnimatorFixture
 {
     private const string StandSit = """

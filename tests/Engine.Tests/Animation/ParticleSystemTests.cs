@@ -4,7 +4,6 @@ using Engine.Core;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class ParticleSystemTests : AnimatorFixture
 {
     [Fact]

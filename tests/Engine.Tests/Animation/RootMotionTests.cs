@@ -5,7 +5,6 @@ using Engine.Mathematics;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class RootMotionTests : AnimatorFixture
 {
     private const string Walker = """{ "layers": [ { "name": "Base Layer", "states": [ { "name": "Walk", "clip": "Walk" } ] } ] }""";

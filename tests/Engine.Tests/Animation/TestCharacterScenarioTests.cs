@@ -6,7 +6,6 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class TestCharacterScenarioTests : IDisposable
 {
     private const float SitBlend = 0.3f;

@@ -7,7 +7,6 @@ using Engine.Tests.Diagnostics;
 
 namespace Engine.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class AudioManagerTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -3,7 +3,6 @@ using Engine.Tests.Diagnostics;
 
 namespace Engine.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class PlaylistPlayerTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -2,7 +2,6 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class LifecycleTests : WorldFixture
 {
     [Fact]

@@ -4,7 +4,6 @@ using Engine.Mathematics;
 
 namespace Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class NodeTests : WorldFixture
 {
     [Fact]

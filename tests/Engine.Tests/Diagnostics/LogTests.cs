@@ -3,7 +3,6 @@ using Engine.Tests.Storage;
 
 namespace Engine.Tests.Diagnostics;
 
-[Collection("Engine")]
 public sealed class LogTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();

@@ -6,7 +6,6 @@ using Engine.Storage;
 
 namespace Engine.Tests.Hosting;
 
-[Collection("Engine")]
 public sealed class HeadlessHostTests
 {
     [Fact]

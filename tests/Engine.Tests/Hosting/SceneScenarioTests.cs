@@ -5,7 +5,6 @@ using Engine.Storage;
 
 namespace Engine.Tests.Hosting;
 
-[Collection("Engine")]
 public sealed class SceneScenarioTests
 {
     private static readonly HeadlessOptions Options = new()

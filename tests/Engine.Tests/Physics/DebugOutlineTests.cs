@@ -4,7 +4,6 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
-[Collection("Engine")]
 public sealed class DebugOutlineTests : PhysicsFixture
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Engine.Tests.Physics;
 
 using Physics = Engine.Physics.Physics;
 
-[Collection("Engine")]
 public sealed class QueryTests : PhysicsFixture
 {
     private static readonly Ray Down = new(new Vector3(0f, 10f, 0f), -Vector3.UnitY);

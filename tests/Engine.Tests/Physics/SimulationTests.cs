@@ -5,7 +5,6 @@ namespace Engine.Tests.Physics;
 
 using Physics = Engine.Physics.Physics;
 
-[Collection("Engine")]
 public sealed class SimulationTests : PhysicsFixture
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace Engine.Tests.Physics;
 
 using Physics = Engine.Physics.Physics;
 
-[Collection("Engine")]
 public sealed class SweepTests : PhysicsFixture
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Engine.Tests.Physics;
 
 using Physics = Engine.Physics.Physics;
 
-[Collection("Engine")]
 public sealed class VolumeTests : PhysicsFixture
 {
     private readonly List<string> _trigger = [];

@@ -3,7 +3,6 @@ using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
-[Collection("Engine")]
 public sealed class DesktopShellTests : IDisposable
 {
     private readonly RecordingLauncher _launcher = new();

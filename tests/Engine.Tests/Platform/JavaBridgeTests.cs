@@ -2,7 +2,6 @@ using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
-[Collection("Engine")]
 public sealed class JavaBridgeTests : IDisposable
 {
     public JavaBridgeTests() => JavaBridge.Reset();

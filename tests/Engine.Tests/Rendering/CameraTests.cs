@@ -10,7 +10,6 @@ namespace Engine.Tests.Rendering;
 /// An 800×600 screen and a 90° camera: at depth d the view is 2d high and 8d/3 wide, so the hand-computed
 /// points below follow from tan(45°) = 1 and an aspect of 4/3.
 /// </summary>
-[Collection("Engine")]
 public sealed class CameraTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { ScreenWidth = 800, ScreenHeight = 600 });

@@ -8,7 +8,7 @@ using Engine.Tests.Diagnostics;
 
 namespace Engine.Tests.Rendering;
 
-[Collection("Engine")]
+[Collection(AllocationMeasurements.Name)]
 public sealed class RenderSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -47,11 +47,12 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
-    public void OpaqueShapesGoByQueueAndTransparentOnesBackToFront()
+    public void OpaqueShapesGoByQueueFrontToBackAndTransparentOnesBackToFront()
     {
         MakeCamera("Camera", Vector3.Zero);
         MakeShape("Late opaque", new Vector3(0, 0, 3), new Material { RenderQueue = 2450 });
         MakeShape("Opaque", new Vector3(0, 0, 9), new Material());
+        MakeShape("Near opaque", new Vector3(0, 0, 4), new Material());
         MakeShape("Near glass", new Vector3(0, 0, 2), Glass());
         MakeShape("Far glass", new Vector3(0, 0, 10), Glass());
         MakeShape("Middle glass", new Vector3(0, 0, 5), Glass());
@@ -59,7 +60,7 @@ public sealed class RenderSystemTests : IDisposable
         _host.RunFrame();
 
         var pass = Assert.Single(_renderer.Passes);
-        Assert.Equal([9f, 3f], pass.Opaque.Select(i => i.Depth));
+        Assert.Equal([4f, 9f, 3f], pass.Opaque.Select(i => i.Depth));
         Assert.Equal([10f, 5f, 2f], pass.Transparent.Select(i => i.Depth));
     }
 
@@ -185,7 +186,8 @@ public sealed class RenderSystemTests : IDisposable
         for (var i = 0; i < 300; i++)
         {
             var glass = i % 10 == 0;
-            MakeShape($"Shape {i}", new Vector3(i % 20 - 10, 0.5f, i / 20), glass ? Glass() : new Material(), (ShapeKind)(i % 5));
+            var shape = MakeShape($"Shape {i}", new Vector3(i % 20 - 10, 0.5f, i / 20), glass ? Glass() : new Material(), Shapes[i % Shapes.Length]);
+            shape.Outline = i % 3;
         }
 
         var system = RenderSystem.Of(_host.World);
@@ -253,6 +255,8 @@ public sealed class RenderSystemTests : IDisposable
         Assert.All(lines[1], l => Assert.True(Vector3.Distance(Vector3.Clamp(l.Start, box.Bounds.Min, box.Bounds.Max), l.Start) < 1e-4f));
         Assert.Empty(lines[2]);
     }
+
+    private static readonly ShapeKind[] Shapes = Enum.GetValues<ShapeKind>();
 
     private static Material Glass() => new() { Color = Color.White.WithAlpha(0.5f), RenderQueue = Material.TransparentQueue };
 

@@ -4,7 +4,6 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class TextureLoaderTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Engine.Routines;
 
 namespace Engine.Tests.Routines;
 
-[Collection("Engine")]
 public sealed class RoutineTests : Engine.Tests.Core.WorldFixture
 {
     private readonly List<string> _log = [];

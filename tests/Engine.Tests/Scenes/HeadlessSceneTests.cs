@@ -3,7 +3,7 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Scenes;
 
-[Collection("Engine")]
+[Collection(SceneJournal.Name)]
 public sealed class HeadlessSceneTests : IDisposable
 {
     private readonly string _previousRoot = Resources.Root;

@@ -4,7 +4,7 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Scenes;
 
-[Collection("Engine")]
+[Collection(SceneJournal.Name)]
 public sealed class InstantiationTests : ResourceFolder
 {
     public InstantiationTests()

@@ -3,7 +3,6 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Scenes;
 
-[Collection("Engine")]
 public sealed class ResourcesTests : ResourceFolder
 {
     public sealed class Sample(string text)

@@ -5,7 +5,7 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Scenes;
 
-[Collection("Engine")]
+[Collection(SceneJournal.Name)]
 public sealed class SceneFileTests : ResourceFolder
 {
     private const string CupTemplate = """

@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Scenes;
 
-[Collection("Engine")]
+[Collection(SceneJournal.Name)]
 public sealed class SceneValidationTests : ResourceFolder
 {
     [Fact]

@@ -7,7 +7,6 @@ using Engine.Tests.Diagnostics;
 
 namespace Engine.Tests.Storage;
 
-[Collection("Engine")]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private const string ValidFile = """{ "format": 1, "entries": { "kept": { "type": "int", "value": 7 } } }""";

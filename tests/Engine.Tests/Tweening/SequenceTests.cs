@@ -2,7 +2,6 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
-[Collection("Engine")]
 public sealed class SequenceTests : TweenFixture
 {
     private float _x;

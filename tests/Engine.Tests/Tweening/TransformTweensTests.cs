@@ -5,7 +5,6 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
-[Collection("Engine")]
 public sealed class TransformTweensTests : TweenFixture
 {
     [Fact]

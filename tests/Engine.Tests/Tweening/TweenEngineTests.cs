@@ -5,7 +5,7 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
-[Collection("Engine")]
+[Collection(AllocationMeasurements.Name)]
 public sealed class TweenEngineTests : TweenFixture
 {
     private readonly object _a = new();

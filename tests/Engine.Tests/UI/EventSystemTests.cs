@@ -4,7 +4,6 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class EventSystemTests
 {
     private static readonly Vector2 Centre = new(960, 540);

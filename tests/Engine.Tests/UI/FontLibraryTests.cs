@@ -5,7 +5,6 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class FontLibraryTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("fonts-").FullName;

@@ -5,7 +5,6 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class GuiTests
 {
     // GUI units are top-left origin; the host's screen is 1920 x 1080 with a bottom-left origin.

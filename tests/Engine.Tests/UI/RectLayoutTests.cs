@@ -4,7 +4,6 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class RectLayoutTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>The showroom's sample UI, from the shipped template, played headless at the desktop's window size.</summary>
-[Collection("Engine")]
 public sealed class ShowroomUiTests : IDisposable
 {
     private readonly string _previousRoot = Resources.Root;

@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-[Collection("Engine")]
+[Collection(AllocationMeasurements.Name)]
 public sealed class UiAllocationTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class UiTemplateTests : ResourceFolder
 {
     public UiTemplateTests()

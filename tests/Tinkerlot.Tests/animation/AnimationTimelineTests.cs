@@ -8,7 +8,6 @@ using Kelp.Tinkerlot.Audio;
 
 namespace Tinkerlot.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimationTimelineTests : TimelineFixture
 {
     [Fact]

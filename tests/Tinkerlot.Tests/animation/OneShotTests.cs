@@ -8,7 +8,6 @@ using Kelp.Tinkerlot.Spawn;
 
 namespace Tinkerlot.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class OneShotTests : EffectWorld
 {
     private const string ActionController = """

@@ -5,7 +5,6 @@ using Kelp.Engine.ObjectPool;
 
 namespace Tinkerlot.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class PoolManagerTests : EffectWorld
 {
     private readonly Node _template;

@@ -9,7 +9,6 @@ using Kelp.Tinkerlot.Audio;
 
 namespace Tinkerlot.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class SettingsFileTests : IDisposable
 {
     private const string Toy = """

@@ -4,7 +4,6 @@ using Kelp.Engine.ObjectPool;
 
 namespace Tinkerlot.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class TemplateFXTests : EffectWorld
 {
     [Fact]

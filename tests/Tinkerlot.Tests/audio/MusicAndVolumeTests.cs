@@ -4,7 +4,6 @@ using Kelp.Tinkerlot.Audio;
 
 namespace Tinkerlot.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class MusicAndVolumeTests : IDisposable
 {
     private readonly GameAudioHost _audio = new();

@@ -4,7 +4,6 @@ using Kelp.Tinkerlot.Audio;
 
 namespace Tinkerlot.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class SoundCatalogueTests
 {
     private static readonly Sound[] GameSounds = Enum.GetValues<Sound>().Where(s => s != Sound.None).ToArray();

@@ -3,7 +3,6 @@ using Kelp.Tinkerlot.Audio;
 
 namespace Tinkerlot.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class SoundComponentTests
 {
     [Fact]

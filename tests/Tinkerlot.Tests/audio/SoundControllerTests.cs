@@ -8,7 +8,6 @@ using Kelp.Tinkerlot.Audio;
 
 namespace Tinkerlot.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class SoundControllerTests
 {
     [Fact]

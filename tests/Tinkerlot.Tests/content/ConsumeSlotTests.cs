@@ -8,7 +8,6 @@ using Kelp.Tinkerlot.Manipulation.StatesContainers;
 
 namespace Tinkerlot.Tests.Content;
 
-[Collection("Engine")]
 public sealed class ConsumeSlotTests : ConsumeFixture
 {
     public enum Outcome

@@ -9,7 +9,6 @@ using Kelp.Tinkerlot.Manipulation.StatesContainers;
 
 namespace Tinkerlot.Tests.Content;
 
-[Collection("Engine")]
 public sealed class GarbageSlotTests : ConsumeFixture
 {
     [Fact]

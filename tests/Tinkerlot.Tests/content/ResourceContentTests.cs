@@ -4,7 +4,6 @@ using Engine.Scenes;
 namespace Tinkerlot.Tests.Content;
 
 /// <summary>Every scene and template the game ships reads without a single fault.</summary>
-[Collection("Engine")]
 public sealed class ResourceContentTests
 {
     [Fact]

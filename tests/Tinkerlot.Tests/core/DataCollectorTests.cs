@@ -7,7 +7,6 @@ using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Tests.Core;
 
-[Collection("Engine")]
 public sealed class DataCollectorTests : GameFixture
 {
     [Theory]

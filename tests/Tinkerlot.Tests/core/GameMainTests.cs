@@ -11,7 +11,6 @@ using Kelp.Tinkerlot.UserInput;
 
 namespace Tinkerlot.Tests.Core;
 
-[Collection("Engine")]
 public sealed class GameMainTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Kelp.Tinkerlot.Config;
 
 namespace Tinkerlot.Tests.Core;
 
-[Collection("Engine")]
 public sealed class ItemsConfigTests
 {
     [Theory]

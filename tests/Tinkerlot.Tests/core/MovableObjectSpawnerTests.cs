@@ -9,7 +9,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Core;
 
-[Collection("Engine")]
 public sealed class MovableObjectSpawnerTests : GameFixture
 {
     private readonly ObjectIndexer _registry;

@@ -8,7 +8,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Core;
 
-[Collection("Engine")]
 public sealed class ObjectIndexerTests : GameFixture
 {
     private readonly ObjectIndexer _registry;

@@ -9,7 +9,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Core;
 
-[Collection("Engine")]
 public sealed class PrefsStateSerializerTests : LocationFixture
 {
     private static readonly Vector3 Moved = new(3f, 0f, 2.5f);

@@ -9,7 +9,6 @@ using Touch = Kelp.Tinkerlot.UserInput.Touch;
 
 namespace Tinkerlot.Tests.Core;
 
-[Collection("Engine")]
 public sealed class ScrollControllerTests : IDisposable
 {
     private readonly string _resources = Directory.CreateTempSubdirectory("tinkerlot-scroll-").FullName;

@@ -6,7 +6,6 @@ using EngineTouch = Engine.Input.Touch;
 
 namespace Tinkerlot.Tests.Core;
 
-[Collection("Engine")]
 public sealed class TouchInputTests
 {
     private static EngineTouch T(int finger, float x, TouchPhase phase, float deviceDelta = 7f) =>

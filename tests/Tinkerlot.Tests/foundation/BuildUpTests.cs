@@ -6,13 +6,16 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
 public sealed class BuildUpTests : SceneTestBase
 {
-    private readonly SceneObjectBuilder _builder = new();
+    private readonly SceneObjectBuilder _builder;
     private readonly LogCapture _log = new();
 
-    public BuildUpTests() => Journal.Clear();
+    public BuildUpTests()
+    {
+        _builder = new SceneObjectBuilder();
+        Journal.Clear();
+    }
 
     protected override void Release() => _log.Dispose();
 

@@ -5,7 +5,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
 public sealed class CompactTextureTests : IDisposable
 {
     private static readonly Color[] Colours = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(1, 1, 1)];

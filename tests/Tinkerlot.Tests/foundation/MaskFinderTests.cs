@@ -9,7 +9,6 @@ namespace Tinkerlot.Tests.Foundation;
 /// Scene: Scene [Main Camera, Holder [Off (inactive) [Deep], On [Leaf]], Dim (inactive) [Inner]],
 /// UI [Canvas [Header]], Main Camera, Hidden (inactive) [Secret].
 /// </summary>
-[Collection("Engine")]
 public class MaskFinderTests : SceneTestBase
 {
     private readonly MaskFinder _finder = new();

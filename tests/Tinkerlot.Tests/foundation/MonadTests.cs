@@ -6,7 +6,6 @@ using KelpAssert = Kelp.Generic.Assert;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
 public class MonadTests
 {
     [Fact]

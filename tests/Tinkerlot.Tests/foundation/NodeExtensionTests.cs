@@ -7,7 +7,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
 public class NodeExtensionTests : SceneTestBase
 {
     [Fact]

@@ -5,7 +5,6 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
 public class RandomTests
 {
     public enum Signed

@@ -5,7 +5,6 @@ using IntRange = Kelp.Generic.Range;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
 public class RangeAndParseTests
 {
     public static TheoryData<string, string, float> FloatTexts => new()

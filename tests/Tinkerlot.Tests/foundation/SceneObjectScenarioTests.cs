@@ -6,7 +6,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
 public sealed class SceneObjectScenarioTests : IDisposable
 {
     private readonly string _previousRoot = Resources.Root;

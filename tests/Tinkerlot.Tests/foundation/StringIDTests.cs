@@ -3,7 +3,7 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
+[Collection(ProcessResources.Name)]
 public class StringIDTests
 {
     [Fact]

@@ -11,7 +11,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
 public sealed class TemplateTests : ResourceFolder
 {
     private const string ProbeType = "Tinkerlot.Tests.Foundation.Support.Probe";

@@ -5,7 +5,6 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Foundation;
 
-[Collection("Engine")]
 public sealed class XmlAndReflectionTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("xml-").FullName;

@@ -10,7 +10,6 @@ using Tinkerlot.Tests.Core;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class CharacterMovableObjectTests : GameFixture
 {
     [Theory]

@@ -9,7 +9,6 @@ using Kelp.Tinkerlot.Manipulation.Drop;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class DropDecisionTests : RoomFixture
 {
     private static readonly Vector3 Picked = new(4f, 0f, 1f);

@@ -11,7 +11,6 @@ using Kelp.Tinkerlot.Spawn;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class DropRuleTests : KitchenFixture
 {
     private static readonly Vector3 OwnerAt = new(1f, 0f, 2f);

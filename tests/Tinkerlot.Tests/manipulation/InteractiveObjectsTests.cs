@@ -7,7 +7,6 @@ using Kelp.Tinkerlot.Manipulation.Drop;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class InteractiveObjectsTests
 {
     [Fact]

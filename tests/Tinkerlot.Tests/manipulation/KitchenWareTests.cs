@@ -9,7 +9,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class KitchenWareTests : KitchenFixture
 {
     private const ItemType Takes = ItemType.Food | ItemType.Ingredient | ItemType.CanBePlacedToHand;

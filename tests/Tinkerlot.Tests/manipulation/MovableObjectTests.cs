@@ -10,7 +10,6 @@ using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class MovableObjectTests
 {
     [Fact]

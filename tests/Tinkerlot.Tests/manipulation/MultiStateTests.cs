@@ -7,7 +7,6 @@ using Kelp.Tinkerlot.Manipulation.StatesContainers;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class MultiStateTests : KitchenFixture
 {
     [Theory]

@@ -4,7 +4,6 @@ using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class PartsTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Tinkerlot.Tests.Core;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class SlotDropDetectorTests : GameFixture
 {
     private static readonly AcceptInfo ByPoint = new(AcceptType.AcceptByPoint);

@@ -7,7 +7,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class StatesContainerTests : KitchenFixture
 {
     /// <summary>State × condition; "Empty" is the cleared state, so it holds nothing and counts as empty-or-default.</summary>

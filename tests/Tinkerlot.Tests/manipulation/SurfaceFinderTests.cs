@@ -8,7 +8,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class SurfaceFinderTests : RoomFixture
 {
     private static readonly Vector3 Start = new(5f, 0f, 0f);

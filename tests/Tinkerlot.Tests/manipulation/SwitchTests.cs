@@ -14,7 +14,6 @@ using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Manipulation;
 
-[Collection("Engine")]
 public sealed class SwitchTests : KitchenFixture
 {
     private const string ToyController = """

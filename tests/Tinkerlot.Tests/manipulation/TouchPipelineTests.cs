@@ -7,7 +7,6 @@ using Tinkerlot.Tests.Scenarios;
 namespace Tinkerlot.Tests.Manipulation;
 
 /// <summary>The gesture controller, the manipulator and the lift on the real location.</summary>
-[Collection("Engine")]
 public sealed class TouchPipelineTests
 {
     [Fact]
@@ -225,7 +224,7 @@ public sealed class TouchPipelineTests
         using (location.Host.World.BeginConstruction())
         {
             var target = new Node("TapTarget") { Layer = Kelp.Tinkerlot.Layers.Tap.LayerIndex };
-            target.Transform.Position = new Vector3(location.Rig.Position.X, 2.6f, 5.9f);
+            target.Transform.Position = new Vector3(location.Rig.Position.X, 1.6f, 5.9f);
             target.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.1f);
             recorder = target.AddComponent<TapRecorder>();
         }

@@ -7,7 +7,6 @@ using Kelp.Tinkerlot.Platform.Android;
 
 namespace Tinkerlot.Tests.Platform;
 
-[Collection("Engine")]
 public sealed class AlertDialogTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

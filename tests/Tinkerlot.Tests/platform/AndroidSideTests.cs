@@ -6,7 +6,6 @@ using Kelp.Tinkerlot.Platform.Android;
 
 namespace Tinkerlot.Tests.Platform;
 
-[Collection("Engine")]
 public sealed class AndroidSideTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -4,7 +4,6 @@ using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class DesignerIdentifierTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Kelp.Tinkerlot.Manipulation.Drop;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class DropScenarioTests
 {
     [Fact]
@@ -49,7 +48,7 @@ public sealed class DropScenarioTests
         Assert.Null(cup.Node.Parent?.GetComponent<IDropDetector>());
         Assert.False(cup.IsDragging);
         var y = cup.Transform.Position.Y;
-        Assert.True(MathF.Abs(y - 0.76f) < 0.03f || MathF.Abs(y) < 0.03f, "the cup settled at height " + y);
+        Assert.True(MathF.Abs(y - 0.75f) < 0.03f || MathF.Abs(y) < 0.03f, "the cup settled at height " + y);
     }
 
     [Fact]
@@ -58,11 +57,11 @@ public sealed class DropScenarioTests
         using var game = Game.Boot();
         var ball = Game.Prop("Ball");
 
-        game.DragTo(ball, new Vector3(0.5f, 2.6f, 5.99f));
+        game.DragTo(ball, new Vector3(-1.8f, 1.9f, 5.95f));
 
         var landed = ball.Transform.Position;
         Assert.Equal(0f, landed.Y, 0.03f);
-        Assert.InRange(landed.Z, 4f, 6f);
-        Assert.InRange(landed.X, -1f, 2f);
+        Assert.InRange(landed.Z, 5.2f, 6f);
+        Assert.InRange(landed.X, -2.2f, -1.4f);
     }
 }

@@ -6,7 +6,6 @@ using Kelp.UI;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class MusicScenarioTests
 {
     [Fact]

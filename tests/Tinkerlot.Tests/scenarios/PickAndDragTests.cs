@@ -1,12 +1,13 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 using Kelp.Tinkerlot;
+using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class PickAndDragTests
 {
     private const float DragDistance = 5f;
@@ -64,7 +65,7 @@ public sealed class PickAndDragTests
         Assert.True(cup.IsDragging);
         Assert.True(rigAfterAMoment > rigStart + 0.5f, $"the rig moved from {rigStart} to {rigAfterAMoment}");
         var rightEdge = location.Camera.Transform.Position.X + location.Scroll.FrustumWidth / 2f;
-        Assert.Equal(12f, rightEdge, 2);
+        Assert.Equal(Objects.FindOfType<SceneConfig>()!.Bounds.XMax, rightEdge, 2);
         var atBound = location.Rig.Position.X;
         location.Host.Hold(30);
         Assert.Equal(atBound, location.Rig.Position.X, 4);

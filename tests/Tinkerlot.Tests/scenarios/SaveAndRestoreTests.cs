@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -8,10 +10,10 @@ using Engine.Tweening;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
+using Tinkerlot.Tests.Content;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class SaveAndRestoreTests
 {
     [Fact]
@@ -84,11 +86,39 @@ public sealed class SaveAndRestoreTests
         void Record(LogMessage message) => messages.Add(message.Message);
     }
 
+    [Fact]
+    public void A_house_saved_before_the_furniture_moved_restores_every_prop_inside_the_room()
+    {
+        using var game = Game.Boot();
+        var room = DrawnBounds.OfColliders(Objects.Find("ROOM")!)!.Value;
+        var saved = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenarios", "Saves", "HouseBeforeTheLook.json")))!;
+        var guids = Regex.Matches(saved["State_LOC_1"], "\"GroupId\":\"([^\"]+)\"").Select(m => m.Groups[1].Value).ToList();
+        game.Host.Quit();
+        foreach (var (key, text) in saved)
+        {
+            Preferences.SetString(key, text);
+        }
+
+        Preferences.Save();
+        game.QuitAndStartAgain();
+        game.Host.RunSeconds(2f);
+
+        Assert.NotEmpty(guids);
+        Assert.Subset(Game.Positions().Keys.ToHashSet(), guids.ToHashSet());
+        Assert.Equal("Cup", Game.Slot("CupSlotA").AttachedMovableObject?.Name);
+        Assert.Equal("Pear", Game.Prop("Plate", 1).GetComponentInChildren<Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector>()!.AttachedMovableObject?.Name);
+        foreach (var (guid, position) in Game.Positions())
+        {
+            Assert.True(position.X > room.Min.X + 0.2f && position.X < room.Max.X - 0.2f && position.Z < room.Max.Z - 0.2f && position.Y > -0.05f,
+                guid + " stands outside the room at " + position);
+        }
+    }
+
     /// <summary>Moves props about, fills slots and makes a new object, as a child plays; the positions by identity.</summary>
     private static Dictionary<string, Vector3> Play(Game game, out string spawnedGuid)
     {
         game.DragTo(Game.Prop("Cup"), Game.Slot("CupSlotA").Transform.Position + new Vector3(0f, 0.1f, 0f));
-        game.DragTo(Game.Prop("Ball"), new Vector3(-6f, 0f, 2f));
+        game.DragTo(Game.Prop("Ball"), new Vector3(-1.2f, 0f, 3.5f));
         var pear = Game.Prop("Pear");
         game.DragTo(pear, Game.Prop("Plate", 1).GetComponentInChildren<Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector>()!.Transform.Position);
         var spawned = game.Spawner.Spawn("Banana", new Vector3(6f, 0f, 3f), Ease.Unset, PhysicsSpawnState.Disabled, SpawnReason.User);

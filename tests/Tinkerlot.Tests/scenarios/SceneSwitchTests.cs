@@ -6,7 +6,6 @@ using Kelp.Tinkerlot;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class SceneSwitchTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Kelp.Tinkerlot;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-[Collection("Engine")]
 public sealed class ScrollAndTapTests
 {
     [Fact]
@@ -73,7 +72,7 @@ public sealed class ScrollAndTapTests
             var parent = new Node("TapParent");
             var target = new Node("TapTarget") { Layer = Layers.Tap.LayerIndex };
             target.SetParent(parent);
-            target.Transform.Position = new Vector3(location.Rig.Position.X, 2.5f, 5.9f);
+            target.Transform.Position = new Vector3(location.Rig.Position.X, 1.6f, 5.9f);
             target.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.1f);
             var outer = parent.AddComponent<TapRecorder>();
             var inner = target.AddComponent<TapRecorder>();

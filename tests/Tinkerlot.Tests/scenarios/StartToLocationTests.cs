@@ -14,7 +14,6 @@ using Kelp.UI;
 namespace Tinkerlot.Tests.Scenarios;
 
 /// <summary>The whole road on the headless host: the logos, the map, a location, a meal, and back.</summary>
-[Collection("Engine")]
 public sealed class StartToLocationTests
 {
     [Fact]

@@ -177,6 +177,24 @@ public sealed class ManifestTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_local_manifest_deletes_nothing_and_the_next_listing_brings_everything_again()
+    {
+        _showcase.Publish("English", (Index, At(10)), ("Ёлка 1.png", At(10)));
+        _showcase.Update();
+        File.WriteAllText(Path.Combine(_showcase.LocalFolder(), ManifestName), "{\"android_index.html\":");
+        _showcase.Ftp.Folders.Remove(Root + "English");
+
+        Assert.False(_showcase.Update().Inited);
+        Assert.Equal([ManifestName, Index, "Ёлка 1.png"], _showcase.LocalFiles());
+        _showcase.Publish("English", (Index, At(10)), ("Ёлка 1.png", At(10)));
+        var manifest = _showcase.Update();
+
+        Assert.True(manifest.Inited);
+        Assert.Equal(4, _showcase.Downloads.Count());
+        Assert.Contains(_showcase.Http.Received, r => r.Path.EndsWith("/%D0%81%D0%BB%D0%BA%D0%B0%201.png", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_stray_page_may_be_chosen_as_index_before_the_synchronisation_deletes_it()
     {
         _showcase.Publish("English", (Index, At(10)));

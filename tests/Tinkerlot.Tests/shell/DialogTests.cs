@@ -3,7 +3,6 @@ using Kelp.UI;
 
 namespace Tinkerlot.Tests.Shell;
 
-[Collection("Engine")]
 public sealed class DialogTests
 {
     [Theory]

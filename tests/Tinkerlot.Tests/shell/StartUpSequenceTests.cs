@@ -2,7 +2,6 @@ using Kelp.UI;
 
 namespace Tinkerlot.Tests.Shell;
 
-[Collection("Engine")]
 public sealed class StartUpSequenceTests
 {
     [Fact]

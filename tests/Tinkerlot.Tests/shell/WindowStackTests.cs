@@ -4,7 +4,6 @@ using Kelp.UI;
 
 namespace Tinkerlot.Tests.Shell;
 
-[Collection("Engine")]
 public sealed class WindowStackTests
 {
     [Fact]

@@ -1,7 +1,13 @@
+using Engine.Core;
+
 namespace Engine.Platform.Android;
 
-/// <summary>The permission service the host provides.</summary>
+/// <summary>The permission service the host provides to the current world.</summary>
 public static class RuntimePermissions
 {
-    public static IRuntimePermissions Current { get; set; } = new GrantedPermissions();
+    public static IRuntimePermissions Current
+    {
+        get => World.Current.Host.Permissions;
+        set => World.Current.Host.Permissions = value;
+    }
 }

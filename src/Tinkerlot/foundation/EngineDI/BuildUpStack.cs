@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace EngineDI;
@@ -6,15 +7,15 @@ namespace EngineDI;
 /// <summary>
 /// The objects being built up, outermost first. Warns when an object is built up inside its own
 /// build-up and defers <see cref="IInitializable.Initialize"/> until the outermost build-up ends.
+/// Each world has its own.
 /// </summary>
 public static class BuildUpStack
 {
-    private static readonly List<Entry> _stack = [];
-    private static List<IInitializable> _initializables = [];
+    private static List<Entry> Stack => World.Current.Local<State>().Stack;
 
     public static void PushObject(object obj)
     {
-        _stack.Add(new Entry(obj));
+        Stack.Add(new Entry(obj));
         CheckCircularDependency();
         if (obj is IInitializable initializable)
         {
@@ -28,21 +29,21 @@ public static class BuildUpStack
     public static void Pop()
     {
         Peek();
-        _stack.RemoveAt(_stack.Count - 1);
-        if (_stack.Count == 0)
+        Stack.RemoveAt(Stack.Count - 1);
+        if (Stack.Count == 0)
         {
             CallInitialize();
         }
     }
 
-    internal static void AddInitializable(IInitializable obj) => _initializables.Add(obj);
+    internal static void AddInitializable(IInitializable obj) => World.Current.Local<State>().Initializables.Add(obj);
 
     internal static void CheckCircularDependency()
     {
-        var top = _stack[^1].Object;
-        for (var i = _stack.Count - 2; i >= 0; i--)
+        var top = Stack[^1].Object;
+        for (var i = Stack.Count - 2; i >= 0; i--)
         {
-            if (ReferenceEquals(_stack[i].Object, top))
+            if (ReferenceEquals(Stack[i].Object, top))
             {
                 DumpCircularDependency(i);
             }
@@ -51,20 +52,21 @@ public static class BuildUpStack
 
     internal static void DumpCircularDependency(int from)
     {
-        var chain = _stack.Skip(from).Select(entry =>
+        var chain = Stack.Skip(from).Select(entry =>
             "Type: " + entry.Object.GetType().FullName + ". Property: " + entry.PropertyName);
         Log.Warning("Circular dependency found: ");
         Log.Warning(string.Join(" -> \n", chain));
     }
 
     internal static Entry Peek() =>
-        _stack.Count > 0 ? _stack[^1] : throw new ContainerException("Unexpected state: stack is empty");
+        Stack.Count > 0 ? Stack[^1] : throw new ContainerException("Unexpected state: stack is empty");
 
     /// <summary>Initialises every queued object in push order; a failure is raised after the whole batch ran.</summary>
     internal static void CallInitialize()
     {
-        var batch = _initializables;
-        _initializables = [];
+        var state = World.Current.Local<State>();
+        var batch = state.Initializables;
+        state.Initializables = [];
         ExceptionDispatchInfo? firstFailure = null;
         foreach (var initializable in batch)
         {
@@ -91,5 +93,12 @@ public static class BuildUpStack
         public object Object { get; }
 
         public string? PropertyName { get; set; }
+    }
+
+    private sealed class State
+    {
+        public List<Entry> Stack { get; } = [];
+
+        public List<IInitializable> Initializables { get; set; } = [];
     }
 }

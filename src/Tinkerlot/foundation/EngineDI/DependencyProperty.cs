@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace EngineDI;
@@ -8,7 +9,7 @@ internal sealed class DependencyProperty
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static readonly Dictionary<Type, DependencyProperty[]> Cache = new();
+    private static readonly ConcurrentDictionary<Type, DependencyProperty[]> Cache = new();
 
     private readonly MethodInfo _setter;
 
@@ -26,16 +27,7 @@ internal sealed class DependencyProperty
 
     public string? RegistrationName { get; }
 
-    public static DependencyProperty[] Of(Type type)
-    {
-        if (!Cache.TryGetValue(type, out var properties))
-        {
-            properties = Find(type);
-            Cache.Add(type, properties);
-        }
-
-        return properties;
-    }
+    public static DependencyProperty[] Of(Type type) => Cache.GetOrAdd(type, Find);
 
     /// <summary>Sets the value; a failure of the setter itself reaches the caller unwrapped.</summary>
     public void Set(object target, object? value) =>

@@ -1,11 +1,16 @@
+using Engine.Core;
 using Kelp.Generic.Extensions;
 
 namespace Kelp.Generic;
 
-/// <summary>Draws from the library's shared generator.</summary>
+/// <summary>Draws from the library's shared generator, one per world.</summary>
 public static class RandomUtils
 {
-    public static System.Random Random { get; private set; } = new((int)DateTime.Now.Ticks);
+    public static System.Random Random
+    {
+        get => World.Current.Local<Shared>().Generator;
+        private set => World.Current.Local<Shared>().Generator = value;
+    }
 
     public static int Next() => Random.Next();
 
@@ -56,5 +61,10 @@ public static class RandomUtils
         var previous = Random;
         Random = generator;
         return previous;
+    }
+
+    private sealed class Shared
+    {
+        public System.Random Generator { get; set; } = new((int)DateTime.Now.Ticks);
     }
 }

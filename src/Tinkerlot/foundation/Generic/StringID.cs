@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Kelp.Generic;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Kelp.Generic;
 /// </summary>
 public readonly struct StringID : IEquatable<StringID>, IComparable<StringID>
 {
-    private static readonly Dictionary<string, Entry> Registry;
+    private static readonly ConcurrentDictionary<string, Entry> Registry;
     private static readonly Entry NullEntry;
 
     private readonly Entry? _id;
@@ -14,19 +16,13 @@ public readonly struct StringID : IEquatable<StringID>, IComparable<StringID>
     static StringID()
     {
         NullEntry = new Entry(string.Empty, string.Empty);
-        Registry = new Dictionary<string, Entry> { [string.Empty] = NullEntry };
+        Registry = new ConcurrentDictionary<string, Entry> { [string.Empty] = NullEntry };
     }
 
     public StringID(string? str)
     {
         var key = str == null ? string.Empty : str.ToLowerInvariant().Trim();
-        if (!Registry.TryGetValue(key, out var entry))
-        {
-            entry = new Entry(str!, key);
-            Registry.Add(key, entry);
-        }
-
-        _id = entry;
+        _id = Registry.TryGetValue(key, out var entry) ? entry : Registry.GetOrAdd(key, static (k, text) => new Entry(text, k), str!);
     }
 
     public static int RegistrySize => Registry.Count;

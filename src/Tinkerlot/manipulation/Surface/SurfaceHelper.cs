@@ -9,8 +9,15 @@ public static class SurfaceHelper
 {
     private const float ClearanceMargin = 0.2f;
 
-    private static readonly HashSet<Collider> SeenColliders = [];
-    private static readonly HashSet<(SurfaceId Surface, int Layer)> SeenSurfaces = [];
+    [ThreadStatic]
+    private static HashSet<Collider>? _seenColliders;
+
+    [ThreadStatic]
+    private static HashSet<(SurfaceId Surface, int Layer)>? _seenSurfaces;
+
+    private static HashSet<Collider> SeenColliders => _seenColliders ??= [];
+
+    private static HashSet<(SurfaceId Surface, int Layer)> SeenSurfaces => _seenSurfaces ??= [];
 
     /// <summary>One sweep of the body, meeting water and passing space checkers.</summary>
     public static bool MultiSweep(Rigidbody body, Vector3 direction, out RaycastHit hit)

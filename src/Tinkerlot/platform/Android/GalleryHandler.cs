@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
 
@@ -8,8 +9,12 @@ public sealed class GalleryHandler : IJavaClassHandler
 {
     public const string ClassName = "com.zandor.print_image.ImageUtils";
 
-    /// <summary>Raised with the short message shown after a picture was stored.</summary>
-    public static event Action<string>? Toast;
+    /// <summary>Raised in the current world with the short message shown after a picture was stored.</summary>
+    public static event Action<string>? Toast
+    {
+        add => World.Current.Local<Listeners>().Toast += value;
+        remove => World.Current.Local<Listeners>().Toast -= value;
+    }
 
     public object? CallStatic(string method, object?[] arguments)
     {
@@ -25,7 +30,12 @@ public sealed class GalleryHandler : IJavaClassHandler
         }
 
         Log.Info($"Picture saved to {stored}");
-        Toast?.Invoke("Saved to " + Path.GetDirectoryName(stored));
+        World.Current.Local<Listeners>().Toast?.Invoke("Saved to " + Path.GetDirectoryName(stored));
         return true;
+    }
+
+    private sealed class Listeners
+    {
+        public Action<string>? Toast { get; set; }
     }
 }

@@ -117,7 +117,7 @@ public sealed class EventQueue
     }
 
     /// <summary>Stores the queued events as one batch file now, without sending.</summary>
-    public void StoreEvents()
+    internal void StoreEvents()
     {
         if (_queue.Count == 0)
         {

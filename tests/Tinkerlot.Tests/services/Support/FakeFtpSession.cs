@@ -40,7 +40,7 @@ internal sealed class FakeFtpSession(FakeFtpServer server, NetworkStream stream)
                 await ReplyAsync(_user == server.UserName && argument == server.Password ? "230 Logged in" : server.LoginRefusal(argument));
                 break;
             case "FEAT":
-                await ReplyAsync("211-Features:\r\n MDTM\r\n EPSV\r\n211 End");
+                await ReplyAsync("211-Features:\r\n MDTM\r\n EPSV\r\n UTF8\r\n211 End");
                 break;
             case "PWD":
                 await ReplyAsync($"257 \"{_directory}\" is the current directory");

@@ -8,7 +8,12 @@ namespace EngineDI.SceneObjectBinding;
 /// </summary>
 public class SceneObject : Component
 {
-    public static IBuilder? Builder { get; set; }
+    /// <summary>The current world's builder.</summary>
+    public static IBuilder? Builder
+    {
+        get => World.Current.Local<WorldBuilder>().Builder;
+        set => World.Current.Local<WorldBuilder>().Builder = value;
+    }
 
     public bool BuiltUp { get; private set; }
 
@@ -27,4 +32,9 @@ public class SceneObject : Component
     }
 
     protected override void OnWake() => BuildUp();
+
+    private sealed class WorldBuilder
+    {
+        public IBuilder? Builder { get; set; }
+    }
 }

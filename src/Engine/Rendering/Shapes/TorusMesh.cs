@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Engine.Rendering.Shapes;
+
+/// <summary>
+/// A ring in the x-z plane around y: the outer diameters are the size's x and z, the tube's diameter its y.
+/// A partial ring keeps the arc centred on +x and gets flat round ends.
+/// </summary>
+internal static class TorusMesh
+{
+    public static void Build(MeshBuilder mesh, Vector3 size, float arcDegrees, int segments)
+    {
+        var tube = MathF.Min(size.Y, size.X) * 0.5f;
+        var ring = size.X * 0.5f - tube;
+        var arc = Math.Clamp(arcDegrees, 1f, 360f) * MathF.PI / 180f;
+        var tubeSegments = Math.Max(8, segments * 2 / 3);
+        var first = mesh.VertexCount;
+        for (var j = 0; j <= segments; j++)
+        {
+            var (sinA, cosA) = MathF.SinCos(-arc / 2f + arc * j / segments);
+            for (var k = 0; k <= tubeSegments; k++)
+            {
+                var (sinT, cosT) = MathF.SinCos(2f * MathF.PI * k / tubeSegments);
+                var normal = new Vector3(cosT * cosA, sinT, cosT * sinA);
+                var position = new Vector3(ring * cosA, 0f, ring * sinA) + normal * tube;
+                mesh.Add(position, normal, new Vector2((float)j / segments, (float)k / tubeSegments));
+            }
+        }
+
+        var row = tubeSegments + 1;
+        for (var j = 0; j < segments; j++)
+        {
+            mesh.Strip(first + j * row, first + (j + 1) * row, row);
+        }
+
+        if (arc < 2f * MathF.PI - 1e-4f)
+        {
+            AddEnd(mesh, ring, tube, -arc / 2f, tubeSegments, towardsGrowingAngle: false);
+            AddEnd(mesh, ring, tube, arc / 2f, tubeSegments, towardsGrowingAngle: true);
+        }
+
+        mesh.Scale(new Vector3(1f, 1f, size.Z / size.X));
+    }
+
+    private static void AddEnd(MeshBuilder mesh, float ring, float tube, float angle, int tubeSegments, bool towardsGrowingAngle)
+    {
+        var (sinA, cosA) = MathF.SinCos(angle);
+        var normal = new Vector3(-sinA, 0f, cosA) * (towardsGrowingAngle ? 1f : -1f);
+        var outward = new Vector3(cosA, 0f, sinA);
+        var centre = mesh.Add(outward * ring, normal, new Vector2(0.5f, 0.5f));
+        for (var k = 0; k <= tubeSegments; k++)
+        {
+            var (sinT, cosT) = MathF.SinCos(2f * MathF.PI * k / tubeSegments);
+            mesh.Add(outward * (ring + tube * cosT) + Vector3.UnitY * (tube * sinT), normal, new Vector2(0.5f + 0.5f * cosT, 0.5f + 0.5f * sinT));
+        }
+
+        for (var k = 0; k < tubeSegments; k++)
+        {
+            if (towardsGrowingAngle)
+            {
+                mesh.Triangle(centre, centre + 1 + k, centre + 2 + k);
+            }
+            else
+            {
+                mesh.Triangle(centre, centre + 2 + k, centre + 1 + k);
+            }
+        }
+    }
+}
