@@ -21,6 +21,9 @@ public sealed class FramingTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
     public void Every_view_is_filled_from_the_floor_line_to_the_top_of_the_tall_furniture(int location)
     {
         using var game = Game.Boot(location);
@@ -46,6 +49,9 @@ public sealed class FramingTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
     public void Every_prop_is_at_least_40_pixels_and_every_character_a_third_of_the_screen_high(int location)
     {
         using var game = Game.Boot(location);
@@ -68,6 +74,9 @@ public sealed class FramingTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
     public void At_either_end_of_the_scroll_the_view_of_the_back_wall_stays_between_the_side_walls(int location)
     {
         using var game = Game.Boot(location);

@@ -11,6 +11,9 @@ public sealed class LocationDropTests
 {
     [Theory]
     [InlineData(1, "Ball", -1.1f, 3.45f)]
+    [InlineData(2, "Ball", -4.8f, 4.3f)]
+    [InlineData(3, "Ball", -0.2f, 4.5f)]
+    [InlineData(4, "Ball", 1.2f, 4.0f)]
     public void A_prop_dropped_on_the_floor_stays_where_it_was_put(int location, string prop, float x, float z)
     {
         using var game = Game.Boot(location);
@@ -23,6 +26,9 @@ public sealed class LocationDropTests
 
     [Theory]
     [InlineData(1, "Apple", "ChairRight")]
+    [InlineData(2, "Ball", "Throne")]
+    [InlineData(3, "Mug", "Bench")]
+    [InlineData(4, "Ball", "Stage")]
     public void A_prop_dropped_on_furniture_stays_where_it_was_put(int location, string prop, string furniture)
     {
         using var game = Game.Boot(location);
