@@ -198,7 +198,7 @@ public sealed class KitchenScenarioTests
     }
 
     [Fact]
-    public void A_tap_on_the_jack_in_the_box_plays_its_jump_and_confetti_that_clears_away()
+    public void A_tap_on_the_jack_in_the_box_plays_its_jump_and_stars_that_clear_away()
     {
         using var game = Game.Boot();
         var toy = Objects.Find("STATIC/JackInTheBox")!;
@@ -207,9 +207,9 @@ public sealed class KitchenScenarioTests
         game.TapOn(toy.Transform.Position + new Vector3(0f, 0.15f, 0f));
 
         Assert.True(toy.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Play"));
-        Assert.Single(game.Host.World.ActiveScene.Roots, n => n.Name == "Confetti(Clone)");
+        Assert.Single(game.Host.World.ActiveScene.Roots, n => n.Name == "Stars(Clone)");
         game.Host.RunSeconds(3f);
-        Assert.DoesNotContain(game.Host.World.ActiveScene.Roots, n => n.Name == "Confetti(Clone)");
+        Assert.DoesNotContain(game.Host.World.ActiveScene.Roots, n => n.Name == "Stars(Clone)");
         Assert.True(toy.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
 
