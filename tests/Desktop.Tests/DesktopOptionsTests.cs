@@ -8,10 +8,10 @@ public sealed class DesktopOptionsTests
     public void EveryOptionIsRead()
     {
         var options = DesktopOptions.Parse(
-            ["--size", "800x600", "--data-dir", "/tmp/p2", "--debug-overlay", "--quit-after-frames", "120", "--screenshot", "shot.png"], out var error);
+            ["--size", "800x600", "--data-dir", "/tmp/p2", "--debug-overlay", "--quit-after-frames", "120", "--screenshot", "shot.png", "--gallery", "pictures"], out var error);
 
         Assert.Null(error);
-        Assert.Equal(new DesktopOptions { Width = 800, Height = 600, DataDirectory = "/tmp/p2", QuitAfterFrames = 120, ScreenshotPath = "shot.png", DebugOverlay = true }, options);
+        Assert.Equal(new DesktopOptions { Width = 800, Height = 600, DataDirectory = "/tmp/p2", QuitAfterFrames = 120, ScreenshotPath = "shot.png", DebugOverlay = true, GalleryDirectory = "pictures" }, options);
     }
 
     [Fact]
