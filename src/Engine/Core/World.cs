@@ -180,6 +180,7 @@ public sealed class World
         Clock.Advance(deltaTime);
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        Input.SeparateGuiTouches();
         RunPosted();
         RunFirstFrames();
         foreach (var system in _systems)

@@ -14,6 +14,9 @@ public static class Input
 
     public static Touch GetTouch(int index) => State.Touches[index];
 
+    /// <summary>Every touch of the frame, also those the immediate-mode GUI holds.</summary>
+    public static IReadOnlyList<Touch> AllTouches => State.AllTouches;
+
     public static bool GetKey(KeyCode key) => State.IsHeld(key);
 
     public static bool GetKeyDown(KeyCode key) => State.WasPressed(key);

@@ -31,10 +31,14 @@ public sealed class Game : IDisposable
 
     public MovableObjectSpawner Spawner => Objects.FindOfType<MovableObjectSpawner>()!;
 
-    public static Game Boot(int location = 1)
+    public int LocationNumber { get; private set; }
+
+    /// <summary>Starts the game, on the data folder when one is given, and enters the location through the map.</summary>
+    public static Game Boot(int location = 1, string? dataDirectory = null)
     {
-        var game = new Game(HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 }));
+        var game = new Game(HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720, DataDirectory = dataDirectory }));
         StartUp.IntoLocation(game.Host, location);
+        game.LocationNumber = location;
         game.WaitForLocation();
         return game;
     }
@@ -74,12 +78,28 @@ public sealed class Game : IDisposable
         WaitForLocation();
     }
 
-    /// <summary>Quits as the window does and starts the game again on the same data folder.</summary>
+    /// <summary>Back key to the map; the location has been saved when it returns.</summary>
+    public void Leave()
+    {
+        Host.PressKey(KeyCode.Escape);
+        Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName("Map") != null, LoadSeconds), "the map did not load");
+        StartUp.RunToMap(Host);
+    }
+
+    /// <summary>Chooses the location on the map and waits until it is open.</summary>
+    public void Enter(int location)
+    {
+        StartUp.IntoLocation(Host, location);
+        LocationNumber = location;
+        WaitForLocation();
+    }
+
+    /// <summary>Quits as the window does and starts the game again on the same data folder, into the location left.</summary>
     public void QuitAndStartAgain()
     {
         Host.Quit();
         Host = Host.Reboot("Start");
-        StartUp.IntoHouse(Host);
+        StartUp.IntoLocation(Host, LocationNumber);
         WaitForLocation();
     }
 
@@ -88,7 +108,7 @@ public sealed class Game : IDisposable
     private void WaitForLocation()
     {
         var ui = Objects.FindOfType<Kelp.UI.UIController>()!;
-        Assert.True(Host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && !ui.FaderIsVisible(), LoadSeconds), "LOC_1 did not open");
+        Assert.True(Host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && !ui.FaderIsVisible(), LoadSeconds), $"LOC_{LocationNumber} did not open");
         Host.RunFrames(30);
     }
 }
