@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Platform;
+using Engine.Platform.Android;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
 using Engine.Raylib.UI;
@@ -46,6 +47,10 @@ internal sealed class DesktopHost : WorldHost
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
         AndroidSide.RegisterDesktopHandlers(new AlertDialogPresenter());
+        if (options.Permissions is { } answer)
+        {
+            RuntimePermissions.Current = new ScriptedPermissions { Default = answer };
+        }
         Clipboard.Current = new RaylibClipboard();
         _toasts = new ToastPresenter();
         _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
