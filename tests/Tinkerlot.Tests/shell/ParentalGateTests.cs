@@ -3,6 +3,7 @@ using Engine.Platform;
 using Engine.UI;
 using Kelp.Tinkerlot.Platform.Android;
 using Kelp.UI;
+using Tinkerlot.Tests.Foundation.Support;
 using Tinkerlot.Tests.Scenarios;
 
 namespace Tinkerlot.Tests.Shell;
@@ -116,6 +117,7 @@ public sealed class ParentalGateTests : IDisposable
         Network.Forced = NetworkReachability.ViaLocalAreaNetwork;
         var pages = new List<string>();
         JavaBridge.Register(WebPageHandler.ClassName, new PageRecorder(pages));
+        using var seeded = SharedGenerator.Use(new Random(3));
         var questions = new HashSet<string>();
         for (var i = 0; i < 12; i++)
         {
