@@ -85,6 +85,28 @@ internal sealed class DesktopHost : WorldHost
         }
     }
 
+    /// <summary>Writes the gallery's pictures into a folder, then quits; 0 when every picture was written.</summary>
+    public int RunGallery(string directory)
+    {
+        UnlimitedFrameRate = true;
+        try
+        {
+            var gallery = new Gallery(World, RunFrame, GallerySettings.Load(ResourcesDirectory), directory);
+            gallery.Run(Settings.Scenes[0]);
+            Console.WriteLine($"Tinkerlot: gallery: {gallery.Written.Count} pictures in {Path.GetFullPath(directory)}");
+            return 0;
+        }
+        catch (Exception fault) when (fault is GalleryException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tinkerlot: gallery: {fault.Message}");
+            return 1;
+        }
+        finally
+        {
+            Quit();
+        }
+    }
+
     public void BootFirstScene() => SceneManager.LoadScene(Settings.Scenes[0]);
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="quitAfterFrames"/> have run.</summary>
