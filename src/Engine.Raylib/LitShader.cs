@@ -1,6 +1,10 @@
 namespace Engine.Raylib;
 
-/// <summary>One directional light and a sky-tinted ambient over a textured, coloured surface (GLSL 330).</summary>
+/// <summary>
+/// A warm key light wrapped softly round the shapes, a cool fill from the other side, sky and ground ambient, and a
+/// rim on the edges that face away from the camera, over a textured, coloured surface (GLSL 330). Light above a
+/// knee is eased towards a ceiling, so bright faces keep their colour. Positions and normals are in the game's world space.
+/// </summary>
 internal static class LitShader
 {
     public const string Vertex = """
@@ -9,14 +13,17 @@ internal static class LitShader
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texTransform;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         void main()
         {
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -25,19 +32,34 @@ internal static class LitShader
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragPosition;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
+        uniform vec3 fillDirection;
+        uniform vec3 fillColor;
         uniform vec3 ambientColor;
+        uniform vec3 groundColor;
+        uniform vec3 rimColor;
+        uniform vec3 viewPosition;
         out vec4 finalColor;
+        const float wrap = 0.15;
+        const float knee = 0.85;
+        const float ceiling = 1.15;
         void main()
         {
             vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 normal = normalize(fragNormal);
-            float direct = max(dot(normal, -lightDirection), 0.0);
-            float sky = 0.75 + 0.25 * normal.y;
-            vec3 light = ambientColor * sky + lightColor * direct;
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            float key = clamp((dot(normal, -lightDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
+            float fill = max(dot(normal, -fillDirection), 0.0);
+            vec3 ambient = mix(groundColor, ambientColor, 0.5 + 0.5 * normal.y);
+            float edge = 1.0 - max(dot(normal, toEye), 0.0);
+            float rim = edge * edge * edge * sqrt(max(1.0 - normal.y * normal.y, 0.0));
+            vec3 light = ambient + lightColor * key + fillColor * fill + rimColor * rim;
+            vec3 over = max(light - knee, 0.0);
+            light = min(light, vec3(knee)) + over / (1.0 + over / (ceiling - knee));
             finalColor = vec4(surface.rgb * light, surface.a);
         }
         """;

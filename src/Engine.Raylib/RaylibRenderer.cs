@@ -23,6 +23,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
+    private readonly int _fillDirection;
+    private readonly int _fillColor;
+    private readonly int _groundColor;
+    private readonly int _rimColor;
+    private readonly int _viewPosition;
+    private readonly int _matModel;
     private readonly int _texTransform;
     private readonly int _mvp;
     private readonly int _matNormal;
@@ -42,6 +48,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lightDirection = RL.GetShaderLocation(_shader, "lightDirection");
         _lightColor = RL.GetShaderLocation(_shader, "lightColor");
         _ambientColor = RL.GetShaderLocation(_shader, "ambientColor");
+        _fillDirection = RL.GetShaderLocation(_shader, "fillDirection");
+        _fillColor = RL.GetShaderLocation(_shader, "fillColor");
+        _groundColor = RL.GetShaderLocation(_shader, "groundColor");
+        _rimColor = RL.GetShaderLocation(_shader, "rimColor");
+        _viewPosition = RL.GetShaderLocation(_shader, "viewPosition");
+        _matModel = RL.GetShaderLocation(_shader, "matModel");
         _texTransform = RL.GetShaderLocation(_shader, "texTransform");
         _mvp = RL.GetShaderLocation(_shader, "mvp");
         _matNormal = RL.GetShaderLocation(_shader, "matNormal");
@@ -58,7 +70,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         RL.ClearBackground(RaylibColors.ToRaylib(pass.ClearColor));
         Begin(pass);
-        SetLight(pass.Light);
+        SetLight(pass.Light, pass.CameraPosition);
         DrawShapes(pass.Opaque);
         Rlgl.DisableDepthMask();
         DrawShadows(pass.Shadows);
@@ -151,12 +163,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void SetLight(LightSetup light)
+    private void SetLight(LightSetup light, Vector3 viewPosition)
     {
-        RL.SetShaderValue(_shader, _lightDirection, light.Direction, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _lightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B), Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _ambientColor, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), Raylib_cs.ShaderUniformDataType.Vec3);
+        SetVector(_lightDirection, light.Direction);
+        SetColor(_lightColor, light.Color);
+        SetVector(_fillDirection, light.FillDirection);
+        SetColor(_fillColor, light.Fill);
+        SetColor(_ambientColor, light.Ambient);
+        SetColor(_groundColor, light.Ground);
+        SetColor(_rimColor, light.Rim);
+        SetVector(_viewPosition, viewPosition);
     }
+
+    private void SetVector(int location, Vector3 value) =>
+        RL.SetShaderValue(_shader, location, value, Raylib_cs.ShaderUniformDataType.Vec3);
+
+    private void SetColor(int location, Engine.Mathematics.Color color) => SetVector(location, new Vector3(color.R, color.G, color.B));
 
     /// <summary>Sets the texture scale and offset of the bound lit shader when they differ from the last ones.</summary>
     private void SetTextureTransform(Vector4 transform)
@@ -212,6 +234,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Matrix4x4.Invert(world, out var inverse);
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(world * _viewProjection));
+        Rlgl.SetUniformMatrix(_matModel, Matrix4x4.Transpose(world));
         Rlgl.SetUniformMatrix(_matNormal, inverse);
         DrawVertexArray(mesh);
     }

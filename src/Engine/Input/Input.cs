@@ -14,11 +14,17 @@ public static class Input
 
     public static Touch GetTouch(int index) => State.Touches[index];
 
+    /// <summary>Every touch of the frame, also those the immediate-mode GUI holds.</summary>
+    public static IReadOnlyList<Touch> AllTouches => State.AllTouches;
+
     public static bool GetKey(KeyCode key) => State.IsHeld(key);
 
     public static bool GetKeyDown(KeyCode key) => State.WasPressed(key);
 
     public static bool GetKeyUp(KeyCode key) => State.WasReleased(key);
+
+    /// <summary>Takes the key's press of this frame, so that components after the caller do not see it.</summary>
+    public static void UseKey(KeyCode key) => State.Use(key);
 
     /// <summary>Characters typed this frame, in order.</summary>
     public static IReadOnlyList<char> TypedCharacters => State.TypedCharacters;

@@ -6,12 +6,21 @@ namespace Engine.Input;
 public sealed class InputState
 {
     private readonly List<Touch> _touches = [];
+    private readonly List<Touch> _allTouches = [];
+    private readonly HashSet<int> _guiFingers = [];
     private readonly HashSet<KeyCode> _held = [];
     private readonly HashSet<KeyCode> _pressed = [];
     private readonly HashSet<KeyCode> _released = [];
     private readonly List<char> _typed = [];
 
+    /// <summary>The frame's touches, less those the immediate-mode GUI holds.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Every touch of the frame, also those that began on an immediate-mode GUI window (the GUI reads these).</summary>
+    public IReadOnlyList<Touch> AllTouches => _allTouches;
+
+    /// <summary>Whether a screen point is on a window of the immediate-mode GUI; a touch that begins there is the GUI's alone.</summary>
+    public Func<Vector2, bool>? IsOverGui { get; set; }
 
     public Vector3 Gyroscope { get; set; }
 
@@ -28,7 +37,10 @@ public sealed class InputState
 
     public bool WasReleased(KeyCode key) => _released.Contains(key);
 
-    public void AddTouch(Touch touch) => _touches.Add(touch);
+    /// <summary>Takes this frame's press of the key: later readers do not see it go down.</summary>
+    public void Use(KeyCode key) => _pressed.Remove(key);
+
+    public void AddTouch(Touch touch) => _allTouches.Add(touch);
 
     public void SetKey(KeyCode key, bool down)
     {
@@ -42,9 +54,31 @@ public sealed class InputState
         }
     }
 
+    /// <summary>After polling: hands the touches to the game, keeping back those that began on the GUI until they end.</summary>
+    internal void SeparateGuiTouches()
+    {
+        foreach (var touch in _allTouches)
+        {
+            if (touch.Phase == TouchPhase.Began && IsOverGui?.Invoke(touch.Position) == true)
+            {
+                _guiFingers.Add(touch.FingerId);
+            }
+
+            if (!_guiFingers.Contains(touch.FingerId))
+            {
+                _touches.Add(touch);
+            }
+            else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                _guiFingers.Remove(touch.FingerId);
+            }
+        }
+    }
+
     internal void BeginFrame()
     {
         _touches.Clear();
+        _allTouches.Clear();
         _typed.Clear();
         _pressed.Clear();
         _released.Clear();

@@ -279,7 +279,10 @@ public sealed class RenderSystem : IWorldSystem
         }
     }
 
-    /// <summary>The shadow on the highest receiving top below the caster's centre, fading as the gap grows.</summary>
+    /// <summary>
+    /// The shadow on the highest receiving top below the caster's centre, fading as the gap grows, and kept on that
+    /// top so it never hangs past its edge.
+    /// </summary>
     private bool TryFindShadow(ShapeRenderer caster, Vector3 light, out ContactShadow shadow)
     {
         shadow = default;
@@ -287,14 +290,15 @@ public sealed class RenderSystem : IWorldSystem
         var bottom = bounds.Min.Y;
         var tolerance = MathF.Max(0.02f, bounds.Extents.Y * 0.25f);
         var surface = float.NegativeInfinity;
-        foreach (var receiver in _receivers)
+        var receiver = default(Bounds);
+        foreach (var candidate in _receivers)
         {
-            if (receiver == caster)
+            if (candidate == caster)
             {
                 continue;
             }
 
-            var top = receiver.Bounds;
+            var top = candidate.Bounds;
             var height = top.Max.Y;
             if (height > bottom + tolerance || height <= surface ||
                 MathF.Abs(bounds.Center.X - top.Center.X) > top.Extents.X ||
@@ -304,6 +308,7 @@ public sealed class RenderSystem : IWorldSystem
             }
 
             surface = height;
+            receiver = top;
         }
 
         if (float.IsNegativeInfinity(surface))
@@ -321,10 +326,18 @@ public sealed class RenderSystem : IWorldSystem
         }
 
         var drift = light.Y < -0.05f ? new Vector2(light.X, light.Z) / -light.Y * (gap + bounds.Extents.Y) * 0.3f : Vector2.Zero;
-        var center = new Vector3(bounds.Center.X + drift.X, surface, bounds.Center.Z + drift.Y);
-        var size = footprint * 1.6f + new Vector2(gap * 0.6f);
+        var centre = new Vector2(bounds.Center.X, bounds.Center.Z) + drift;
+        var half = (footprint * 1.6f + new Vector2(gap * 0.6f)) * 0.5f;
+        var min = Vector2.Max(centre - half, new Vector2(receiver.Min.X, receiver.Min.Z));
+        var max = Vector2.Min(centre + half, new Vector2(receiver.Max.X, receiver.Max.Z));
+        if (max.X <= min.X || max.Y <= min.Y)
+        {
+            return false;
+        }
+
+        var middle = (min + max) * 0.5f;
         var round = caster.Shape is not (ShapeKind.Box or ShapeKind.RoundedBox);
-        shadow = new ContactShadow(center, size, strength, round, caster.Node.Layer);
+        shadow = new ContactShadow(new Vector3(middle.X, surface, middle.Y), max - min, strength, round, caster.Node.Layer);
         return true;
     }
 }

@@ -4,7 +4,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The preferences file: <c>{ "format": 1, "entries": { "key": { "type": "int", "value": 1 } } }</c>,
-/// with the types "int", "float" and "string". Non-finite floats are written as "NaN", "Infinity", "-Infinity".
+/// with the types "int", "float" and "string". Non-finite floats are written as "NaN", "Infinity", "-Infinity";
+/// a number too large for a float is not a valid value.
 /// </summary>
 internal static class PreferenceFileFormat
 {
@@ -28,6 +29,11 @@ internal static class PreferenceFileFormat
         catch (JsonException exception)
         {
             throw new InvalidDataException($"not valid JSON: {exception.Message}", exception);
+        }
+        catch (InvalidOperationException exception)
+        {
+            // A key or text that is not valid UTF-8, or an escape that names half a surrogate pair.
+            throw new InvalidDataException($"not valid text: {exception.Message}", exception);
         }
     }
 
@@ -92,7 +98,7 @@ internal static class PreferenceFileFormat
     private static object? ReadValue(string? type, JsonElement value) => type switch
     {
         "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) => number,
-        "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var number) => number,
+        "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var number) && float.IsFinite(number) => number,
         "float" when value.ValueKind == JsonValueKind.String => ReadNamedFloat(value.GetString()),
         "string" when value.ValueKind == JsonValueKind.String => value.GetString(),
         _ => null,

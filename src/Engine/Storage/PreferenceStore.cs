@@ -6,12 +6,14 @@ namespace Engine.Storage;
 /// <summary>
 /// Typed preferences (int, float, string) held in memory and, when a file path is given, loaded from
 /// and saved to one JSON file. Saving is atomic: a temporary file in the same folder is written,
-/// flushed to disk and renamed over the previous file. A file that cannot be read as preferences
-/// is moved aside (never overwritten), logged, and the store starts empty. Main thread only.
+/// flushed to disk and renamed over the previous file; a save that fails is logged and play goes on. A
+/// file that cannot be read as preferences (or a folder in its place) is moved aside (never overwritten),
+/// logged, and the store starts empty. Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private bool _saveFailing;
 
     /// <summary>An in-memory store: <see cref="Save"/> keeps nothing.</summary>
     public PreferenceStore()
@@ -57,26 +59,76 @@ public sealed class PreferenceStore
 
     public void DeleteAll() => _values.Clear();
 
-    /// <summary>Writes every entry to the file; throws on an I/O failure, leaving the previous file whole.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes every entry to the file; false when it could not, leaving the previous file whole. A failure
+    /// is logged once until a save succeeds again; the next save tries again.
+    /// </summary>
+    public bool Save()
     {
         if (FilePath == null)
         {
-            return;
+            return true;
         }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        var temporary = FilePath + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            WriteFile(FilePath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            if (!_saveFailing)
             {
-                PreferenceFileFormat.Write(stream, _values);
-                stream.Flush(flushToDisk: true);
+                _saveFailing = true;
+                Log.Error($"Preferences could not be saved to \"{FilePath}\" ({exception.Message}); " +
+                          "play goes on, and the next save tries again.");
             }
 
+            return false;
+        }
+
+        if (_saveFailing)
+        {
+            _saveFailing = false;
+            Log.Info($"Preferences are saved to \"{FilePath}\" again.");
+        }
+
+        return true;
+    }
+
+    private void WriteFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temporary = path + ".tmp";
+        try
+        {
+            WriteTemporary(temporary);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Something stands at the usual name, such as a folder or a read-only file: a name of its own avoids it.
+            temporary = $"{path}.{Guid.NewGuid():N}.tmp";
+            WriteTemporary(temporary);
+        }
+
+        try
+        {
             BeforeReplace?.Invoke(temporary);
-            File.Move(temporary, FilePath, overwrite: true);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    private void WriteTemporary(string temporary)
+    {
+        try
+        {
+            using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+            PreferenceFileFormat.Write(stream, _values);
+            stream.Flush(flushToDisk: true);
         }
         catch
         {
@@ -114,6 +166,11 @@ public sealed class PreferenceStore
         {
             return;
         }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            StartEmpty(path, $"it cannot be read: {exception.Message}");
+            return;
+        }
 
         try
         {
@@ -124,13 +181,24 @@ public sealed class PreferenceStore
         }
         catch (InvalidDataException exception)
         {
-            var aside = SetAside(path);
-            Log.Error($"Preferences file \"{path}\" is damaged ({exception.Message}); " +
-                      $"kept as \"{aside}\", starting with empty preferences.");
+            StartEmpty(path, exception.Message);
         }
     }
 
-    private static string SetAside(string path)
+    private static void StartEmpty(string path, string reason)
+    {
+        if (TrySetAside(path) is { } aside)
+        {
+            Log.Error($"Preferences file \"{path}\" is damaged ({reason}); kept as \"{aside}\", starting with empty preferences.");
+        }
+        else
+        {
+            Log.Error($"Preferences file \"{path}\" is damaged ({reason}) and cannot be moved aside; starting with empty preferences.");
+        }
+    }
+
+    /// <summary>Moves the damaged file, or a folder standing in its place, to a new name beside it; null when it cannot.</summary>
+    private static string? TrySetAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
@@ -138,13 +206,29 @@ public sealed class PreferenceStore
         {
             try
             {
-                File.Move(path, aside, overwrite: false);
+                Move(path, aside);
                 return aside;
             }
-            catch (IOException) when (File.Exists(aside) && File.Exists(path))
+            catch (IOException) when (Path.Exists(aside) && Path.Exists(path))
             {
                 aside = $"{path}.damaged-{stamp}-{attempt}";
             }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+    }
+
+    private static void Move(string path, string aside)
+    {
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, aside);
+        }
+        else
+        {
+            File.Move(path, aside, overwrite: false);
         }
     }
 }

@@ -58,10 +58,10 @@ public static class Gui
     public static Rect Window(int id, Rect rect, Action<int> content, string title, GuiStyle? style = null) =>
         Context.Window(id, rect, content, title, style ?? Skin.Window);
 
-    /// <summary>Inside a window: a press in the area (window units) drags the window.</summary>
+    /// <summary>Inside a window, after its controls: a press in the area (window units) that no control took drags the window.</summary>
     public static void DragWindow(Rect area) => Context.DragWindow(area);
 
-    /// <summary>Inside a window: a press anywhere on it drags it.</summary>
+    /// <summary>Inside a window, after its controls: a press anywhere on it that no control took drags it.</summary>
     public static void DragWindow() => Context.DragWindow(new Rect(0, 0, 100000, 100000));
 
     /// <summary>A clipped area showing part of <paramref name="view"/>, scrolled by dragging; returns the new scroll position.</summary>

@@ -16,22 +16,28 @@ public sealed class GuiContext
     private readonly UiSystem _ui;
     private readonly TextLayout _text = new();
     private readonly Stack<(Vector2 Origin, Rect Clip, bool Clipped, bool Pushed)> _groups = new();
+    private List<(int Id, Rect Pixels)> _windows = [];
+    private List<(int Id, Rect Pixels)> _lastWindows = [];
     private int _frame = -1;
     private int _nextId;
     private int _activeId;
     private int _focusedId;
     private int _draggedWindow;
     private int _currentWindow;
+    private bool _currentWindowCovered;
     private Vector2 _origin;
     private Rect _clip;
     private bool _clipped;
     private Vector2 _pointer;
-    private Vector2 _pointerDelta;
+    private Vector2 _pixelDelta;
+    private GuiEventType _eventType;
+    private bool _mouseHeld;
 
     internal GuiContext(World world, UiSystem ui)
     {
         _world = world;
         _ui = ui;
+        world.Input.IsOverGui = IsOverWindow;
     }
 
     /// <summary>Maps GUI units to pixels (top-left origin); a scale here sizes the whole GUI.</summary>
@@ -42,7 +48,8 @@ public sealed class GuiContext
 
     public GuiSkin Skin { get; set; } = new();
 
-    public GuiEvent CurrentEvent { get; private set; }
+    /// <summary>This frame's pointer event, its position in GUI units through the matrix set now.</summary>
+    public GuiEvent CurrentEvent => new(_eventType, ToGui(_pointer), _mouseHeld);
 
     internal GuiLayoutState Layout { get; } = new();
 
@@ -63,6 +70,8 @@ public sealed class GuiContext
         }
 
         _frame = frame;
+        (_lastWindows, _windows) = (_windows, _lastWindows);
+        _windows.Clear();
         _nextId = 0;
         _origin = Vector2.Zero;
         _clipped = false;
@@ -130,10 +139,12 @@ public sealed class GuiContext
 
     internal Rect Window(int id, Rect rect, Action<int> content, string title, GuiStyle style)
     {
+        _windows.Add((id, ToPixels(rect)));
         Fill(rect, style.Background);
         DrawTextIn(new Rect(rect.X, rect.Y + 5f, rect.Width, MathF.Max(0f, style.Padding.Top - 5f)), style, title);
-        var outer = _currentWindow;
+        var (outer, outerCovered) = (_currentWindow, _currentWindowCovered);
         _currentWindow = id;
+        _currentWindowCovered = IsCoveredAtPointer(id);
         BeginGroup(rect, clip: true);
         var padding = style.Padding;
         Layout.Push(new Rect(padding.Left, padding.Top, rect.Width - padding.Horizontal, float.PositiveInfinity), horizontal: false);
@@ -145,14 +156,15 @@ public sealed class GuiContext
         {
             LastWindowContent = Layout.Pop() + new Vector2(padding.Horizontal, padding.Vertical);
             EndGroup();
-            _currentWindow = outer;
+            (_currentWindow, _currentWindowCovered) = (outer, outerCovered);
         }
 
         if (_draggedWindow == id)
         {
             if (CurrentEvent.IsMouseHeld)
             {
-                rect = rect with { X = rect.X + _pointerDelta.X, Y = rect.Y + _pointerDelta.Y };
+                var delta = ToGuiVector(_pixelDelta);
+                rect = rect with { X = rect.X + delta.X, Y = rect.Y + delta.Y };
             }
             else
             {
@@ -163,10 +175,10 @@ public sealed class GuiContext
         return rect;
     }
 
-    /// <summary>Inside a window: a press in <paramref name="area"/> (window units) starts dragging the window.</summary>
+    /// <summary>Inside a window: a press in <paramref name="area"/> (window units) that no control took starts dragging the window.</summary>
     internal void DragWindow(Rect area)
     {
-        if (_currentWindow != 0 && CurrentEvent.Type == GuiEventType.MouseDown && IsHovering(area))
+        if (_currentWindow != 0 && _activeId == 0 && CurrentEvent.Type == GuiEventType.MouseDown && IsHovering(area))
         {
             _draggedWindow = _currentWindow;
             _activeId = 0;
@@ -185,7 +197,7 @@ public sealed class GuiContext
 
         if (_activeId == id && CurrentEvent.IsMouseHeld)
         {
-            scroll -= _pointerDelta;
+            scroll -= ToGuiVector(_pixelDelta);
         }
 
         scroll = Vector2.Clamp(scroll, Vector2.Zero, hidden);
@@ -236,6 +248,26 @@ public sealed class GuiContext
         return new Vector2(_text.Width + style.Padding.Horizontal, _text.Height + style.Padding.Vertical);
     }
 
+    /// <summary>Whether a screen point (bottom-left origin) is on a window drawn in the last frame's pass.</summary>
+    private bool IsOverWindow(Vector2 screen)
+    {
+        if (_frame != _world.Clock.FrameCount - 1)
+        {
+            return false;
+        }
+
+        var pixel = new Vector2(screen.X, _world.Screen.Height - screen.Y);
+        foreach (var window in _windows)
+        {
+            if (window.Pixels.Contains(pixel))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private bool Press(int id, Rect rect, out bool hover)
     {
         hover = IsHovering(rect);
@@ -252,8 +284,32 @@ public sealed class GuiContext
         }
     }
 
+    /// <summary>Whether a window drawn after this one in the last pass (so over it) lies under the pointer.</summary>
+    private bool IsCoveredAtPointer(int id)
+    {
+        var below = true;
+        foreach (var window in _lastWindows)
+        {
+            if (below)
+            {
+                below = window.Id != id;
+            }
+            else if (window.Pixels.Contains(_pointer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private bool IsHovering(Rect rect)
     {
+        if (_currentWindowCovered)
+        {
+            return false;
+        }
+
         var screen = ToPixels(rect);
         return screen.Contains(_pointer) && (!_clipped || _clip.Contains(_pointer));
     }
@@ -291,19 +347,19 @@ public sealed class GuiContext
 
     private void ReadPointer()
     {
-        var touches = _world.Input.Touches;
+        var touches = _world.Input.AllTouches;
         var previous = _pointer;
         if (touches.Count == 0)
         {
-            CurrentEvent = new GuiEvent(GuiEventType.Repaint, ToGui(_pointer), false);
-            _pointerDelta = Vector2.Zero;
+            (_eventType, _mouseHeld) = (GuiEventType.Repaint, false);
+            _pixelDelta = Vector2.Zero;
             _activeId = 0;
             return;
         }
 
         var touch = touches[0];
         _pointer = new Vector2(touch.Position.X, _world.Screen.Height - touch.Position.Y);
-        _pointerDelta = touch.Phase == TouchPhase.Began ? Vector2.Zero : ToGuiVector(_pointer - previous);
+        _pixelDelta = touch.Phase == TouchPhase.Began ? Vector2.Zero : _pointer - previous;
         var type = touch.Phase switch
         {
             TouchPhase.Began => GuiEventType.MouseDown,
@@ -311,7 +367,7 @@ public sealed class GuiContext
             TouchPhase.Moved => GuiEventType.MouseDrag,
             _ => GuiEventType.Repaint,
         };
-        CurrentEvent = new GuiEvent(type, ToGui(_pointer), type is not GuiEventType.MouseUp);
+        (_eventType, _mouseHeld) = (type, type is not GuiEventType.MouseUp);
     }
 
     private void Draw(Rect rect, GuiStyle style, string text, bool hover, bool active)

@@ -76,17 +76,23 @@ public class SceneController : SceneObject
         }
 
         _switching = true;
-        if (IsGameplayScene(_currentScene))
+        try
         {
-            EnableHandsSlots();
-            StateSerializer?.Save(_currentScene!);
+            if (IsGameplayScene(_currentScene))
+            {
+                EnableHandsSlots();
+                StateSerializer?.Save(_currentScene!);
+            }
         }
-
-        ShowFader(() =>
+        finally
         {
-            UIController?.CloseLastInterface();
-            LoadLevel(sceneName);
-        });
+            // A save that fails is reported by the engine, and the child still leaves.
+            ShowFader(() =>
+            {
+                UIController?.CloseLastInterface();
+                LoadLevel(sceneName);
+            });
+        }
     }
 
     public void ResetAllScenes()
@@ -170,9 +176,16 @@ public class SceneController : SceneObject
         SceneManager.SceneLoaded -= SceneLoaded;
         if (IsGameplayScene(_currentScene))
         {
-            StateSerializer?.Load(_currentScene!);
-            UIController?.OpenInterface("GameplayInterface", true, null);
-            SeedCharacterPlaces();
+            try
+            {
+                StateSerializer?.Load(_currentScene!);
+            }
+            finally
+            {
+                // A restore that fails is reported by the engine; the location still opens, with its way back.
+                UIController?.OpenInterface("GameplayInterface", true, null);
+                SeedCharacterPlaces();
+            }
         }
         else if (_currentScene == MapScene)
         {

@@ -136,6 +136,45 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void TheScenesLightReachesThePassWithItsFillOnTheOtherSide()
+    {
+        MakeCamera("Camera", Vector3.Zero);
+        var sun = new Node("Sun");
+        sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 0.5f;
+        light.AmbientColor = new Color(0.4f, 0.4f, 0.5f);
+        light.FillColor = Color.Blue;
+        light.RimIntensity = 0f;
+
+        _host.RunFrame();
+
+        var lit = _renderer.Passes.Single().Light;
+        Assert.Equal(MathUtil.Normalize(sun.Transform.Forward), lit.Direction);
+        Assert.True(lit.Direction.X * lit.FillDirection.X < 0f && lit.FillDirection.Y < 0f, $"the fill {lit.FillDirection} comes from the key's side");
+        Assert.Equal((light.Color * 0.5f) with { A = 1f }, lit.Color);
+        Assert.Equal((Color.Blue * DirectionalLight.DefaultFillIntensity) with { A = 1f }, lit.Fill);
+        Assert.True(lit.Ground.R < 0.4f && lit.Ground.B < lit.Ground.R, $"the ground {lit.Ground} is not a dimmer, warmer sky");
+        Assert.Equal(0f, lit.Rim.R + lit.Rim.G + lit.Rim.B);
+    }
+
+    [Fact]
+    public void AShadowNearTheEdgeOfAShelfStaysOnTheShelf()
+    {
+        MakeCamera("Camera", new Vector3(0, 2, -5));
+        MakeFloor("Shelf", new Vector3(0, 1, 0), new Vector3(1, 0.1f, 0.5f), ShapeKind.Box);
+        var cup = MakeShape("Cup at the edge", new Vector3(0.42f, 1.15f, 0.2f), new Material(), ShapeKind.Cylinder);
+        cup.Size = new Vector3(0.2f);
+
+        _host.RunFrame();
+
+        var shadow = Assert.Single(_renderer.Passes.Single().Shadows);
+        Assert.Equal(1.05f, shadow.Center.Y, 4);
+        Assert.True(shadow.Center.X + shadow.Size.X / 2f <= 0.5001f && shadow.Center.Z + shadow.Size.Y / 2f <= 0.2501f, $"{shadow} hangs past the shelf");
+        Assert.True(shadow.Size.X > 0.1f && shadow.Size.Y > 0.1f);
+    }
+
+    [Fact]
     public void BoundsFollowTheNodeAndTheSize()
     {
         var box = MakeShape("Box", new Vector3(1, 2, 3), new Material());

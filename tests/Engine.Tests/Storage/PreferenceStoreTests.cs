@@ -103,13 +103,48 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("""{ "format": 1, "entries": { "a": { "type": "int", "value": 1.5 } } }""")]
     [InlineData("""{ "format": 1, "entries": { "a": { "type": "int", "value": 3000000000 } } }""")]
+    [InlineData("""{ "format": 1, "entries": { "a": { "type": "float", "value": 1e39 } } }""")]
     [InlineData("""{ "format": 1, "entries": { "a": { "type": "bool", "value": true } } }""")]
     [InlineData("""{ "format": 1, "entries": { "a": { "type": "string" } } }""")]
     [InlineData("""{ "format": 2, "entries": {} }""")]
     [InlineData("""{ "format": 1, "entries": { "kept": { "type": "int", "val""")]
-    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
+    [InlineData("""{ "format": 1, "entries": { "a": { "type": "string", "value": "\udc00" } } }""")]
+    [InlineData("""{ "format": 1, "entries": { "\ud800": { "type": "int", "value": 1 } } }""")]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string content) =>
+        AssertKeptAsideAndEmpty(Encoding.UTF8.GetBytes(content));
+
+    [Theory]
+    [InlineData("C3 28")]
+    [InlineData("C0 AF")]
+    [InlineData("ED A0 80")]
+    [InlineData("FF")]
+    public void A_file_with_text_that_is_not_utf8_is_damaged(string hex)
     {
-        var damaged = Encoding.UTF8.GetBytes(content);
+        var bad = Convert.FromHexString(hex.Replace(" ", ""));
+        AssertKeptAsideAndEmpty([.. "{ \"format\": 1, \"entries\": { \"a\": { \"type\": \"string\", \"value\": \""u8, .. bad, .. "\" } } }"u8]);
+        File.Delete(Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.damaged-*")));
+        _log.Messages.Clear();
+        AssertKeptAsideAndEmpty([.. "{ \"format\": 1, \"entries\": { \""u8, .. bad, .. "\": { \"type\": \"int\", \"value\": 1 } } }"u8]);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_moved_aside_and_the_store_starts_empty()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(System.IO.Path.Combine(PrefsPath, "inside.txt"), "kept");
+
+        var store = new PreferenceStore(PrefsPath);
+
+        var aside = Assert.Single(Directory.GetDirectories(_folder.Path, "prefs.json.damaged-*"));
+        Assert.Equal("kept", File.ReadAllText(System.IO.Path.Combine(aside, "inside.txt")));
+        Assert.Contains(aside, Assert.Single(_log.Messages, m => m.Type == LogType.Error).Message);
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferenceStore(PrefsPath).GetInt("fresh"));
+    }
+
+    private void AssertKeptAsideAndEmpty(byte[] damaged)
+    {
         File.WriteAllBytes(PrefsPath, damaged);
 
         var store = new PreferenceStore(PrefsPath);
@@ -126,6 +161,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, new PreferenceStore(PrefsPath).GetInt("fresh"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
+        File.Delete(PrefsPath);
     }
 
     [Fact]
@@ -171,7 +207,7 @@ public sealed class PreferenceStoreTests : IDisposable
             throw new IOException("power lost");
         };
 
-        Assert.Throws<IOException>(store.Save);
+        Assert.False(store.Save());
 
         Assert.NotNull(written);
         Assert.Equal(previous, File.ReadAllBytes(PrefsPath));
@@ -179,6 +215,39 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, reloaded.GetInt("level"));
         Assert.Equal("before", reloaded.GetString("name"));
         Assert.Equal([PrefsPath], Directory.GetFiles(_folder.Path));
+    }
+
+    [Fact]
+    public void A_save_that_fails_is_logged_once_and_the_next_save_point_tries_again()
+    {
+        var store = new PreferenceStore(PrefsPath);
+        store.SetInt("level", 3);
+        Directory.CreateDirectory(PrefsPath);
+
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+
+        Assert.Contains(PrefsPath, Assert.Single(_log.Messages, m => m.Type == LogType.Error).Message);
+        Assert.Empty(Directory.GetFiles(_folder.Path));
+        Directory.Delete(PrefsPath);
+        Assert.True(store.Save());
+        Assert.Equal(3, new PreferenceStore(PrefsPath).GetInt("level"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_temporary_file_goes_does_not_stop_saving()
+    {
+        var blocker = PrefsPath + ".tmp";
+        Directory.CreateDirectory(blocker);
+        var store = new PreferenceStore(PrefsPath);
+        store.SetString("name", "saved");
+
+        Assert.True(store.Save());
+
+        Assert.Equal("saved", new PreferenceStore(PrefsPath).GetString("name"));
+        Assert.True(Directory.Exists(blocker));
+        Assert.Equal([PrefsPath], Directory.GetFiles(_folder.Path));
+        Assert.DoesNotContain(_log.Messages, m => m.Type == LogType.Error);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -71,6 +72,93 @@ public sealed class GuiTests
         host.Tap(Screen(220, 190));
         Assert.True(toggled);
         Assert.Equal(new Rect(200, 150, 300, 200), window);
+    }
+
+    [Fact]
+    public void AWindowDraggedByItsWholeAreaStillLetsItsControlsTakeAPress()
+    {
+        using var host = new HeadlessHost();
+        var window = new Rect(100, 100, 300, 200);
+        var clicks = 0;
+        new Node("Tools").AddComponent<GuiPanel>().Draw = () =>
+        {
+            window = Gui.Window(8, window, _ =>
+            {
+                if (Gui.Button(new Rect(10, 30, 100, 30), "Clear"))
+                {
+                    clicks++;
+                }
+
+                Gui.DragWindow();
+            }, "Console");
+        };
+
+        host.Drag(Screen(150, 140), Screen(250, 190), frames: 5);
+        Assert.Equal(new Rect(100, 100, 300, 200), window);
+        host.Drag(Screen(300, 250), Screen(400, 300), frames: 5);
+
+        Assert.Equal(new Rect(200, 150, 300, 200), window);
+        host.Tap(Screen(250, 190));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void ATouchThatBeginsOnAWindowIsTheGuisAloneUntilItEnds()
+    {
+        using var host = new HeadlessHost();
+        var clicks = 0;
+        var seenByGame = new List<TouchPhase>();
+        new Node("Game").AddComponent<GuiPanel>().Draw = () => seenByGame.AddRange(Engine.Input.Input.Touches.Select(t => t.Phase));
+        var panel = new Node("Tools").AddComponent<GuiPanel>();
+        panel.Draw = () => Gui.Window(9, new Rect(100, 100, 300, 200), _ =>
+        {
+            if (Gui.Button(new Rect(10, 30, 100, 30), "Clear"))
+            {
+                clicks++;
+            }
+        }, "Console");
+        host.RunFrame();
+
+        host.Drag(Screen(150, 140), Screen(700, 700), frames: 3);
+        host.Tap(Screen(150, 140));
+        Assert.Equal(1, clicks);
+        Assert.Empty(seenByGame);
+
+        host.Tap(Screen(600, 140));
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended], seenByGame);
+
+        panel.Enabled = false;
+        host.RunFrame();
+        seenByGame.Clear();
+        host.Tap(Screen(150, 140));
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended], seenByGame);
+    }
+
+    [Fact]
+    public void WhereTwoWindowsOverlapThePressGoesToTheOneDrawnOnTop()
+    {
+        using var host = new HeadlessHost();
+        var under = new Rect(100, 100, 300, 200);
+        var clicks = 0;
+        new Node("Tools").AddComponent<GuiPanel>().Draw = () =>
+        {
+            under = Gui.Window(10, under, _ => Gui.DragWindow(), "Under");
+            Gui.Window(11, new Rect(150, 120, 100, 50), _ =>
+            {
+                if (Gui.Button(new Rect(0, 0, 100, 50), "Above"))
+                {
+                    clicks++;
+                }
+            }, "Over");
+        };
+        host.RunFrame();
+
+        host.Tap(Screen(200, 145));
+        host.Drag(Screen(200, 145), Screen(300, 245), frames: 4);
+        Assert.Equal((1, new Rect(100, 100, 300, 200)), (clicks, under));
+
+        host.Drag(Screen(350, 145), Screen(450, 245), frames: 4);
+        Assert.Equal(new Rect(200, 200, 300, 200), under);
     }
 
     [Fact]

@@ -24,7 +24,8 @@ public sealed class ItemsConfigTests
     {
         using var world = new GameWorld("""{ "ItemInfos": { "Box": { "Type": "Coloring" } } }""");
 
-        Assert.ThrowsAny<Exception>(() => ItemsOf(world).GetItemInfo("Box"));
+        Assert.Equal((ItemType)0, ItemsOf(world).GetItemInfo("Box").Type);
+        Assert.Contains("$.ItemInfos.Box.Type", Assert.Single(world.Messages(LogType.Error)));
     }
 
     [Fact]
@@ -77,15 +78,41 @@ public sealed class ItemsConfigTests
         Assert.Equal(["Can't find info for object \"Spoon\"", "Can't find info for object \"Spoon\""], world.Messages(LogType.Error));
     }
 
-    [Fact]
-    public void AConfigurationThatFailsToParseIsReadAgainOnTheNextRequest()
+    [Theory]
+    [InlineData("""{ "ItemInfos": { "Box": { "Type": "Food" }, "Cup": { "Type": 5, "CantBePlacedAt": "Wall" } } }""", "$.ItemInfos.Cup.CantBePlacedAt", "could not be converted")]
+    [InlineData("""{ "ItemInfos": { "Box": { "Type": "Food" }, "Cup": { "RotateState": "Sideways" } } }""", "$.ItemInfos.Cup.RotateState", "could not be converted")]
+    [InlineData("""{ "ItemInfos": { "Box": { "Type": "Food" }, "Cup": [1] } }""", "$.ItemInfos.Cup", "could not be converted")]
+    public void ABrokenRecordIsReportedOnceWithFilePathAndReasonAndTheOthersStay(string config, string path, string reason)
     {
-        var reader = new SwitchingReader("{ not json", GameWorld.DefaultConfig);
-        var items = new ItemsConfig { Reader = reader };
+        using var world = new GameWorld(config);
+        var items = ItemsOf(world);
 
-        Assert.ThrowsAny<Exception>(() => items.GetItemInfo("Cup"));
-        Assert.Equal(ItemType.CanBePlacedToHand | ItemType.Tableware, items.GetItemInfo("Cup").Type);
+        var cups = Enumerable.Range(0, 3).Select(_ => items.GetItemInfo("Cup")).ToList();
+
+        Assert.Equal(ItemType.Food, items.GetItemInfo("Box").Type);
+        Assert.All(cups, cup => Assert.Equal((ItemType)0, cup.Type));
+        var error = Assert.Single(world.Messages(LogType.Error));
+        Assert.Contains("MainConfig", error);
+        Assert.Contains(path + ":", error);
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("{ not json", "(line 1)")]
+    [InlineData("[1, 2]", "is not a JSON object")]
+    [InlineData("""{ "ItemInfos": [ { "Box": {} } ] }""", "$.ItemInfos: it is not a JSON object")]
+    public void ATextThatCannotBeReadIsReportedOnceAndEveryItemKeepsTheDefaults(string config, string expected)
+    {
+        using var world = new GameWorld(config);
+        var items = ItemsOf(world);
+
+        var infos = new[] { "Cup", "Ball", "Cup" }.Select(items.GetItemInfo).ToList();
+
+        Assert.All(infos, info => Assert.Equal(FloatMethod.FloatInWater, info.FloatMethod));
         Assert.False(items.IsItemUsingAsSubject("Cup"));
+        var error = Assert.Single(world.Messages(LogType.Error));
+        Assert.Contains("MainConfig", error);
+        Assert.Contains(expected, error);
     }
 
     [Theory]
@@ -135,13 +162,4 @@ public sealed class ItemsConfigTests
     }
 
     private static IItemsConfig ItemsOf(GameWorld world) => world.Container.Resolve<IItemsConfig>()!;
-
-    private sealed class SwitchingReader(params string[] texts) : Kelp.Generic.IFileReader
-    {
-        private int _next;
-
-        public TextReader OpenFile(string name) => new StringReader(texts[Math.Min(_next++, texts.Length - 1)]);
-
-        public TextReader? TryOpenFile(string name) => OpenFile(name);
-    }
 }

@@ -31,10 +31,14 @@ public sealed class Game : IDisposable
 
     public MovableObjectSpawner Spawner => Objects.FindOfType<MovableObjectSpawner>()!;
 
-    public static Game Boot(int location = 1)
+    public int LocationNumber { get; private set; }
+
+    /// <summary>Starts the game, on the data folder when one is given, and enters the location through the map.</summary>
+    public static Game Boot(int location = 1, string? dataDirectory = null)
     {
-        var game = new Game(HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 }));
+        var game = new Game(HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720, DataDirectory = dataDirectory }));
         StartUp.IntoLocation(game.Host, location);
+        game.LocationNumber = location;
         game.WaitForLocation();
         return game;
     }
@@ -64,6 +68,33 @@ public sealed class Game : IDisposable
         Host.RunSeconds(0.5f);
     }
 
+    /// <summary>Swipes along the top of the wall, as a child does, until the camera looks at <paramref name="x"/> or the room's end.</summary>
+    public void ScrollTo(float x)
+    {
+        var rig = Objects.FindOfType<ScrollController>()!.Transform;
+        for (var swipe = 0; swipe < 40 && MathF.Abs(rig.Position.X - x) > 0.3f; swipe++)
+        {
+            var before = rig.Position.X;
+            var step = Math.Clamp((x - before) * 120f, -360f, 360f);
+            Host.Press(new Vector2(640f + step / 2f, 690f));
+            Host.RunFrame();
+            Host.Move(new Vector2(640f - step / 2f, 690f), frames: 8);
+            Host.Release();
+            Host.RunFrames(45);
+            if (MathF.Abs(rig.Position.X - before) < 0.01f)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>A short press on the screen point of the place.</summary>
+    public void TapOn(Vector3 world)
+    {
+        Host.Tap(ScreenPointOf(world));
+        Host.RunFrames(3);
+    }
+
     /// <summary>Back key to the map, then enter back into the location.</summary>
     public void LeaveAndComeBack()
     {
@@ -74,12 +105,28 @@ public sealed class Game : IDisposable
         WaitForLocation();
     }
 
-    /// <summary>Quits as the window does and starts the game again on the same data folder.</summary>
+    /// <summary>Back key to the map; the location has been saved when it returns.</summary>
+    public void Leave()
+    {
+        Host.PressKey(KeyCode.Escape);
+        Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName("Map") != null, LoadSeconds), "the map did not load");
+        StartUp.RunToMap(Host);
+    }
+
+    /// <summary>Chooses the location on the map and waits until it is open.</summary>
+    public void Enter(int location)
+    {
+        StartUp.IntoLocation(Host, location);
+        LocationNumber = location;
+        WaitForLocation();
+    }
+
+    /// <summary>Quits as the window does and starts the game again on the same data folder, into the location left.</summary>
     public void QuitAndStartAgain()
     {
         Host.Quit();
         Host = Host.Reboot("Start");
-        StartUp.IntoHouse(Host);
+        StartUp.IntoLocation(Host, LocationNumber);
         WaitForLocation();
     }
 
@@ -88,7 +135,7 @@ public sealed class Game : IDisposable
     private void WaitForLocation()
     {
         var ui = Objects.FindOfType<Kelp.UI.UIController>()!;
-        Assert.True(Host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && !ui.FaderIsVisible(), LoadSeconds), "LOC_1 did not open");
+        Assert.True(Host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && !ui.FaderIsVisible(), LoadSeconds), $"LOC_{LocationNumber} did not open");
         Host.RunFrames(30);
     }
 }

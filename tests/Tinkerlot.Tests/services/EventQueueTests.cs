@@ -6,7 +6,7 @@ using Tinkerlot.Tests.Services.Support;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Engine")]
+[Collection("Services")]
 public sealed class EventQueueTests : IDisposable
 {
     private const int LocalNow = 1709647629 + 7200;

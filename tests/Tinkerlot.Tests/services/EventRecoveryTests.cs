@@ -5,7 +5,7 @@ using Tinkerlot.Tests.Services.Support;
 namespace Tinkerlot.Tests.Services;
 
 /// <summary>No event is lost: not to a failing server, not to a killed process.</summary>
-[Collection("Engine")]
+[Collection("Services")]
 public sealed class EventRecoveryTests : IDisposable
 {
     private readonly LocalHttpServer _server = new(_ => Reply.Ok());

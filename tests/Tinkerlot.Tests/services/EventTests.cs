@@ -6,7 +6,7 @@ using Tinkerlot.Tests.Services.Support;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Engine")]
+[Collection("Services")]
 public sealed class EventTests : IDisposable
 {
     private const string Secret = "secret";

@@ -4,7 +4,7 @@ using static Tinkerlot.Tests.Services.Support.ShowcaseFixture;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Engine")]
+[Collection("Services")]
 public sealed class ManifestSmokeTests
 {
     [Fact]

@@ -5,7 +5,7 @@ using static Tinkerlot.Tests.Services.Support.ShowcaseFixture;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Engine")]
+[Collection("Services")]
 public sealed class ManifestTests : IDisposable
 {
     private const string Index = "android_index.html";

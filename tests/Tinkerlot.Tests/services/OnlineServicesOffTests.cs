@@ -5,7 +5,7 @@ using Tinkerlot.Tests.Scenarios;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Engine")]
+[Collection("Services")]
 public sealed class OnlineServicesOffTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Kelp.Market;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Engine")]
+[Collection("Services")]
 public sealed class ShowcaseAddressTests : IDisposable
 {
     private readonly SystemLanguage _language = DeviceInfo.SystemLanguage;

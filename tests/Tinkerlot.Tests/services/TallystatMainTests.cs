@@ -7,7 +7,7 @@ using Tinkerlot.Tests.Services.Support;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Engine")]
+[Collection("Services")]
 public sealed class TallystatMainTests : IDisposable
 {
     private readonly ServicesWorld _world = new();

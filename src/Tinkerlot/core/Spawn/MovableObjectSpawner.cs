@@ -49,12 +49,20 @@ public class MovableObjectSpawner : SceneObject
 
     /// <summary>
     /// A saved object made again with its saved identities and states; null when the group names no
-    /// object or its template is missing (logged), so that a restore can go on without it.
+    /// object, its template is missing, or its identity is already taken by an object in the location
+    /// (logged), so that a restore can go on without it.
     /// </summary>
     public MovableObject? InitializeFromState(GroupState group, SpawnReason reason)
     {
         if (!group.Items.TryGetValue(0, out var root) || string.IsNullOrEmpty(root.UniqueId.Name))
         {
+            return null;
+        }
+
+        if (Indexer.FindLiveObject(root.UniqueId.Guid) is { } holder)
+        {
+            Log.Warning("Saved " + root.UniqueId.Name + " claims the identity " + root.UniqueId.Guid + " of the "
+                        + holder.Node.Name + " already in the location; it is dropped");
             return null;
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tweening;
@@ -41,10 +42,7 @@ public static class DataAcceptor
         candidates = RemoveGameDesignerObjectsExtraLimitIsReached(registry, candidates);
         RemoveGameDesignerObjectsConflictingInSlots(candidates);
         CountExtraObjectsFromOtherScenes(registry, currentScene);
-        if (Objects.FindOfType<ScrollController>() is { } scroll)
-        {
-            scroll.Transform.Position = state.ScrollPosition.ToVector3();
-        }
+        RestoreScrollPosition(state.ScrollPosition.ToVector3());
 
         SendStartMessage();
     }
@@ -60,10 +58,15 @@ public static class DataAcceptor
         SendStartMessage();
     }
 
-    /// <summary>Detaches the object and destroys it at the end of the frame; lookups by identity skip it at once.</summary>
+    /// <summary>
+    /// Detaches the object and destroys it at the end of the frame; lookups by identity skip it at once, and
+    /// its body leaves the physics at once, so that it pushes nothing in the frame's physics steps.
+    /// </summary>
     public static void SafeDestroy(MovableObject movableObject)
     {
         PendingDestroys.Mark(movableObject.Node);
+        movableObject.EnablePhysics(false);
+        movableObject.Collision.Node.SetActive(false);
         movableObject.Node.SetParent(null);
         movableObject.Node.Destroy();
     }
@@ -269,8 +272,14 @@ public static class DataAcceptor
         var live = Objects.FindAllOfType<MovableObject>().Where(o => !PendingDestroys.IsGivenUp(o.Node)).Select(o => o.UniqueId.Guid).ToHashSet();
         foreach (var group in state.GroupStates.ToArray())
         {
-            if (group.GroupName?.StartsWith(CharacterPrefix, StringComparison.Ordinal) == true || live.Contains(group.GroupId))
+            if (group.GroupName?.StartsWith(CharacterPrefix, StringComparison.Ordinal) == true)
             {
+                continue;
+            }
+
+            if (live.Contains(group.GroupId))
+            {
+                Log.Warning("Saved " + group.GroupName + " claims the identity " + group.GroupId + " of an object already in the location; it is dropped");
                 continue;
             }
 
@@ -313,6 +322,22 @@ public static class DataAcceptor
                 sceneObject.Node.SendMessage(StartMessage);
             }
         }
+    }
+
+    private static void RestoreScrollPosition(Vector3 position)
+    {
+        if (Objects.FindOfType<ScrollController>() is not { } scroll)
+        {
+            return;
+        }
+
+        if (!ObjectStateReader.IsFinite(position))
+        {
+            Log.Warning("Saved \"ScrollPosition\" is not a finite vector; the camera keeps its place");
+            return;
+        }
+
+        scroll.Transform.Position = position;
     }
 
     private static IEnumerable<CharacterMovableObject> LiveCharacters() =>

@@ -48,6 +48,26 @@ public class ObjectIndexer : SceneObject
         Objects.FindAllOfType<MovableObject>()
             .FirstOrDefault(o => string.Equals(o.UniqueId.Guid, guid, StringComparison.Ordinal) && !PendingDestroys.IsGivenUp(o.Node));
 
+    /// <summary>The registered object with that identifier that is not being given up; null for none or no identifier.</summary>
+    public MovableObject? FindLiveObject(string? guid)
+    {
+        if (guid == null)
+        {
+            return null;
+        }
+
+        foreach (var movableObject in AllMovableObjects)
+        {
+            if (!movableObject.IsDestroyed && string.Equals(movableObject.UniqueId.Guid, guid, StringComparison.Ordinal)
+                && !PendingDestroys.IsGivenUp(movableObject.Node))
+            {
+                return movableObject;
+            }
+        }
+
+        return null;
+    }
+
     public static MovableObject GetCharacterByName(string name) =>
         Objects.FindAllOfType<MovableObject>()
             .FirstOrDefault(o => o.Node.Name == name && !PendingDestroys.IsGivenUp(o.Node))

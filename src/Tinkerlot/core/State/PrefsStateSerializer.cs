@@ -49,6 +49,9 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         panel.GroupStates.Clear();
         DataCollector.CollectMovableObjects(scene, state.GroupStates, panel);
         DataCollector.CollectStaticObjects(state.ObjectStates);
+        state.GroupStates = InStableOrder(state.GroupStates);
+        panel.GroupStates = InStableOrder(panel.GroupStates);
+        state.ObjectStates = [.. state.ObjectStates.OrderBy(part => part.UniqueId.Guid, StringComparer.Ordinal).ThenBy(part => part.UniqueId.Name, StringComparer.Ordinal)];
         if (Objects.FindOfType<ScrollController>() is { } scroll)
         {
             state.ScrollPosition = new SerializedVector3(scroll.Transform.Position);
@@ -105,6 +108,10 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         Preferences.DeleteKey(PrefsStateSerializerHelper.SceneKey(PanelKey));
         Preferences.Save();
     }
+
+    /// <summary>Groups by identity, so that the same location in the same state is saved as the same text.</summary>
+    private static List<GroupState> InStableOrder(List<GroupState> groups) =>
+        [.. groups.OrderBy(group => group.GroupId, StringComparer.Ordinal).ThenBy(group => group.GroupName, StringComparer.Ordinal)];
 
     public bool IsSceneClear(string scene) => Registry.AllStates?.ContainsKey(scene) != true;
 }

@@ -37,7 +37,7 @@ public class CharacterMovableObject : MovableObject
         base.SetState(state);
         if (state != null)
         {
-            ClothGuid = state.TryGetValue(ClothKey, out var cloth) ? cloth as string : null;
+            ClothGuid = state.TryReadText(ClothKey, StateOwner, out var cloth) ? cloth : null;
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
@@ -24,10 +23,16 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 [ExecutionOrder(MovableObject.WakeOrder)]
 public class MovableObject : InteractiveObjectController, IStateSerializable
 {
-    /// <summary>One resolver for every saved vector: building its options is the costly part of a read.</summary>
-    private static readonly DictionaryFriendlyContractResolver VectorResolver = new();
-
     public const int WakeOrder = -100;
+
+    /// <summary>
+    /// How far an object restored and left alone may move from where it came to rest before that counts as a
+    /// move: less, and it is saved at its restored position again, so that settling is not written.
+    /// </summary>
+    public const float DriftTolerance = 0.01f;
+
+    /// <summary>The cosine of the tilt beyond which an object no longer stands upright.</summary>
+    private const float UprightCosine = 0.9998f;
 
     private const string CloneSuffix = "(Clone)";
     private const string PositionKey = "Position";
@@ -46,6 +51,12 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private Rigidbody? _rigidbody;
     private InteractionDropDetector? _interactionDrop;
     private UniqueId _uniqueId;
+    private Vector3 _lastStablePos;
+    private bool _hasLastStablePos;
+    private Vector3 _designerPosition;
+    private Vector3? _restoredPosition;
+    private Vector3? _settledPosition;
+    private float? _standingHeight;
 
     public event Action<MovableObject>? OnDragStartedCallback;
 
@@ -56,7 +67,15 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     public event Action<InteractiveObject>? InteractionComplete;
 
     /// <summary>Where the object was when its current drag began: the return point.</summary>
-    public Vector3 LastStablePos { get; set; }
+    public Vector3 LastStablePos
+    {
+        get => _lastStablePos;
+        set
+        {
+            _lastStablePos = value;
+            _hasLastStablePos = true;
+        }
+    }
 
     /// <summary>The slot that last took the object; cleared by a release no target took.</summary>
     public SlotDropDetector? LasSlot { get; set; }
@@ -154,6 +173,12 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     private Rigidbody? Body => _rigidbody is { IsDestroyed: false } ? _rigidbody : _rigidbody = GetComponent<Rigidbody>();
 
+    /// <summary>The location the object is in, as its registry last indexed it; null outside a location.</summary>
+    private SceneConfig? Location => Spawner?.ObjectIndexer?.SceneConfig is { IsDestroyed: false } location ? location : null;
+
+    /// <summary>How log lines about the object's saved state name it.</summary>
+    protected string StateOwner => Node.Name + " (" + _uniqueId.Guid + ")";
+
     public void SetVisible(bool visible) => Graphics.Node.SetActive(visible);
 
     /// <summary>Switches the body between simulated and kinematic; an enable while attached or being despawned is ignored.</summary>
@@ -173,6 +198,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     public virtual void OnDragStarted()
     {
         IsDragging = true;
+        _restoredPosition = null;
         SetVisible(true);
         WasDroppedToPanel = false;
         foreach (var controller in GetComponentsInChildren<InteractiveObjectController>())
@@ -285,6 +311,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         }
 
         _rigidbody = GetComponent<Rigidbody>();
+        _designerPosition = Transform.Position;
         _interactionDrop = Array.Find(
             GetComponentsInChildren<InteractionDropDetector>(includeInactive: true),
             detector => ReferenceEquals(detector.GetComponentInParent<MovableObject>(includeInactive: true), this));
@@ -307,6 +334,10 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     {
         base.OnFirstFrame();
         Graphics.SetRotation();
+        if (!IsTilted && Collision.LowestPoint() is { } lowest)
+        {
+            _standingHeight = Transform.Position.Y - lowest;
+        }
     }
 
     protected override void OnFrame()
@@ -314,6 +345,17 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         if (_isAttached && !_useHandAngle)
         {
             Transform.Rotation = Quaternion.Identity;
+        }
+
+        if (Body is { IsKinematic: false, IsSleeping: false } body && !IsDragging && !_isAttached && Location is { } location
+            && location.IsBelowFloor(Transform.Position) && !PendingDestroys.IsMarked(Node))
+        {
+            ReturnAboveFloor(body, location);
+        }
+
+        if (_restoredPosition != null && _settledPosition == null && Body is not { IsKinematic: false, IsSleeping: false })
+        {
+            _settledPosition = Transform.Position;
         }
     }
 
@@ -334,16 +376,58 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         }
     }
 
+    /// <summary>Puts an object that fell through the floor back where its last drag began, or where the designer put it.</summary>
+    private void ReturnAboveFloor(Rigidbody body, SceneConfig location)
+    {
+        var back = _hasLastStablePos && !location.IsBelowFloor(_lastStablePos) ? _lastStablePos : _designerPosition;
+        Log.Warning(StateOwner + " fell below the floor at " + VectorText.Of(Transform.Position) + "; it goes back to " + VectorText.Of(back));
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        _restoredPosition = null;
+        Transform.Position = back;
+        Transform.Rotation = Quaternion.Identity;
+    }
+
     private Node RequiredChild(string name) =>
         Node.FindChild(name) ?? throw new InvalidOperationException(Node.Name + " has no \"" + name + "\" child");
 
     private ObjectState CurrentState() => new()
     {
-        [PositionKey] = new SerializedVector3(PositionForSaving),
+        [PositionKey] = new SerializedVector3(SavablePosition()),
         [InWaterKey] = _inWater,
-        [WaterFloatationPosKey] = new SerializedVector3(WaterFloatationPos),
+        [WaterFloatationPosKey] = new SerializedVector3(ObjectStateReader.IsFinite(WaterFloatationPos) ? WaterFloatationPos : Vector3.Zero),
         [IsPackedKey] = _isPacked,
     };
+
+    private bool IsTilted => Vector3.Transform(Vector3.UnitY, Transform.Rotation).Y < UprightCosine;
+
+    /// <summary>
+    /// Where the object is saved, so that a restore, which stands it upright, puts it where it is: its restored
+    /// position while it has only settled since; its position; for a tilted object, the height at which it
+    /// stands on the lowest point it reaches now; its return point when its position is not finite.
+    /// </summary>
+    private Vector3 SavablePosition()
+    {
+        var position = PositionForSaving;
+        if (!ObjectStateReader.IsFinite(position))
+        {
+            var back = _hasLastStablePos && ObjectStateReader.IsFinite(_lastStablePos) ? _lastStablePos : _designerPosition;
+            Log.Warning(StateOwner + " is at " + VectorText.Of(position) + "; it is saved at " + VectorText.Of(back));
+            return back;
+        }
+
+        if (_restoredPosition is { } restored && Vector3.Distance(position, _settledPosition ?? restored) <= DriftTolerance)
+        {
+            return restored;
+        }
+
+        if (IsTilted && !_isAttached && _standingHeight is { } height && Collision.LowestPoint() is { } lowest)
+        {
+            position.Y = lowest + height;
+        }
+
+        return position;
+    }
 
     private void ApplyState(ObjectState? state)
     {
@@ -357,22 +441,22 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
             Node.SetParent(null);
         }
 
-        if (ReadVector(state, PositionKey) is { } position)
+        if (state.TryReadVector(PositionKey, StateOwner, out var position))
         {
-            Transform.Position = position;
+            ApplySavedPosition(position);
         }
 
-        if (state.TryGetValue(InWaterKey, out var inWater) && inWater is bool floating)
+        if (state.TryReadBool(InWaterKey, StateOwner, out var inWater))
         {
-            _inWater = floating;
+            _inWater = inWater;
         }
 
-        if (ReadVector(state, WaterFloatationPosKey) is { } floatPosition)
+        if (state.TryReadVector(WaterFloatationPosKey, StateOwner, out var floatPosition))
         {
             WaterFloatationPos = floatPosition;
         }
 
-        if (state.TryGetValue(IsPackedKey, out var packed) && packed is bool isPacked)
+        if (state.TryReadBool(IsPackedKey, StateOwner, out var isPacked))
         {
             IsPacked = isPacked;
         }
@@ -380,23 +464,16 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         Transform.EulerAngles = Vector3.Zero;
     }
 
-    /// <summary>A saved vector: a JSON object value read back as a vector record, or the record itself.</summary>
-    private Vector3? ReadVector(ObjectState state, string key)
+    private void ApplySavedPosition(Vector3 position)
     {
-        if (!state.TryGetValue(key, out var value))
+        if (Location is { } location && location.IsBelowFloor(position))
         {
-            return null;
+            Log.Warning(StateOwner + ": saved \"" + PositionKey + "\" " + VectorText.Of(position) + " is below the floor; it keeps its place");
+            return;
         }
 
-        switch (value)
-        {
-            case SerializedVector3 vector:
-                return vector.ToVector3();
-            case JsonElement { ValueKind: JsonValueKind.Object } element:
-                return JsonUtils.GetObjectFromJson<SerializedVector3>(element.GetRawText(), VectorResolver).ToVector3();
-            default:
-                Log.Warning(Node.Name + ": saved \"" + key + "\" is not a vector");
-                return null;
-        }
+        Transform.Position = position;
+        _restoredPosition = position;
+        _settledPosition = null;
     }
 }

@@ -70,7 +70,7 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSeri
     ObjectState? IStateSerializable.State
     {
         get => AttachedMovableObject == null ? null : new ObjectState { [AttachedKey] = AttachedMovableObject.UniqueId.Guid };
-        set => AttachedUniqueId = value != null && value.TryGetValue(AttachedKey, out var guid) ? guid as string : null;
+        set => AttachedUniqueId = value != null && value.TryReadText(AttachedKey, Node.Name, out var guid) ? guid : null;
     }
 
     public override bool CanAccept(MovableObject? movableObject)

@@ -5,6 +5,7 @@ using EngineDI;
 using EngineDI.SceneObjectBinding;
 using Kelp.Tinkerlot.CameraControllers;
 using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.State;
 using Kelp.Tinkerlot.UserInput;
 using Touch = Kelp.Tinkerlot.UserInput.Touch;
 
@@ -32,6 +33,9 @@ public class GestureController : SceneObject
 
     /// <summary>Raised when a tap hits no tap detector.</summary>
     public event Action? SceneInteractionCompleted;
+
+    [Dependency]
+    public IStateSerializer? StateSerializer { get; set; }
 
     [Dependency]
     public SceneController? SceneController { get; set; }
@@ -95,6 +99,22 @@ public class GestureController : SceneObject
         }
     }
 
+    protected override void OnFirstFrame()
+    {
+        if (StateSerializer != null)
+        {
+            StateSerializer.Saving += StateSaving;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (StateSerializer != null)
+        {
+            StateSerializer.Saving -= StateSaving;
+        }
+    }
+
     protected override void OnFrame()
     {
         if (PrimaryPointerPressed())
@@ -154,6 +174,13 @@ public class GestureController : SceneObject
             manipulator.Deselect(false);
             _dragStarted = false;
         }
+    }
+
+    /// <summary>At the first save, an object still in the finger is saved where its drag began.</summary>
+    private void StateSaving()
+    {
+        StateSerializer!.Saving -= StateSaving;
+        Cancel();
     }
 
     private static bool PrimaryPointerPressed()

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Storage;
+using Engine.Tweening;
+using Kelp.Tinkerlot.Spawn;
+
+namespace Tinkerlot.Tests.Scenarios;
+
+public sealed class DeterministicSaveTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Coming_back_and_leaving_again_untouched_saves_the_same_text(int location)
+    {
+        using var game = Game.Boot(location);
+        game.Spawner.Spawn("Banana", new Vector3(1f, 0.4f, 1f), Ease.Unset, PhysicsSpawnState.Enabled, SpawnReason.User);
+        game.Spawner.Spawn("Apple", new Vector3(-1f, 0.6f, 0.5f), Ease.Unset, PhysicsSpawnState.Enabled, SpawnReason.User);
+        game.DragTo(Game.Prop("Ball"), new Vector3(-3f, 0f, 1.5f));
+        game.Host.RunSeconds(1f);
+        game.Leave();
+        var first = Preferences.GetString("State_LOC_" + location);
+
+        game.Enter(location);
+        game.Host.RunSeconds(3f);
+        game.Leave();
+
+        Assert.Equal(first, Preferences.GetString("State_LOC_" + location));
+        var ids = SavedText.GroupIds(location);
+        Assert.Equal(ids.Order(StringComparer.Ordinal), ids);
+    }
+
+    [Fact]
+    public void A_plate_left_upside_down_lies_flat_and_comes_back_standing_where_it_lay()
+    {
+        using var game = Game.Boot();
+        var plate = Game.Prop("Plate");
+        plate.Transform.Position = new Vector3(0.5f, 0.4f, 0.5f);
+        plate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        plate.GetComponent<Rigidbody>()!.WakeUp();
+        game.Host.RunSeconds(2f);
+        Assert.Equal(0f, plate.Collision.LowestPoint()!.Value, 0.02f);
+        game.Leave();
+        var first = Preferences.GetString("State_LOC_1");
+
+        game.Enter(1);
+        var back = Game.Prop("Plate");
+        game.Host.RunSeconds(2f);
+
+        Assert.Equal(new Vector3(0.5f, 0f, 0.5f), back.Transform.Position, new Vector3Comparer(0.02f));
+        game.Leave();
+        Assert.Equal(first, Preferences.GetString("State_LOC_1"));
+    }
+}
