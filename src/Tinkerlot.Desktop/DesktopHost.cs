@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Platform;
+using Engine.Platform.Android;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
 using Engine.Raylib.UI;
@@ -43,11 +44,15 @@ internal sealed class DesktopHost : WorldHost
         _window = window;
         _input = new RaylibInput();
         World.InputSource = _input;
-        World.IsDebugBuild = DebugConfiguration || options.DebugOverlay;
+        World.IsDebugBuild = options.DebugOverlay || (DebugConfiguration && options.GalleryDirectory is null);
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
         AndroidSide.RegisterDesktopHandlers(new AlertDialogPresenter());
+        if (options.Permissions is { } answer)
+        {
+            RuntimePermissions.Current = new ScriptedPermissions { Default = answer };
+        }
         Clipboard.Current = new RaylibClipboard();
         _toasts = new ToastPresenter();
         _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
@@ -79,6 +84,28 @@ internal sealed class DesktopHost : WorldHost
         {
             window.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Writes the gallery's pictures into a folder, then quits; 0 when every picture was written.</summary>
+    public int RunGallery(string directory)
+    {
+        UnlimitedFrameRate = true;
+        try
+        {
+            var gallery = new Gallery(World, RunFrame, GallerySettings.Load(ResourcesDirectory), directory);
+            gallery.Run(Settings.Scenes[0]);
+            Console.WriteLine($"Tinkerlot: gallery: {gallery.Written.Count} pictures in {Path.GetFullPath(directory)}");
+            return 0;
+        }
+        catch (Exception fault) when (fault is GalleryException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tinkerlot: gallery: {fault.Message}");
+            return 1;
+        }
+        finally
+        {
+            Quit();
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Platform.Android;
 
 namespace Tinkerlot.Desktop;
 
@@ -7,7 +8,8 @@ internal sealed record DesktopOptions
 {
     public const string Usage =
         "usage: Tinkerlot [--size WxH] [--data-dir DIR] [--quit-after-frames N] [--screenshot PATH] [--debug-overlay] " +
-        "| --check-screenshot PATH | --benchmark [--frames N]";
+        "[--permissions granted|denied|never] " +
+        "| --gallery DIR [--data-dir DIR] | --check-screenshot PATH | --benchmark [--frames N]";
 
     public int Width { get; init; } = 1280;
 
@@ -21,6 +23,9 @@ internal sealed record DesktopOptions
     /// <summary>Where the last frame goes as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Writes the gallery's pictures into this folder and quits, instead of playing.</summary>
+    public string? GalleryDirectory { get; init; }
+
     /// <summary>Checks a screenshot file instead of running the game.</summary>
     public string? CheckScreenshotPath { get; init; }
 
@@ -30,6 +35,9 @@ internal sealed record DesktopOptions
     public bool DebugOverlay { get; init; }
 
     public int BenchmarkFrames { get; init; } = 600;
+
+    /// <summary>How every permission request is answered; the desktop grants all when not given.</summary>
+    public PermissionState? Permissions { get; init; }
 
     /// <summary>Reads the arguments; null, with the reason, when they are not understood.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -71,7 +79,9 @@ internal sealed record DesktopOptions
                 "--quit-after-frames" => TryParseCount(value, out var n) ? options with { QuitAfterFrames = n } : null,
                 "--screenshot" => value.Length > 0 ? options with { ScreenshotPath = value } : null,
                 "--check-screenshot" => value.Length > 0 ? options with { CheckScreenshotPath = value } : null,
+                "--gallery" => value.Length > 0 ? options with { GalleryDirectory = value } : null,
                 "--frames" => TryParseCount(value, out var f) ? options with { BenchmarkFrames = f } : null,
+                "--permissions" => PermissionAnswer(value) is { } answer ? options with { Permissions = answer } : null,
                 _ => null,
             };
             if (next == null)
@@ -87,7 +97,16 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string name) =>
-        name is "--size" or "--data-dir" or "--quit-after-frames" or "--screenshot" or "--check-screenshot" or "--frames" or "--benchmark";
+        name is "--size" or "--data-dir" or "--quit-after-frames" or "--screenshot" or "--check-screenshot" or "--gallery" or "--frames"
+            or "--benchmark" or "--permissions";
+
+    private static PermissionState? PermissionAnswer(string text) => text switch
+    {
+        "granted" => PermissionState.Granted,
+        "denied" => PermissionState.Denied,
+        "never" => PermissionState.DeniedNeverAskAgain,
+        _ => null,
+    };
 
     private static bool TryParseCount(string text, out int count) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count > 0;

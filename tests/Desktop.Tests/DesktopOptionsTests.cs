@@ -8,10 +8,15 @@ public sealed class DesktopOptionsTests
     public void EveryOptionIsRead()
     {
         var options = DesktopOptions.Parse(
-            ["--size", "800x600", "--data-dir", "/tmp/p2", "--debug-overlay", "--quit-after-frames", "120", "--screenshot", "shot.png"], out var error);
+            ["--size", "800x600", "--data-dir", "/tmp/p2", "--debug-overlay", "--quit-after-frames", "120", "--screenshot", "shot.png", "--permissions", "never",
+                "--gallery", "pictures"], out var error);
 
         Assert.Null(error);
-        Assert.Equal(new DesktopOptions { Width = 800, Height = 600, DataDirectory = "/tmp/p2", QuitAfterFrames = 120, ScreenshotPath = "shot.png", DebugOverlay = true }, options);
+        Assert.Equal(new DesktopOptions
+        {
+            Width = 800, Height = 600, DataDirectory = "/tmp/p2", QuitAfterFrames = 120, ScreenshotPath = "shot.png", DebugOverlay = true,
+            Permissions = Engine.Platform.Android.PermissionState.DeniedNeverAskAgain, GalleryDirectory = "pictures",
+        }, options);
     }
 
     [Fact]
@@ -28,6 +33,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--quit-after-frames", "-3", "bad value for --quit-after-frames")]
     [InlineData("--quit-after-frames", "ten", "bad value for --quit-after-frames")]
     [InlineData("--fullscreen", "yes", "unknown option: --fullscreen")]
+    [InlineData("--permissions", "maybe", "bad value for --permissions")]
     public void BadArgumentsAreRefusedWithTheReason(string name, string value, string reason)
     {
         Assert.Null(DesktopOptions.Parse([name, value], out var error));

@@ -9,7 +9,7 @@ namespace Engine.Core;
 /// What a world gets from its host rather than from the process: the resources folder, the data
 /// folders and preferences, the log file and log listeners, the clipboard, the Java classes the bridge
 /// reaches, the permission answers and the program launcher, and the device settings the game reads and
-/// sets (language, quality level, frame rate, a forced network answer, the version text). The static facades show the current world's.
+/// sets (language and locale, quality level, frame rate, a forced network answer, the version text). The static facades show the current world's.
 /// </summary>
 public sealed class HostServices
 {
@@ -26,6 +26,8 @@ public sealed class HostServices
     public IProcessLauncher Launcher { get; set; } = new ProcessLauncher();
 
     public SystemLanguage? Language { get; set; }
+
+    public SystemLocale? Locale { get; set; }
 
     public int QualityLevel { get; set; } = 2;
 

@@ -23,6 +23,9 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => State.WasReleased(key);
 
+    /// <summary>Takes the key's press of this frame, so that components after the caller do not see it.</summary>
+    public static void UseKey(KeyCode key) => State.Use(key);
+
     /// <summary>Characters typed this frame, in order.</summary>
     public static IReadOnlyList<char> TypedCharacters => State.TypedCharacters;
 

@@ -37,6 +37,9 @@ public sealed class InputState
 
     public bool WasReleased(KeyCode key) => _released.Contains(key);
 
+    /// <summary>Takes this frame's press of the key: later readers do not see it go down.</summary>
+    public void Use(KeyCode key) => _pressed.Remove(key);
+
     public void AddTouch(Touch touch) => _allTouches.Add(touch);
 
     public void SetKey(KeyCode key, bool down)

@@ -21,6 +21,13 @@ public static class DeviceInfo
         set => World.Current.Host.Language = value;
     }
 
+    /// <summary>The environment's locale codes; settable like the language.</summary>
+    public static SystemLocale Locale
+    {
+        get => World.Current.Host.Locale ??= SystemLocale.FromEnvironment();
+        set => World.Current.Host.Locale = value;
+    }
+
     public static int ScreenWidth => Screen.Width;
 
     public static int ScreenHeight => Screen.Height;

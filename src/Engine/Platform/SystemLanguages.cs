@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Engine.Platform;
 
 /// <summary>Maps a locale ("ru_RU.UTF-8", "zh-Hant", "pt-BR") to the system language.</summary>
@@ -44,19 +42,7 @@ public static class SystemLanguages
     }
 
     /// <summary>The language of the environment's locale (LC_ALL, LC_MESSAGES, LANG), else of the current UI culture.</summary>
-    public static SystemLanguage FromEnvironment()
-    {
-        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            var value = Environment.GetEnvironmentVariable(variable);
-            if (!string.IsNullOrWhiteSpace(value))
-            {
-                return FromLocale(value);
-            }
-        }
-
-        return FromLocale(CultureInfo.CurrentUICulture.Name);
-    }
+    public static SystemLanguage FromEnvironment() => FromLocale(SystemLocale.EnvironmentText());
 
     private static bool IsTraditional(string[] parts) =>
         parts.Skip(1).Any(p => p.Equals("Hant", StringComparison.OrdinalIgnoreCase)

@@ -12,7 +12,6 @@ using Console = HUDWidget.Console;
 namespace Tinkerlot.Tests.Scenarios;
 
 /// <summary>A tester on a debug build: the overlay over the map and the house, worked by taps on its labels.</summary>
-[Collection("Engine")]
 public sealed class DebugOverlayTests
 {
     [Fact]

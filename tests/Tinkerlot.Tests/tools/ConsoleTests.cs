@@ -8,11 +8,9 @@ using Console = HUDWidget.Console;
 
 namespace Tinkerlot.Tests.Tools;
 
-[Collection("Engine")]
 public sealed class ConsoleTests : IDisposable
 {
     private readonly Overlay _overlay = new();
-    private readonly IClipboard _clipboard = Clipboard.Current;
 
     public ConsoleTests()
     {
@@ -22,11 +20,7 @@ public sealed class ConsoleTests : IDisposable
 
     private Console Console => _overlay.Widget<Console>();
 
-    public void Dispose()
-    {
-        Clipboard.Current = _clipboard;
-        _overlay.Dispose();
-    }
+    public void Dispose() => _overlay.Dispose();
 
     [Theory]
     [InlineData(Console.Anchor.Top, 440, 0)]

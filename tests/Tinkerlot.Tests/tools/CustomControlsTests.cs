@@ -4,7 +4,6 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Tools;
 
-[Collection("Engine")]
 public sealed class CustomControlsTests : SceneTestBase
 {
     private readonly LogCapture _log = new();

@@ -11,7 +11,6 @@ using DebugDraw = Kelp.Engine.DebugUtils.DebugDraw;
 
 namespace Tinkerlot.Tests.Tools;
 
-[Collection("Tools")]
 public sealed class DebugDrawTests : SceneTestBase
 {
     private readonly LogCapture _log = new();

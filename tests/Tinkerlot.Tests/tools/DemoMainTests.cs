@@ -5,7 +5,6 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Tools;
 
-[Collection("Engine")]
 public sealed class DemoMainTests : IDisposable
 {
     private readonly Overlay _overlay = new();

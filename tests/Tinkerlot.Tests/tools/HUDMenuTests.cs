@@ -8,7 +8,6 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Tools;
 
-[Collection("Engine")]
 public sealed class HUDMenuTests : IDisposable
 {
     private const string MenuWithActiveFps = """

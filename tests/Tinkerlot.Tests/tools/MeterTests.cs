@@ -7,7 +7,6 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Tools;
 
-[Collection("Engine")]
 public sealed class MeterTests
 {
     [Theory]

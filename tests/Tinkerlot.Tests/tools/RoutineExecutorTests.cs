@@ -6,7 +6,6 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Tools;
 
-[Collection("Tools")]
 public sealed class RoutineExecutorTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Assert = Xunit.Assert;
 
 namespace Tinkerlot.Tests.Tools;
 
-[Collection("Tools")]
 public sealed class SharedPrefsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -1,9 +1,11 @@
 namespace Engine.Platform.Android;
 
-/// <summary>Permissions answered as a test or a developer switch says; unknown ones are granted.</summary>
+/// <summary>Permissions answered as a test or a developer switch says; the others get the default answer, granted unless set.</summary>
 public sealed class ScriptedPermissions : IRuntimePermissions
 {
     public Dictionary<string, PermissionState> Answers { get; } = [];
+
+    public PermissionState Default { get; init; } = PermissionState.Granted;
 
     public List<string> Requests { get; } = [];
 
@@ -26,5 +28,5 @@ public sealed class ScriptedPermissions : IRuntimePermissions
         }
     }
 
-    private PermissionState StateOf(string permission) => Answers.GetValueOrDefault(permission, PermissionState.Granted);
+    private PermissionState StateOf(string permission) => Answers.GetValueOrDefault(permission, Default);
 }

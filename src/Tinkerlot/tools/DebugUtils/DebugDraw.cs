@@ -16,8 +16,6 @@ public sealed partial class DebugDraw
 {
     private const float QuarterTurn = MathF.PI / 2f;
 
-    private static DebugDraw? _instance;
-
     private int _edgeCount = 16;
     private RenderLinesCallback _currentRenderLinesCallback = null!;
     private RenderTrianglesCallback _currentRenderTrianglesCallback = null!;
@@ -30,7 +28,8 @@ public sealed partial class DebugDraw
         InitRenderers();
     }
 
-    public static DebugDraw Instance => _instance ??= new DebugDraw();
+    /// <summary>The running world's instance.</summary>
+    public static DebugDraw Instance => World.Current.Local<Shared>().Instance ??= new DebugDraw();
 
     public Color Color { get; set; } = Color.White;
 
@@ -178,4 +177,9 @@ public sealed partial class DebugDraw
     }
 
     private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
+
+    private sealed class Shared
+    {
+        public DebugDraw? Instance;
+    }
 }

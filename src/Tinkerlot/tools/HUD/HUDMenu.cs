@@ -29,9 +29,9 @@ public class HUDMenu : Component
     }
 
     /// <summary>Screen width over the design width, set on the menu's first frame.</summary>
-    public static float ratioX { get; private set; }
+    public static float ratioX => World.Current.Local<Ratios>().X;
 
-    public static float ratioY { get; private set; }
+    public static float ratioY => World.Current.Local<Ratios>().Y;
 
     public GuiSkin MenuSkin => _menuSkin;
 
@@ -104,8 +104,9 @@ public class HUDMenu : Component
 
     protected override void OnFirstFrame()
     {
-        ratioX = Screen.Width / _targetResolution.X;
-        ratioY = Screen.Height / _targetResolution.Y;
+        var ratios = World.Current.Local<Ratios>();
+        ratios.X = Screen.Width / _targetResolution.X;
+        ratios.Y = Screen.Height / _targetResolution.Y;
     }
 
     protected override void OnFrame()
@@ -172,5 +173,11 @@ public class HUDMenu : Component
         }
 
         Gui.DragWindow();
+    }
+
+    private sealed class Ratios
+    {
+        public float X;
+        public float Y;
     }
 }

@@ -6,9 +6,6 @@ namespace Kelp.Generic.Routines;
 /// <summary>Steps its routines once a frame, on a node that survives scene loads.</summary>
 public class RoutineExecutor : Component, IRoutineExecutor
 {
-    private static RoutineExecutor? _instance;
-    private static World? _instanceWorld;
-
     private readonly RoutinesSet _routines = new();
 
     /// <summary>The executor of the running world, found in its scenes on first use.</summary>
@@ -16,14 +13,14 @@ public class RoutineExecutor : Component, IRoutineExecutor
     {
         get
         {
-            if (_instance == null || _instance.IsDestroyed || _instanceWorld != World.Current)
+            var found = World.Current.Local<Found>();
+            if (found.Instance == null || found.Instance.IsDestroyed)
             {
-                _instance = Objects.FindOfType<RoutineExecutor>()
+                found.Instance = Objects.FindOfType<RoutineExecutor>()
                     ?? throw new MissingComponentException("Routine Executor is missing in scene!");
-                _instanceWorld = World.Current;
             }
 
-            return _instance;
+            return found.Instance;
         }
     }
 
@@ -39,4 +36,9 @@ public class RoutineExecutor : Component, IRoutineExecutor
     protected override void OnWake() => Node.KeepAlive();
 
     protected override void OnFrame() => RoutineExecute.Execute(_routines);
+
+    private sealed class Found
+    {
+        public RoutineExecutor? Instance;
+    }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Storage;
 
 namespace Kelp.SharedPrefs;
@@ -8,9 +9,6 @@ namespace Kelp.SharedPrefs;
 /// </summary>
 public static class SharedPrefsMain
 {
-    private static ISharedPrefs? _sharedPrefsImpl;
-    private static DataFolders? _madeFor;
-
     public static string GetString(string key, string defaultValue) =>
         HasKey(key) ? Implementation.GetString(key, defaultValue) : defaultValue;
 
@@ -40,19 +38,12 @@ public static class SharedPrefsMain
 
     public static bool HasKey(string key) => Implementation.IsAvailable && Implementation.HasKey(key);
 
-    /// <summary>Made on first use for the host's folders, and again when a host starts with other folders.</summary>
-    private static ISharedPrefs Implementation
-    {
-        get
-        {
-            var folders = DataFolders.Current;
-            if (_sharedPrefsImpl == null || !ReferenceEquals(_madeFor, folders))
-            {
-                _sharedPrefsImpl = new SharedPrefsAndroid(new ExternalStorage(folders));
-                _madeFor = folders;
-            }
+    /// <summary>The running world's store, made on first use in the host's shared folder.</summary>
+    private static ISharedPrefs Implementation =>
+        World.Current.Local<Made>().SharedPrefsImpl ??= new SharedPrefsAndroid(new ExternalStorage(DataFolders.Current));
 
-            return _sharedPrefsImpl;
-        }
+    private sealed class Made
+    {
+        public ISharedPrefs? SharedPrefsImpl;
     }
 }
