@@ -46,6 +46,7 @@ public abstract class Collider : Component
 
             _isTrigger = value;
             ContactsDirty = true;
+            Simulation?.TriggerChanged(this);
             MarkPlacementDirty();
         }
     }
@@ -86,6 +87,9 @@ public abstract class Collider : Component
 
     internal bool ContactsDirty { get; set; }
 
+    /// <summary>Set while the collider waits in its simulation's set of changed colliders.</summary>
+    internal bool ChangeQueued { get; set; }
+
     internal JVector AppliedTranslation { get; set; }
 
     internal JMatrix AppliedLinear { get; set; }
@@ -120,5 +124,9 @@ public abstract class Collider : Component
 
     protected override void OnDisabled() => Simulation?.RemoveCollider(this);
 
-    private void MarkPlacementDirty() => PlacementDirty = true;
+    private void MarkPlacementDirty()
+    {
+        PlacementDirty = true;
+        Simulation?.ColliderChanged(this);
+    }
 }
