@@ -11,6 +11,7 @@ namespace Engine.Physics;
 /// A convex volume in the node's space that takes part in the simulation and the queries.
 /// It belongs to the nearest <see cref="Rigidbody"/> on its node or above; without one it is static.
 /// </summary>
+[Tracked]
 public abstract class Collider : Component
 {
     internal const float MinimumSize = 1e-4f;
