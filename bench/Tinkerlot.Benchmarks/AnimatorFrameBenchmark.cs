@@ -7,12 +7,11 @@ namespace Tinkerlot.Benchmarks;
 
 /// <summary>One frame of 50 posed characters (half of them blending between poses) and 10 particle fountains, against an empty frame.</summary>
 [MemoryDiagnoser]
-public class AnimatorFrameBenchmark
+public class AnimatorFrameBenchmark : EmptyFrameBaseline
 {
     private static readonly string[] Parts = ["Hips", "Hips/Body", "Hips/Body/Head", "Hips/Body/ArmL", "Hips/Body/ArmL/HandL",
         "Hips/Body/ArmR", "Hips/Body/ArmR/HandR", "Hips/LegL", "Hips/LegR"];
 
-    private World _empty = null!;
     private World _animated = null!;
     private Animator[] _animators = [];
     private int _frame;
@@ -20,7 +19,6 @@ public class AnimatorFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _empty = new World();
         _animated = new World();
         World.Current = _animated;
         _animators = [.. Enumerable.Range(0, 50).Select(Character)];
@@ -29,18 +27,7 @@ public class AnimatorFrameBenchmark
             new Node($"Fountain {i}").AddComponent<ParticleSystem>().StartLifetime = 2f;
         }
 
-        for (var i = 0; i < 120; i++)
-        {
-            _animated.RunFrame(1f / 60f);
-            _empty.RunFrame(1f / 60f);
-        }
-    }
-
-    [Benchmark(Baseline = true)]
-    public void EmptyFrame()
-    {
-        World.Current = _empty;
-        _empty.RunFrame(1f / 60f);
+        WarmUp(_animated, 120);
     }
 
     [Benchmark]
@@ -55,7 +42,7 @@ public class AnimatorFrameBenchmark
             }
         }
 
-        _animated.RunFrame(1f / 60f);
+        _animated.RunFrame(FrameTime);
     }
 
     private static Animator Character(int index)

@@ -6,12 +6,13 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the live particles of a pass as unlit quads that face the camera, after the transparent shapes; the batch
-/// is drawn before culling and depth writes come back on.
+/// Draws the live particles of a pass as unlit quads that face the camera, after the transparent shapes, each
+/// system with the picture of its shape; the batches are drawn before culling and depth writes come back on.
 /// </summary>
 internal static class ParticleQuads
 {
     private const int VerticesPerQuad = 4;
+    private static ParticleSprites? _sprites;
 
     public static void Draw(RenderPass pass, AnimationSystem? animation)
     {
@@ -20,28 +21,30 @@ internal static class ParticleQuads
             return;
         }
 
+        _sprites ??= new ParticleSprites();
         var camera = pass.Camera.Transform;
         var right = camera.Right;
         var up = camera.Up;
         Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         for (var i = 0; i < animation.ParticleSystems.Count; i++)
         {
             var system = animation.ParticleSystems[i];
             if (system.ParticleCount > 0 && pass.Camera.DrawsLayer(system.Node.Layer))
             {
-                DrawSystem(system, right, up);
+                DrawSystem(system, _sprites.TextureOf(system.Shape), right, up);
             }
         }
 
-        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up)
+    private static void DrawSystem(ParticleSystem system, uint texture, Vector3 right, Vector3 up)
     {
         var toWorld = system.SimulationSpace == ParticleSimulationSpace.Local ? system.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         foreach (ref readonly var particle in system.Particles)
         {
             var center = Vector3.Transform(particle.Position, toWorld);
@@ -49,12 +52,18 @@ internal static class ParticleQuads
             var halfUp = up * (particle.Size * 0.5f);
             Rlgl.CheckRenderBatchLimit(VerticesPerQuad);
             Rlgl.Color4f(particle.Color.R, particle.Color.G, particle.Color.B, particle.Color.A);
-            Vertex(center - halfRight - halfUp);
-            Vertex(center + halfRight - halfUp);
-            Vertex(center + halfRight + halfUp);
-            Vertex(center - halfRight + halfUp);
+            Vertex(center - halfRight - halfUp, 0f, 1f);
+            Vertex(center + halfRight - halfUp, 1f, 1f);
+            Vertex(center + halfRight + halfUp, 1f, 0f);
+            Vertex(center - halfRight + halfUp, 0f, 0f);
         }
+
+        Rlgl.End();
     }
 
-    private static void Vertex(Vector3 position) => Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    private static void Vertex(Vector3 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    }
 }

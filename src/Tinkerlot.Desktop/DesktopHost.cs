@@ -42,7 +42,7 @@ internal sealed class DesktopHost : WorldHost
     {
         _window = window;
         World.InputSource = new RaylibInput();
-        World.IsDebugBuild = DebugConfiguration || options.DebugOverlay;
+        World.IsDebugBuild = options.DebugOverlay || (DebugConfiguration && options.GalleryDirectory is null);
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
@@ -82,6 +82,28 @@ internal sealed class DesktopHost : WorldHost
         {
             window.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Writes the gallery's pictures into a folder, then quits; 0 when every picture was written.</summary>
+    public int RunGallery(string directory)
+    {
+        UnlimitedFrameRate = true;
+        try
+        {
+            var gallery = new Gallery(World, RunFrame, GallerySettings.Load(ResourcesDirectory), directory);
+            gallery.Run(Settings.Scenes[0]);
+            Console.WriteLine($"Tinkerlot: gallery: {gallery.Written.Count} pictures in {Path.GetFullPath(directory)}");
+            return 0;
+        }
+        catch (Exception fault) when (fault is GalleryException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tinkerlot: gallery: {fault.Message}");
+            return 1;
+        }
+        finally
+        {
+            Quit();
         }
     }
 

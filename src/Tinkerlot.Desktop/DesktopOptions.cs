@@ -9,7 +9,7 @@ internal sealed record DesktopOptions
     public const string Usage =
         "usage: Tinkerlot [--size WxH] [--data-dir DIR] [--quit-after-frames N] [--screenshot PATH] [--debug-overlay] " +
         "[--permissions granted|denied|never] " +
-        "| --check-screenshot PATH | --benchmark [--frames N]";
+        "| --gallery DIR [--data-dir DIR] | --check-screenshot PATH | --benchmark [--frames N]";
 
     public int Width { get; init; } = 1280;
 
@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Where the last frame goes as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Writes the gallery's pictures into this folder and quits, instead of playing.</summary>
+    public string? GalleryDirectory { get; init; }
 
     /// <summary>Checks a screenshot file instead of running the game.</summary>
     public string? CheckScreenshotPath { get; init; }
@@ -76,6 +79,7 @@ internal sealed record DesktopOptions
                 "--quit-after-frames" => TryParseCount(value, out var n) ? options with { QuitAfterFrames = n } : null,
                 "--screenshot" => value.Length > 0 ? options with { ScreenshotPath = value } : null,
                 "--check-screenshot" => value.Length > 0 ? options with { CheckScreenshotPath = value } : null,
+                "--gallery" => value.Length > 0 ? options with { GalleryDirectory = value } : null,
                 "--frames" => TryParseCount(value, out var f) ? options with { BenchmarkFrames = f } : null,
                 "--permissions" => PermissionAnswer(value) is { } answer ? options with { Permissions = answer } : null,
                 _ => null,
@@ -93,8 +97,8 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string name) =>
-        name is "--size" or "--data-dir" or "--quit-after-frames" or "--screenshot" or "--check-screenshot" or "--frames" or "--benchmark"
-            or "--permissions";
+        name is "--size" or "--data-dir" or "--quit-after-frames" or "--screenshot" or "--check-screenshot" or "--gallery" or "--frames"
+            or "--benchmark" or "--permissions";
 
     private static PermissionState? PermissionAnswer(string text) => text switch
     {

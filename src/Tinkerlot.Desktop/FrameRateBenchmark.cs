@@ -58,16 +58,8 @@ internal static class FrameRateBenchmark
         {
             var original = originals[i % originals.Length];
             var copy = new Node($"Copy {i}").AddComponent<ShapeRenderer>();
-            copy.Shape = original.Shape;
-            copy.Size = original.Size;
-            copy.Bevel = original.Bevel;
-            copy.Profile = original.Profile;
-            copy.Contour = original.Contour;
-            copy.ContourShape = original.ContourShape;
-            copy.Arc = original.Arc;
-            copy.Segments = original.Segments;
-            copy.Outline = original.Outline;
-            copy.SharedMaterial = original.DrawnMaterial;
+            copy.CopyLook(original);
+            copy.ReceiveShadows = false;
             copy.Transform.Position = new Vector3((i % Columns - Columns / 2f) * 0.45f, 0.15f, (i / Columns) * 0.45f - 1f);
             copy.Transform.LocalScale = new Vector3(CopySize / MathF.Max(original.Size.X, MathF.Max(original.Size.Y, original.Size.Z)));
         }

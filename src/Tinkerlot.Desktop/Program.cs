@@ -13,6 +13,14 @@ if (options.CheckScreenshotPath != null)
     return ScreenshotCheck.Run(options.CheckScreenshotPath);
 }
 
+var galleryData = options.GalleryDirectory != null && options.DataDirectory == null
+    ? Directory.CreateTempSubdirectory("Tinkerlot-gallery-").FullName
+    : null;
+if (galleryData != null)
+{
+    options = options with { DataDirectory = galleryData };
+}
+
 DesktopHost? host;
 try
 {
@@ -45,6 +53,18 @@ using (host)
 
     // Scene files name the game's components, and no code here names the game's assembly.
     System.Reflection.Assembly.Load("Tinkerlot");
+    if (options.GalleryDirectory != null)
+    {
+        var code = host.RunGallery(options.GalleryDirectory);
+        host.Dispose();
+        if (galleryData != null)
+        {
+            Directory.Delete(galleryData, recursive: true);
+        }
+
+        return code;
+    }
+
     try
     {
         host.BootFirstScene();

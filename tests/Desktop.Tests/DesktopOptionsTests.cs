@@ -8,13 +8,14 @@ public sealed class DesktopOptionsTests
     public void EveryOptionIsRead()
     {
         var options = DesktopOptions.Parse(
-            ["--size", "800x600", "--data-dir", "/tmp/p2", "--debug-overlay", "--quit-after-frames", "120", "--screenshot", "shot.png", "--permissions", "never"], out var error);
+            ["--size", "800x600", "--data-dir", "/tmp/p2", "--debug-overlay", "--quit-after-frames", "120", "--screenshot", "shot.png", "--permissions", "never",
+                "--gallery", "pictures"], out var error);
 
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
             Width = 800, Height = 600, DataDirectory = "/tmp/p2", QuitAfterFrames = 120, ScreenshotPath = "shot.png", DebugOverlay = true,
-            Permissions = Engine.Platform.Android.PermissionState.DeniedNeverAskAgain,
+            Permissions = Engine.Platform.Android.PermissionState.DeniedNeverAskAgain, GalleryDirectory = "pictures",
         }, options);
     }
 

@@ -61,6 +61,9 @@ public sealed class ParticleSystem : Component
 
     public int MaxParticles { get; set; } = 1000;
 
+    /// <summary>What each particle looks like: a plain square, a soft disc or a rounded star.</summary>
+    public ParticleShape Shape { get; set; }
+
     public int RandomSeed { get; set; }
 
     public ParticleStopAction StopAction { get; set; }
@@ -75,7 +78,13 @@ public sealed class ParticleSystem : Component
 
     public void Play(bool withChildren = true)
     {
-        foreach (var system in Targets(withChildren))
+        if (!withChildren)
+        {
+            Start();
+            return;
+        }
+
+        foreach (var system in Targets())
         {
             system.Start();
         }
@@ -83,20 +92,27 @@ public sealed class ParticleSystem : Component
 
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
-        foreach (var system in Targets(withChildren))
+        if (!withChildren)
         {
-            system._playing = false;
-            system._emitting = false;
-            if (behavior == ParticleStopBehavior.StopEmittingAndClear)
-            {
-                system.ParticleCount = 0;
-            }
+            Halt(behavior);
+            return;
+        }
+
+        foreach (var system in Targets())
+        {
+            system.Halt(behavior);
         }
     }
 
     public void Clear(bool withChildren = true)
     {
-        foreach (var system in Targets(withChildren))
+        if (!withChildren)
+        {
+            ParticleCount = 0;
+            return;
+        }
+
+        foreach (var system in Targets())
         {
             system.ParticleCount = 0;
         }
@@ -143,8 +159,17 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
-        withChildren ? Node.GetComponentsInChildren<ParticleSystem>(includeInactive: true) : [this];
+    private ParticleSystem[] Targets() => Node.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+
+    private void Halt(ParticleStopBehavior behavior)
+    {
+        _playing = false;
+        _emitting = false;
+        if (behavior == ParticleStopBehavior.StopEmittingAndClear)
+        {
+            ParticleCount = 0;
+        }
+    }
 
     private void Start()
     {

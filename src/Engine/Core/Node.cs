@@ -411,7 +411,7 @@ public sealed class Node : IDestroyable
             return;
         }
 
-        var changed = new List<Component>();
+        var changed = World.RentComponentList();
         SetActiveInHierarchy(active, changed);
         if (active)
         {
@@ -421,6 +421,8 @@ public sealed class Node : IDestroyable
         {
             World.Deactivate(changed);
         }
+
+        World.ReturnComponentList(changed);
     }
 
     private void SetActiveInHierarchy(bool active, List<Component> changed)

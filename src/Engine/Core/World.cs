@@ -24,6 +24,7 @@ public sealed class World
     private readonly List<Component> _pendingComponentDestroys = [];
     private readonly List<Node> _destroyBatch = [];
     private readonly List<Component> _componentDestroyBatch = [];
+    private readonly Stack<List<Component>> _spareComponentLists = new();
     private readonly List<(IDestroyable Target, float At)> _delayedDestroys = [];
     private readonly HookList _frame = new(static c => c.CallFrame());
     private readonly HookList _lateFrame = new(static c => c.CallLateFrame());
@@ -253,6 +254,15 @@ public sealed class World
         {
             Activate([component]);
         }
+    }
+
+    /// <summary>A cleared list for one switch of a subtree's activity; lists are handed back, so switching allocates nothing.</summary>
+    internal List<Component> RentComponentList() => _spareComponentLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        _spareComponentLists.Push(list);
     }
 
     internal void Activate(List<Component> components)

@@ -144,6 +144,26 @@ public sealed class ShapeRenderer : Component
         }
     }
 
+    /// <summary>Takes the other renderer's shape, its parameters, outline, shadows and material, so both draw alike.</summary>
+    public void CopyLook(ShapeRenderer other)
+    {
+        _shape = other._shape;
+        _size = other._size;
+        _bevel = other._bevel;
+        _profile = other._profile;
+        _contour = other._contour;
+        _contourShape = other._contourShape;
+        _arc = other._arc;
+        _segments = other._segments;
+        _mesh = null;
+        _poseVersion = -1;
+        Outline = other.Outline;
+        OutlineColor = other.OutlineColor;
+        CastShadows = other.CastShadows;
+        ReceiveShadows = other.ReceiveShadows;
+        SharedMaterial = other.DrawnMaterial;
+    }
+
     /// <summary>The mesh for the current shape and parameters, built or found when first asked for.</summary>
     public ShapeMesh Mesh => _mesh ??= ShapeMeshes.Get(ShapeMeshKey.For(_shape, _size, _bevel, _arc, _segments, _profile, _contour, _contourShape));
 

@@ -45,4 +45,32 @@ public sealed class AnimationAllocationTests : AnimatorFixture
         Assert.Equal(65, animator.GetBehaviours<CountingBehaviour>()[0].Updates);
         Assert.Equal(10, particles.ParticleCount);
     }
+
+    [Fact]
+    public void AnEffectSwitchedOnPlayedStoppedAndSwitchedOffAgainAndAgainAllocatesNothing()
+    {
+        var effect = new Node("Sparkle");
+        var burst = Child(effect, "Burst").AddComponent<ParticleSystem>();
+        burst.PlayOnAwake = false;
+        burst.Loop = false;
+        effect.SetActive(false);
+        Cycle(effect, burst);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 16; i++)
+        {
+            Cycle(effect, burst);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Cycle(Node effect, ParticleSystem burst)
+    {
+        effect.SetActive(true);
+        burst.Play(withChildren: false);
+        burst.StepAnimation(Step);
+        burst.Stop(withChildren: false, ParticleStopBehavior.StopEmittingAndClear);
+        effect.SetActive(false);
+    }
 }

@@ -129,9 +129,10 @@ public class TemplateFX : Component
         _cachedAnimators.Clear();
     }
 
+    /// <summary>An effect started before its first frame (taken from a pool and played) is not started again.</summary>
     protected override void OnFirstFrame()
     {
-        if (_autostart) Play(false, null);
+        if (_autostart && !_isPlaying) Play(false, null);
     }
 
     protected override void OnFrame()

@@ -7,12 +7,15 @@ namespace Kelp.Animation;
 
 /// <summary>
 /// The named effects of an animated object. Playing one takes an instance of its template from the pool,
-/// hands it the play's mount points and hangs it under the first; at most one effect per name plays.
+/// hands it the play's mount points and hangs it under the first; at most one effect per name plays. Plays
+/// and stops write nothing to the log (an effect of a looping state plays every loop); a stop of an effect
+/// that is not playing is reported.
 /// </summary>
 public class FXContainer : Component
 {
     [Field] private List<FXContainerEntry> _containerEntries = [new() { EntryName = "New Entry" }];
     private readonly Dictionary<string, PlayingFX> _playingFxs = new(StringComparer.Ordinal);
+    private readonly Stack<PlayingFX> _spare = new();
 
     public IEnumerable<FXContainerEntry> ContainerEntries => _containerEntries;
 
@@ -21,7 +24,6 @@ public class FXContainer : Component
 
     public void Play(string entryName, IReadOnlyList<Node?> mountPoints)
     {
-        Log.Info("Play " + entryName);
         var entry = FindEntry(entryName);
         if (entry == null)
         {
@@ -45,13 +47,12 @@ public class FXContainer : Component
         var poolObject = PoolManagerSingleton.Pop(entry.TemplateFX.Node, Vector3.Zero, firstMountPoint.Transform, true);
         poolObject.Instance.SetActive(true);
         Mount(poolObject.Instance, entryName, mountPoints);
-        _playingFxs[entryName] = new PlayingFX(poolObject).Play();
+        _playingFxs[entryName] = (_spare.TryPop(out var spare) ? spare.Reuse(poolObject) : new PlayingFX(poolObject)).Play();
     }
 
     public void Stop(string entryName)
     {
-        Log.Info("Stop " + entryName);
-        StopPlaying(entryName);
+        if (!StopPlaying(entryName)) Log.Warning("Stop " + entryName);
     }
 
     /// <summary>The mount points the entry's effect takes; 1 for an entry that takes none or is missing.</summary>
@@ -89,9 +90,12 @@ public class FXContainer : Component
         if (handed < mountable.MountPointsCount) Log.Error("Not enougth mount points for '" + entryName + "'");
     }
 
-    private void StopPlaying(string entryName)
+    private bool StopPlaying(string entryName)
     {
-        if (_playingFxs.Remove(entryName, out var playing)) playing.Stop();
+        if (!_playingFxs.Remove(entryName, out var playing)) return false;
+        playing.Stop();
+        _spare.Push(playing);
+        return true;
     }
 
     private FXContainerEntry? FindEntry(string entryName)

@@ -7,7 +7,7 @@ namespace Kelp.Animation;
 /// <summary>An effect instance a container is playing; it stays with the container until it is stopped.</summary>
 public class PlayingFX(PoolObject poolObject)
 {
-    private readonly PoolObject _poolObject = poolObject;
+    private PoolObject _poolObject = poolObject;
     private TemplateFX? _templateFx;
 
     public Node Instance => _poolObject.Instance;
@@ -17,6 +17,14 @@ public class PlayingFX(PoolObject poolObject)
     {
         _templateFx = _poolObject.Instance.GetComponent<TemplateFX>();
         _templateFx?.Play(null);
+        return this;
+    }
+
+    /// <summary>The same record for another instance, once the one before has been stopped.</summary>
+    internal PlayingFX Reuse(PoolObject poolObject)
+    {
+        _poolObject = poolObject;
+        _templateFx = null;
         return this;
     }
 

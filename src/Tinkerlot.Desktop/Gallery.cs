@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Tinkerlot.Desktop;
+
+/// <summary>
+/// Pictures of the game for looking at content: every character on a stage, then the game from its first scene, the
+/// map once the logos are over, and each location entered as a child enters it, with a click on its button on the
+/// map, and left with the back key. Time runs as the host runs it; the input is scripted meanwhile.
+/// </summary>
+internal sealed class Gallery
+{
+    private const float PortraitFill = 0.7f;
+
+    private readonly World _world;
+    private readonly Action _runFrame;
+    private readonly GallerySettings _settings;
+    private readonly string _directory;
+    private readonly List<string> _written = [];
+    private ScriptedInput _input = null!;
+
+    public Gallery(World world, Action runFrame, GallerySettings settings, string directory)
+    {
+        _world = world;
+        _runFrame = runFrame;
+        _settings = settings;
+        _directory = directory;
+    }
+
+    /// <summary>The pictures written so far, in order.</summary>
+    public IReadOnlyList<string> Written => _written;
+
+    /// <summary>Takes every picture; throws <see cref="GalleryException"/> naming the step that didn't come.</summary>
+    public void Run(string firstScene)
+    {
+        Directory.CreateDirectory(_directory);
+        var input = _world.InputSource;
+        _input = new ScriptedInput(_world);
+        _world.InputSource = _input;
+        try
+        {
+            TakeCharacters();
+            SceneManager.LoadScene(firstScene);
+            WaitForMap();
+            Take(_settings.Map.Picture);
+            foreach (var location in _settings.Locations)
+            {
+                TakeLocation(location);
+            }
+        }
+        finally
+        {
+            _world.InputSource = input;
+        }
+    }
+
+    /// <summary>The character templates the settings name, by resource path, in name order.</summary>
+    public static IReadOnlyList<string> CharacterPaths(string resourcesRoot, GallerySettings.CharacterShelf shelf)
+    {
+        var folder = Path.Combine(resourcesRoot, shelf.Folder);
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        return [.. Directory.EnumerateFiles(folder, shelf.Prefix + "*.json")
+            .Select(Path.GetFileNameWithoutExtension)
+            .Order(StringComparer.Ordinal)
+            .Select(name => $"{shelf.Folder}/{name}")];
+    }
+
+    private void TakeCharacters()
+    {
+        var shelf = _settings.Characters;
+        var paths = CharacterPaths(_world.Host.ResourcesRoot, shelf);
+        if (paths.Count == 0)
+        {
+            return;
+        }
+
+        SceneManager.LoadScene(shelf.Stage);
+        _runFrame();
+        var spot = Objects.Find(shelf.Spot) ?? throw new GalleryException($"the stage {shelf.Stage} has no {shelf.Spot}");
+        foreach (var path in paths)
+        {
+            var template = Resources.Load<Node>(path) ?? throw new GalleryException($"there is no template {path}");
+            var figure = Portrait.Of(template, spot);
+            FrameCamera(figure);
+            Settle(0.5f);
+            Take(template.Name);
+            figure.DestroyImmediate();
+        }
+    }
+
+    /// <summary>Clicks the location's button on the map, waits for the location, pictures it and goes back to the map.</summary>
+    private void TakeLocation(GallerySettings.Location location)
+    {
+        Click(location.Button);
+        WaitFor(() => IsLoaded(location), location.Scene);
+        Settle(_settings.SettleSeconds);
+        Take(location.Picture);
+        _input.SetKey(KeyCode.Escape, true);
+        _runFrame();
+        _input.SetKey(KeyCode.Escape, false);
+        WaitForMap();
+    }
+
+    private static bool IsLoaded(GallerySettings.Location location) => SceneManager.GetSceneByName(location.Scene) != null;
+
+    /// <summary>Waits until the map's buttons show and no location is loaded, and a little longer for the fader.</summary>
+    private void WaitForMap()
+    {
+        WaitFor(() => Objects.Find(_settings.Locations[0].Button) is { ActiveInHierarchy: true } && !_settings.Locations.Any(IsLoaded), "the map");
+        Settle(_settings.SettleSeconds);
+    }
+
+    /// <summary>A press and a release in the middle of the named button, as a finger taps it.</summary>
+    private void Click(string button)
+    {
+        var target = Objects.Find(button)?.GetComponent<RectTransform>() ?? throw new GalleryException($"there is no button {button}");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        target.GetWorldCorners(corners);
+        var middle = (corners[0] + corners[2]) * 0.5f;
+        _input.Press(0, new Vector2(middle.X, middle.Y));
+        _runFrame();
+        _runFrame();
+        _input.Release(0);
+        _runFrame();
+    }
+
+    /// <summary>Places the main camera along its own view so the figure fills most of the screen's height.</summary>
+    private void FrameCamera(Node figure)
+    {
+        var camera = RenderSystem.Of(_world).MainCamera ?? throw new GalleryException($"the stage {_settings.Characters.Stage} has no main camera");
+        var bounds = Portrait.BoundsOf(figure);
+        var halfHeight = MathF.Max(bounds.Extents.Y, bounds.Extents.X / camera.Aspect);
+        var distance = halfHeight / PortraitFill / MathF.Tan(camera.FieldOfView * MathF.PI / 360f) + bounds.Extents.Z;
+        camera.Transform.Position = bounds.Center - camera.Transform.Forward * distance;
+    }
+
+    private void Take(string picture)
+    {
+        var path = Path.Combine(_directory, picture + ".png");
+        File.Delete(path);
+        ScreenCapture.CaptureScreenshot(path);
+        _runFrame();
+        if (!File.Exists(path))
+        {
+            throw new GalleryException($"the picture {path} was not written");
+        }
+
+        _written.Add(path);
+        Console.WriteLine($"Tinkerlot: gallery: {path}");
+    }
+
+    private void Settle(float seconds)
+    {
+        var until = _world.Clock.UnscaledElapsed + seconds;
+        while (_world.Clock.UnscaledElapsed < until)
+        {
+            _runFrame();
+        }
+    }
+
+    private void WaitFor(Func<bool> reached, string what)
+    {
+        var until = _world.Clock.UnscaledElapsed + _settings.TimeoutSeconds;
+        while (!reached())
+        {
+            if (_world.Clock.UnscaledElapsed > until || _world.QuitRequested)
+            {
+                throw new GalleryException($"{what} did not come within {_settings.TimeoutSeconds} s");
+            }
+
+            _runFrame();
+        }
+    }
+}
