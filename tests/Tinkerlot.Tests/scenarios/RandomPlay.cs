@@ -7,7 +7,6 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
-using Engine.UI;
 using Kelp.Tinkerlot.CameraControllers;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.State;
@@ -146,7 +145,7 @@ public sealed class RandomPlay : IDisposable
     private void LeaveByTheMapButton()
     {
         Touches++;
-        _host.Tap(CentreOf(Objects.FindOfType<GameplayInterface>()!.Node.Find("MapButton")!));
+        _host.Tap(UiPoint.CentreOf(Objects.FindOfType<GameplayInterface>()!.Node.Find("MapButton")!));
         ArriveOnTheMap();
         ChooseOnTheMap();
     }
@@ -206,15 +205,21 @@ public sealed class RandomPlay : IDisposable
         _live.Clear();
     }
 
-    /// <summary>Chooses a location on the map, or now and then the reset first, or the back key, which quits.</summary>
+    /// <summary>
+    /// Chooses a location on the map; now and then first taps the reset, whose gate the child cannot pass and
+    /// shuts with the back key, or presses the back key, which quits.
+    /// </summary>
     private void ChooseOnTheMap()
     {
         var roll = _random.Next(100);
         if (roll < 2)
         {
             Touches++;
-            _host.Tap(CentreOf(UI.CurrentInterface!.Node.Find("ResetButton")!));
-            _host.RunFrames(5);
+            _host.Tap(UiPoint.CentreOf(UI.CurrentInterface!.Node.Find("ResetButton")!));
+            _host.RunSeconds(1f);
+            _host.PressKey(KeyCode.Escape);
+            Require(_host.RunUntil(() => UI.OpenedWindows.Count == 0, LoadSeconds), "the gate shuts with the back key");
+            _host.RunSeconds(1f);
         }
         else if (roll < 4)
         {
@@ -231,7 +236,7 @@ public sealed class RandomPlay : IDisposable
     {
         var saved = SavedIds(location);
         Touches++;
-        _host.Tap(CentreOf(UI.CurrentInterface!.Node.Find("Button_LOC_" + location)!));
+        _host.Tap(UiPoint.CentreOf(UI.CurrentInterface!.Node.Find("Button_LOC_" + location)!));
         Require(_host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && UI.CurrentInterface is GameplayInterface && !UI.FaderIsVisible(), LoadSeconds), "LOC_" + location + " opens");
         _location = location;
         _despawned.Clear();
@@ -328,13 +333,6 @@ public sealed class RandomPlay : IDisposable
 
         var point = MainCamera.WorldToScreenPoint(props[_random.Next(props.Count)].Collision.GetBounds().Center);
         return new Vector2(point.X, point.Y);
-    }
-
-    private static Vector2 CentreOf(Node node)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 
     /// <summary>
