@@ -99,8 +99,12 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         {
             IsClear = true;
             DataAcceptor.RestoreFresh(registry, spawner);
+            return;
         }
-        else if (state != null)
+
+        // A character who joined the cast after the panel was saved starts in its own location.
+        registry.PlaceUnlistedCharacters();
+        if (state != null)
         {
             DataAcceptor.RestoreStored(registry, spawner, scene, state);
             _restoredScroll = Objects.FindOfType<ScrollController>()?.Transform.Position;
