@@ -42,7 +42,7 @@ internal sealed class DesktopHost : WorldHost
     {
         _window = window;
         World.InputSource = new RaylibInput();
-        World.IsDebugBuild = DebugConfiguration || options.DebugOverlay;
+        World.IsDebugBuild = options.DebugOverlay || (DebugConfiguration && options.GalleryDirectory is null);
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);

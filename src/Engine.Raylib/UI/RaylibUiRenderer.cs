@@ -18,6 +18,8 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
     private readonly TextureCache _textures = new();
     private readonly Stack<Rect> _clips = new();
     private readonly Vector2[] _fan = new Vector2[RadialSegments + 2];
+    private readonly Vector2[] _outline = new Vector2[ImageShapes.MaxPoints];
+    private readonly Vector2[] _shapeFan = new Vector2[ImageShapes.MaxPoints + 2];
     private readonly float[] _matrix = new float[16];
     private Rect? _scissor;
 
@@ -127,6 +129,12 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
     private void DrawImage(in UiDrawItem item, Image image)
     {
+        if (image.Shape != ImageShape.Rectangle)
+        {
+            DrawShape(item, image);
+            return;
+        }
+
         var rect = item.LocalRect;
         var picture = Picture(image, out var uv);
         if (image.ImageType == ImageType.Filled)
@@ -264,6 +272,29 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
         fixed (Vector2* points = _fan)
         {
             RL.DrawTriangleFan(points, steps + 2, RaylibColors.ToRaylib(item.Color));
+        }
+    }
+
+    /// <summary>The shape's outline filled with the colour, as a fan from the rectangle's centre.</summary>
+    private void DrawShape(in UiDrawItem item, Image image)
+    {
+        var count = ImageShapes.Outline(image.Shape, item.LocalRect, image.CornerRadius, _outline);
+        if (count < 3 || item.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var height = RL.GetScreenHeight();
+        _shapeFan[0] = ToRaylib(item.LocalToScreen, item.LocalRect.Center, height);
+        for (var i = 0; i < count; i++)
+        {
+            _shapeFan[i + 1] = ToRaylib(item.LocalToScreen, _outline[i], height);
+        }
+
+        _shapeFan[count + 1] = _shapeFan[1];
+        fixed (Vector2* points = _shapeFan)
+        {
+            RL.DrawTriangleFan(points, count + 2, RaylibColors.ToRaylib(item.Color));
         }
     }
 

@@ -39,6 +39,28 @@ public static class DesktopShell
         return true;
     }
 
+    /// <summary>
+    /// Shows a web page in the desktop's browser: an https address, or the file address of an HTML page that
+    /// exists; anything else is refused with a log line. The address is the browser's one argument.
+    /// </summary>
+    public static bool OpenPage(string? address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("https" or "file"))
+        {
+            Log.Warning($"Refused to open the page \"{address}\": only https and file addresses open as pages.");
+            return false;
+        }
+
+        if (uri.IsFile && (!File.Exists(uri.LocalPath) || Path.GetExtension(uri.LocalPath).ToLowerInvariant() is not (".html" or ".htm")))
+        {
+            Log.Warning($"Refused to open the page \"{address}\": there is no such HTML file.");
+            return false;
+        }
+
+        Launcher.Launch(OpenerProgram, [uri.AbsoluteUri]);
+        return true;
+    }
+
     /// <summary>Shows a local file with the desktop's default program for it.</summary>
     public static bool OpenFile(string path)
     {

@@ -15,6 +15,12 @@ public sealed class Image : Graphic
 
     public ImageType ImageType { get; set; } = ImageType.Simple;
 
+    /// <summary>The outline filled with the colour; a shape other than the rectangle draws no picture.</summary>
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    /// <summary>The corners' radius of a rounded rectangle, in the rectangle's units.</summary>
+    public float CornerRadius { get; set; }
+
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>The part shown by a filled image, from 0 to 1.</summary>

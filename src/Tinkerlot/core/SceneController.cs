@@ -126,7 +126,7 @@ public class SceneController : SceneObject
 
     private static void EnableHandsSlots()
     {
-        foreach (var character in Objects.FindAllOfType<CharacterMovableObject>())
+        foreach (var character in Objects.Tracked<CharacterMovableObject>())
         {
             character.SetHandsSlotsActive(true);
             character.SetHeadSlotActive(true);

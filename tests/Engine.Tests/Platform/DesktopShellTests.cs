@@ -38,6 +38,25 @@ public sealed class DesktopShellTests : IDisposable
         Assert.Equal([address], arguments);
     }
 
+    [Fact]
+    public void OnlyHttpsAndExistingHtmlFilesOpenAsPages()
+    {
+        var page = Path.Combine(_host.Folders.TemporaryCache, "page one.html");
+        var script = Path.Combine(_host.Folders.TemporaryCache, "run.sh");
+        Directory.CreateDirectory(_host.Folders.TemporaryCache);
+        File.WriteAllText(page, "<p>hi</p>");
+        File.WriteAllText(script, "echo hi");
+
+        Assert.True(DesktopShell.OpenPage("https://example.com/privacy"));
+        Assert.True(DesktopShell.OpenPage(new Uri(page).AbsoluteUri));
+        Assert.False(DesktopShell.OpenPage("http://example.com/privacy"));
+        Assert.False(DesktopShell.OpenPage(new Uri(script).AbsoluteUri));
+        Assert.False(DesktopShell.OpenPage(new Uri(page + ".missing.html").AbsoluteUri));
+        Assert.False(DesktopShell.OpenPage("mailto:help@example.com"));
+
+        Assert.Equal([["https://example.com/privacy"], [new Uri(page).AbsoluteUri]], _launcher.Launches.Select(l => l.Arguments));
+    }
+
     [Theory]
     [InlineData("ru_RU.UTF-8", SystemLanguage.Russian)]
     [InlineData("zh_TW", SystemLanguage.ChineseTraditional)]

@@ -72,6 +72,23 @@ public sealed class AnimationTimelineTests : TimelineFixture
     }
 
     [Fact]
+    public void WithoutAVolumeControllerASmoothSoundPlaysAndStopsUnfaded()
+    {
+        Objects.Find("Volume")!.Destroy();
+        Seconds(0.05f);
+        var toy = Toy("Toy", new SoundAnimationEvent { Sound = Sound.Craftsmith, AnimationName = Action, TimeToPlay = 0f, IsSmooth = true, Smooth = 0.2f });
+
+        toy.Handler["Action"] = true;
+        Seconds(0.1f);
+        Assert.Equal(1, Audio.VoicesOf(Sound.Craftsmith));
+        Assert.Equal(1f, Audio.Manager.GetGroupVolume(nameof(Sound.Craftsmith)));
+
+        toy.Handler["Action"] = false;
+        Seconds(0.1f);
+        Assert.Equal(0, Audio.VoicesOf(Sound.Craftsmith));
+    }
+
+    [Fact]
     public void TwoEventsOfOneEntryShareOnePlayingEffectTheLaterStoppingTheEarlier()
     {
         var toy = Toy("Toy", Effect(Action, 0.1f), Effect(Action, 0.3f));

@@ -16,21 +16,20 @@ public static class DrawnBounds
     public static Bounds? OfColliders(Node node) =>
         Union(node.GetComponentsInChildren<Collider>().Where(c => c.Enabled).Select(c => c.Bounds));
 
-    /// <summary>A sphere's exact box, turned as it is; every other shape the box around its size.</summary>
+    /// <summary>The box around the shape's mesh as it is drawn: a partial ring or a turned ball is no bigger than it looks.</summary>
     private static Bounds Tight(ShapeRenderer renderer)
     {
-        if (renderer.Shape != ShapeKind.Sphere)
+        var matrix = renderer.DrawMatrix;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var position in renderer.Mesh.Positions)
         {
-            return renderer.Bounds;
+            var world = Vector3.Transform(position, matrix);
+            min = Vector3.Min(min, world);
+            max = Vector3.Max(max, world);
         }
 
-        var m = renderer.Transform.LocalToWorldMatrix;
-        var half = renderer.Size / 2f;
-        var x = new Vector3(m.M11, m.M12, m.M13) * half.X;
-        var y = new Vector3(m.M21, m.M22, m.M23) * half.Y;
-        var z = new Vector3(m.M31, m.M32, m.M33) * half.Z;
-        var extents = Vector3.SquareRoot(x * x + y * y + z * z);
-        return new Bounds(m.Translation, extents);
+        return new Bounds((min + max) / 2f, (max - min) / 2f);
     }
 
     private static Bounds? Union(IEnumerable<Bounds> boxes)

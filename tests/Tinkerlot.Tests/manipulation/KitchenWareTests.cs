@@ -278,6 +278,36 @@ public sealed class KitchenWareTests : KitchenFixture
         Assert.True(flame.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Jam", true)]
+    [InlineData("Empty", false)]
+    public void AJamPotBubblesOnTheHeatWhileItHoldsSomethingFilledBeforeOrAfterAndRattlesItsLid(string held, bool bubbles)
+    {
+        LiquidContainer? contents = null;
+        var (pot, controller, _) = Ware<BoilingJarController>(
+            "JamPot",
+            Pans,
+            Takes,
+            ware => contents = States<LiquidContainer>(Child(ware.Node, "Contents"), held, "Empty", "Jam"),
+            jar =>
+            {
+                SetField(jar, "_liquidContainer", contents);
+                var bubbling = Child(jar.Node, "Bubbles");
+                bubbling.SetActive(false);
+                SetField(jar, "_boilingEffect", bubbling);
+                SetField(jar, "_ctrl", jar.Node.AddComponent<Kelp.Tinkerlot.Animation.SingleActionAnimationController>());
+            });
+        var lid = pot.GetComponent<Kelp.Tinkerlot.Animation.SingleActionAnimationController>()!;
+
+        controller.OnHeatUp();
+        Assert.Equal((bubbles, true), (pot.Node.Find("Bubbles")!.ActiveSelf, lid.Handler["Action"]));
+        contents!.ChangeState("Jam", sendStats: true);
+        Assert.True(pot.Node.Find("Bubbles")!.ActiveSelf);
+
+        controller.OnHeatDown();
+        Assert.Equal((false, false), (pot.Node.Find("Bubbles")!.ActiveSelf, lid.Handler["Action"]));
+    }
+
     private (MovableObject Plate, PlateController Controller, SlotDropDetector Slot) Plate(string sauce = "Empty") =>
         Ware<PlateController>("Plate", ItemType.Tableware, Takes | ItemType.LiquidContainerSmall, ware => States<LiquidContainer>(ware.Node, sauce, "Empty", "Ketchup"));
 

@@ -247,7 +247,95 @@ public sealed class SwitchTests : KitchenFixture
         Assert.Equal([true, false, true], opened);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ABulbTakenOutOfALitLampLeavesBothOffAndOutOfADarkOneSwitchesNothing(bool lit, bool switches)
+    {
+        var (socket, lamp, bulb, _) = TableLamp(withBulb: true);
+        Frames();
+        if (lit)
+        {
+            socket.OnTap();
+        }
+
+        var switched = new List<string>();
+        lamp.OnSwitchCallback += on => switched.Add("lamp " + on);
+        bulb!.OnSwitchCallback += on => switched.Add("bulb " + on);
+
+        Slot(socket).Reject();
+
+        Assert.Equal(switches ? ["bulb False", "lamp False"] : [], switched);
+        Assert.False(lamp.TapState);
+        Assert.False(bulb.TapState);
+    }
+
+    [Fact]
+    public void ATapOnALampSwitchesLampAndBulbTogetherAndWithoutABulbLightsNothing()
+    {
+        var (socket, lamp, bulb, sockets) = TableLamp(withBulb: true);
+        Frames();
+
+        socket.OnTap();
+        Assert.True(lamp.TapState && bulb!.TapState);
+        socket.OnTap();
+        Assert.False(lamp.TapState || bulb!.TapState);
+
+        sockets.Reject();
+        socket.OnTap();
+        Assert.False(lamp.TapState);
+    }
+
+    [Fact]
+    public void ABulbWithoutASwitchOfItsOwnIsToldAboutAndTheLampStillWorks()
+    {
+        using var log = new LogCapture();
+        var (socket, lamp, _, sockets) = TableLamp(withBulb: false);
+        Rule("Pebble", ItemType.CanBePlacedToHand);
+        var pebble = Movable("Pebble", Vector3.Zero);
+        Frames();
+
+        Offer(sockets, pebble);
+        socket.OnTap();
+
+        Assert.True(lamp.TapState);
+        Assert.Contains(log.Errors, e => e.Contains("without a switch of its own", StringComparison.Ordinal));
+    }
+
     private static void Placed(Component part) => part.GetComponent<MovableObject>()!.StopSwitchingToMainCamera();
+
+    private static SlotDropDetector Slot(BulbSocketSwitchController socket) =>
+        (SlotDropDetector)typeof(BulbSocketSwitchController).GetField("_slot", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(socket)!;
+
+    /// <summary>A lamp whose light switch sits beside its socket, and a bulb with its own glow in the socket.</summary>
+    private (BulbSocketSwitchController Socket, ActiveStateSwitch Lamp, ActiveStateSwitch? Bulb, SlotDropDetector Sockets) TableLamp(bool withBulb)
+    {
+        var (lamp, _) = Lamp(on: false);
+        var sockets = Slot("Socket", new Vector3(0f, 1f, 0f), ItemType.CanBePlacedToHand, lamp.Node);
+        ActiveStateSwitch? bulbSwitch = null;
+        if (withBulb)
+        {
+            Rule("Bulb", ItemType.CanBePlacedToHand);
+            var bulb = Movable("Bulb", Vector3.Zero);
+            var glow = Child(bulb.Node, "Glow");
+            using (World.BeginConstruction())
+            {
+                bulbSwitch = bulb.Node.AddComponent<ActiveStateSwitch>();
+                SetField(bulbSwitch, "_targets", new Node?[] { glow });
+            }
+
+            Offer(sockets, bulb);
+        }
+
+        using (World.BeginConstruction())
+        {
+            var button = Child(new Node("LampBase"), "Button");
+            var socket = button.AddComponent<BulbSocketSwitchController>();
+            SetField(socket, "_slot", sockets);
+            SetField(socket, "_switch", lamp);
+            return (socket, lamp, bulbSwitch, sockets);
+        }
+    }
 
     private (ActiveStateSwitch Lamp, Node Light) Lamp(bool on)
     {

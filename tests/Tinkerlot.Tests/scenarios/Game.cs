@@ -68,6 +68,33 @@ public sealed class Game : IDisposable
         Host.RunSeconds(0.5f);
     }
 
+    /// <summary>Swipes along the top of the wall, as a child does, until the camera looks at <paramref name="x"/> or the room's end.</summary>
+    public void ScrollTo(float x)
+    {
+        var rig = Objects.FindOfType<ScrollController>()!.Transform;
+        for (var swipe = 0; swipe < 40 && MathF.Abs(rig.Position.X - x) > 0.3f; swipe++)
+        {
+            var before = rig.Position.X;
+            var step = Math.Clamp((x - before) * 120f, -360f, 360f);
+            Host.Press(new Vector2(640f + step / 2f, 690f));
+            Host.RunFrame();
+            Host.Move(new Vector2(640f - step / 2f, 690f), frames: 8);
+            Host.Release();
+            Host.RunFrames(45);
+            if (MathF.Abs(rig.Position.X - before) < 0.01f)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>A short press on the screen point of the place.</summary>
+    public void TapOn(Vector3 world)
+    {
+        Host.Tap(ScreenPointOf(world));
+        Host.RunFrames(3);
+    }
+
     /// <summary>Back key to the map, then enter back into the location.</summary>
     public void LeaveAndComeBack()
     {

@@ -1,0 +1,6 @@
+namespace KelpSupport;
+
+public interface IOpenUrl
+{
+    void OpenUrl(string url);
+}
