@@ -64,7 +64,7 @@ public sealed class RaylibWindow : IScreen, IDisposable
     }
 
     /// <summary>On Linux, why the display cannot be used; null when it can (or cannot be checked, as on Wayland alone).</summary>
-    private static string? DisplayProblem()
+    public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux())
         {

@@ -74,6 +74,12 @@ internal sealed class DesktopHost : WorldHost
     /// </summary>
     public static DesktopHost? Open(DesktopOptions options, out string? error)
     {
+        error = RaylibWindow.DisplayProblem();
+        if (error != null)
+        {
+            return null;
+        }
+
         var window = RaylibWindow.Open(options.Width, options.Height, Title, Device.Instance.Settings.EnableAntialiasing, out error);
         if (window == null)
         {

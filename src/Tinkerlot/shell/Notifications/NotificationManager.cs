@@ -38,7 +38,7 @@ public class NotificationManager : SceneObject
         }
         catch (JavaException exception)
         {
-            Log.Warning("There are no local notifications here, so reminders are only logged: " + exception.Message);
+            Log.Info("There are no local notifications here, so reminders are only logged: " + exception.Message);
         }
 
         Log.Info("NotificationManager Inited");
