@@ -90,15 +90,20 @@ public sealed class MapScenarioTests : IDisposable
         dialog = PassGateFor(map, "ResetButton");
         TapDialogButton(dialog, "Start over");
         Assert.Empty(SavedLocations());
-        var effects = new List<int>();
-        for (var step = 0; step < 4; step++)
+        var firstSeen = new Dictionary<int, float>();
+        for (var time = 0f; time < 2.5f; time += _host.FrameTime)
         {
-            effects.Add(Enumerable.Range(1, 4).Count(i => map.Node.Find($"Button_LOC_{i}/ResetFX")!.ChildCount == 1));
-            _host.RunSeconds(0.5f);
+            foreach (var i in Enumerable.Range(1, 4).Where(i => map.Node.Find($"Button_LOC_{i}/ResetFX")!.ChildCount > 0))
+            {
+                firstSeen.TryAdd(i, time);
+            }
+
+            _host.RunFrame();
         }
 
-        Assert.Equal([0, 1, 2, 3], effects);
-        Assert.Equal(0, map.Node.Find("Button_LOC_2/ResetFX")!.ChildCount);
+        Assert.Equal([1, 3, 4], firstSeen.Keys.Order());
+        Assert.InRange(firstSeen[3] - firstSeen[1], 0.45f, 0.55f);
+        Assert.InRange(firstSeen[4] - firstSeen[3], 0.45f, 0.55f);
     }
 
     private MapInterface BootToMap()
