@@ -7,6 +7,7 @@ using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Handles;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
+using Kelp.UserRating;
 
 namespace Kelp.Tinkerlot.Manipulation.Drop;
 
@@ -25,6 +26,7 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSeri
     private ISlotAcceptor? _slotAcceptor;
     private bool _hasStarted;
     private UniqueId _uniqueId;
+    private UserRatingPopupControllerActionCounter? _ratingCounter;
 
     public event Action<SlotDropDetector, MovableObject?>? OnSlotRejectedCallback;
 
@@ -186,6 +188,31 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSeri
     {
         base.OnWake();
         _slotAcceptor = Node.FindParentInMovable<ISlotAcceptor>();
+    }
+
+    /// <summary>While the slot is enabled its accepts and releases count towards the rating prompt; without the counter, nothing counts.</summary>
+    protected override void OnEnabled()
+    {
+        _ratingCounter = UserRatingPopupControllerActionCounter.Instance;
+        if (_ratingCounter == null)
+        {
+            return;
+        }
+
+        OnSlotAcceptCallback += _ratingCounter.IncrementActionCounter;
+        OnSlotRejectedCallback += _ratingCounter.IncrementActionCounter;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_ratingCounter == null)
+        {
+            return;
+        }
+
+        OnSlotAcceptCallback -= _ratingCounter.IncrementActionCounter;
+        OnSlotRejectedCallback -= _ratingCounter.IncrementActionCounter;
+        _ratingCounter = null;
     }
 
     private MovableObject? Candidate()
