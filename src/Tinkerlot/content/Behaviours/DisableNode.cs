@@ -1,0 +1,19 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+
+namespace Kelp.Tinkerlot.Behaviours;
+
+/// <summary>Hides its own node a moment after it is told to.</summary>
+public class DisableNode : Component
+{
+    [Field] private float _disableDelay = 0f;
+
+    public void Disable() => StartRoutine(DisableLater());
+
+    private IEnumerator DisableLater()
+    {
+        yield return new WaitSeconds(_disableDelay);
+        Node.SetActive(false);
+    }
+}
