@@ -4,12 +4,18 @@ using Engine.Routines;
 
 namespace Kelp.Tinkerlot.Behaviours;
 
-/// <summary>Hides its own node a moment after it is told to.</summary>
+/// <summary>Hides its own node a moment after it is told to; a node hidden already stays so.</summary>
 public class DisableNode : Component
 {
     [Field] private float _disableDelay = 0f;
 
-    public void Disable() => StartRoutine(DisableLater());
+    public void Disable()
+    {
+        if (Node.ActiveInHierarchy)
+        {
+            StartRoutine(DisableLater());
+        }
+    }
 
     private IEnumerator DisableLater()
     {
