@@ -65,6 +65,23 @@ public class ObjectIndexer : SceneObject
 
     public CharInfo? GetCharacterInfo(string name) => _charsInfo.FirstOrDefault(info => info.Name == name);
 
+    /// <summary>Gives every built-in character that the panel state does not list its starting place.</summary>
+    public void PlaceUnlistedCharacters()
+    {
+        if (PanelState is not { } panel)
+        {
+            return;
+        }
+
+        foreach (var info in _charsInfo)
+        {
+            if (info.Name != null && info.OriginalScene != null)
+            {
+                panel.Characters.TryAdd(info.Name, info.OriginalScene);
+            }
+        }
+    }
+
     /// <summary>Gives the designer parts of the loaded location their fixed identities and lists its objects.</summary>
     public void IndexScene()
     {
