@@ -30,7 +30,6 @@ public sealed class ChestAndDragonTests : GameFixture
     private readonly Chest _chest;
     private readonly SlotDropDetector _treasureSlot;
     private readonly Animator _chestAnimator;
-    private readonly int _chestListening;
 
     public ChestAndDragonTests()
     {
@@ -64,7 +63,6 @@ public sealed class ChestAndDragonTests : GameFixture
         _chest = chestNode.AddComponent<Chest>();
         SetField(_chest, "_containerSlots", inside);
         Frames(2);
-        _chestListening = _serializer.SavingListeners;
     }
 
     private Node Mouth => _dragon.Node.Find("Mouth")!;
@@ -103,7 +101,7 @@ public sealed class ChestAndDragonTests : GameFixture
         Assert.Null(key.Node.Parent);
         Assert.False(key.IsAttached);
         Assert.False(key.GetComponent<Rigidbody>()!.IsKinematic);
-        Assert.Equal(_chestListening, _serializer.SavingListeners);
+        Assert.Equal(0, _serializer.SavingListeners);
     }
 
     [Fact]
@@ -119,7 +117,7 @@ public sealed class ChestAndDragonTests : GameFixture
 
         Assert.Null(key.Node.Parent);
         Assert.Equal(new Vector3(where.X, 0f, where.Z), key.Transform.Position);
-        Assert.Equal(_chestListening, _serializer.SavingListeners);
+        Assert.Equal(0, _serializer.SavingListeners);
     }
 
     [Fact]
@@ -144,19 +142,24 @@ public sealed class ChestAndDragonTests : GameFixture
     }
 
     [Fact]
-    public void TheChestOpensAndClosesItsLidAndShowsItsInsideOnlyWhileOpenButKeepsWhatIsInsideForTheSave()
+    public void TheChestOpensAndClosesItsLidAndWhatLiesInsideIsHiddenAndHeldWhileClosedButStaysInTheScene()
     {
-        var inside = _treasureSlot.Node.Parent!;
-        Assert.False(inside.ActiveSelf);
+        Rule("Ball", ItemType.CanBePlacedToHand);
+        var ball = Movable("Ball", new Vector3(2f, 0f, 5f));
+        Assert.False(_treasureSlot.AcceptEnabled);
 
         _chest.Open();
-        Assert.True(_chest.IsOpen && inside.ActiveSelf && _chestAnimator.GetBool(Chest.OpenedFlag));
+        Assert.True(_chest.IsOpen && _chestAnimator.GetBool(Chest.OpenedFlag) && _treasureSlot.AcceptEnabled);
+        Assert.Equal(SlotAcceptResult.Accept, _treasureSlot.Accept(ball, out _, new AcceptInfo(AcceptType.AcceptByPoint)));
         _chest.Tap();
-        Assert.False(_chest.IsOpen || inside.ActiveSelf || _chestAnimator.GetBool(Chest.OpenedFlag));
-        Assert.True(_dragon.IsSleeping);
 
-        _serializer.RaiseSaving();
-        Assert.True(inside.ActiveSelf);
+        Assert.False(_chest.IsOpen || _chestAnimator.GetBool(Chest.OpenedFlag) || _treasureSlot.AcceptEnabled);
+        Assert.True(_dragon.IsSleeping);
+        Assert.False(ball.Graphics.Node.ActiveSelf);
+        Assert.True(ball.IsDragDisabled);
+        Assert.True(ball.Node.ActiveInHierarchy, "what lies in the closed chest left the scene");
+        _chest.Open();
+        Assert.True(ball.Graphics.Node.ActiveSelf && !ball.IsDragDisabled);
     }
 
     private static MovableObject Key() => Assert.Single(Objects.FindAllOfType<MovableObject>(), m => m.Name == "Key");

@@ -51,15 +51,35 @@ public sealed class CastleScenarioTests
         Assert.DoesNotContain(Objects.FindAllOfType<Kelp.Tinkerlot.Manipulation.Controllers.MovableObject>(), m => m.Name == "Apple" && !Kelp.Tinkerlot.State.PendingDestroys.IsGivenUp(m.Node));
 
         game.ScrollTo(-5.6f);
-        game.DragTo(key, Objects.Find("STATIC/Chest/Keyhole")!.Transform.Position);
+        var keyhole = Game.Slot("Keyhole");
+        game.DragTo(key, keyhole.Transform.Position);
         Assert.True(game.Host.RunUntil(() => chest.IsOpen, 2f), "the key did not open the chest");
-        Assert.True(Objects.Find("STATIC/Chest/Inside")!.ActiveSelf);
+
+        var pear = Game.Prop("Pear");
+        var slot = Game.Slot("SlotA");
+        game.DragTo(pear, slot.Transform.Position + new Vector3(0f, 0.1f, 0f));
+        Assert.Same(pear, slot.AttachedMovableObject);
+        game.TapOn(chest.Transform.Position + new Vector3(0.3f, 0.3f, -0.3f));
+        Assert.False(chest.IsOpen);
+        Assert.False(pear.Graphics.Node.ActiveSelf);
 
         game.Leave();
         game.Enter(2);
-        Assert.True(Objects.FindOfType<Chest>()!.IsOpen);
+        chest = Objects.FindOfType<Chest>()!;
+        Assert.False(chest.IsOpen);
         Assert.True(Objects.FindOfType<Dragon>()!.IsSleeping);
-        Assert.True(Objects.Find("STATIC/Chest/Inside")!.ActiveSelf);
+        pear = Game.Prop("Pear");
+        Assert.Same(pear, Game.Slot("SlotA").AttachedMovableObject);
+        Assert.False(pear.Graphics.Node.ActiveSelf);
+
+        game.ScrollTo(-5.6f);
+        keyhole = Game.Slot("Keyhole");
+        key = Game.Prop("Key");
+        Assert.Same(key, keyhole.AttachedMovableObject);
+        game.DragTo(key, chest.Transform.Position + new Vector3(0.9f, 0f, -1.1f));
+        game.DragTo(key, keyhole.Transform.Position);
+        Assert.True(game.Host.RunUntil(() => chest.IsOpen, 2f), "the key did not open the chest again");
+        Assert.True(pear.Graphics.Node.ActiveSelf, "the pear is not in the opened chest");
     }
 
     [Fact]

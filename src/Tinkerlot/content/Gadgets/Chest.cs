@@ -1,14 +1,15 @@
 using Engine.Animation;
 using Engine.Core;
-using EngineDI;
+using Kelp.Tinkerlot.Manipulation.Drop;
 using Kelp.Tinkerlot.Manipulation.Switch;
-using Kelp.Tinkerlot.State;
 
 namespace Kelp.Tinkerlot;
 
 /// <summary>
 /// A treasure chest guarded by the dragon: its key opens it, a tap closes it, and a tap on the closed chest
-/// wakes the dragon. Its inner slots show only while it is open. Whether it is open is saved.
+/// wakes the dragon. Its inner slots take things only while it is open, and what lies in them is hidden and
+/// held while it is closed; the slots stay in the scene, so that what lies in a closed chest is saved. Whether
+/// it is open is saved.
 /// </summary>
 public class Chest : ActiveStateSwitch
 {
@@ -19,9 +20,6 @@ public class Chest : ActiveStateSwitch
     private Dragon? _dragon;
 
     public bool IsOpen => TapState;
-
-    [Dependency]
-    public IStateSerializer? StateSerializer { get; set; }
 
     public void Open()
     {
@@ -61,25 +59,7 @@ public class Chest : ActiveStateSwitch
         _animator = GetComponentInChildren<Animator>(includeInactive: true);
     }
 
-    protected override void OnFirstFrame()
-    {
-        if (StateSerializer != null)
-        {
-            StateSerializer.Saving += ShowContentForSaving;
-        }
-
-        Refresh();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (StateSerializer != null)
-        {
-            StateSerializer.Saving -= ShowContentForSaving;
-        }
-
-        base.OnDestroyed();
-    }
+    protected override void OnFirstFrame() => Refresh();
 
     /// <summary>The lid and the inner slots follow the state, also a state restored open.</summary>
     private void Refresh()
@@ -87,9 +67,19 @@ public class Chest : ActiveStateSwitch
         _dragon = Objects.FindOfType<Dragon>();
         _animator?.SetBool(OpenedFlag, IsOpen);
         ApplyTargets();
-        _containerSlots?.SetActive(IsOpen);
+        ShowContent(IsOpen);
     }
 
-    /// <summary>What lies in a closed chest is hidden; it is shown for the save so that it is kept.</summary>
-    private void ShowContentForSaving() => _containerSlots?.SetActive(true);
+    private void ShowContent(bool open)
+    {
+        foreach (var slot in _containerSlots?.GetComponentsInChildren<SlotDropDetector>(includeInactive: true) ?? [])
+        {
+            slot.AcceptEnabled = open;
+            if (slot.AttachedMovableObject is { } held)
+            {
+                held.SetVisible(open);
+                held.IsDragDisabled = !open;
+            }
+        }
+    }
 }
