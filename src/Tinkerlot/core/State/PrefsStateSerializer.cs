@@ -62,8 +62,8 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
             state.ScrollPosition = new SerializedVector3(SettledScroll(scroll.Transform.Position));
         }
 
-        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(scene), JsonUtils.ToCompactJson(state));
-        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(PanelKey), JsonUtils.ToCompactJson(panel));
+        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(scene), StateJson.Write(state));
+        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(PanelKey), StateJson.Write(panel));
         Preferences.SetInt(SaveDateKey, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         Preferences.Save();
     }
