@@ -15,6 +15,7 @@ namespace Kelp.Tinkerlot.Manipulation.Drop;
 /// A place that holds one movable object: it takes objects by item kind and by name, asks its owner,
 /// saves the identifier of what it holds and takes it back after a restore.
 /// </summary>
+[Tracked]
 public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSerializable
 {
     private const string AttachedKey = "Attached";
