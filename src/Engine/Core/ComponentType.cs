@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine.Core;
@@ -8,6 +9,8 @@ internal sealed class ComponentType
 {
     private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
 
+    private readonly Lazy<Func<Component>> _create;
+
     private ComponentType(Type type)
     {
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
@@ -16,13 +19,39 @@ internal sealed class ComponentType
               | Find(type, "OnLateFrame", Hook.LateFrame)
               | Find(type, "OnPhysicsStep", Hook.PhysicsStep)
               | Find(type, "OnGuiPass", Hook.GuiPass);
+        Tracked = TrackedTypes(type);
+        _create = new Lazy<Func<Component>>(() => Factory(type));
     }
 
     public int Order { get; }
 
     public Hook Hooks { get; }
 
+    /// <summary>The classes and interfaces marked [Tracked] that the class is, itself included.</summary>
+    public Type[] Tracked { get; }
+
+    /// <summary>A new component of the class, through its parameterless constructor compiled once.</summary>
+    public Component Create() => _create.Value();
+
     public static ComponentType Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentType(t));
+
+    private static Func<Component> Factory(Type type) =>
+        Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
+
+    private static Type[] TrackedTypes(Type type)
+    {
+        var tracked = new List<Type>();
+        for (var current = type; current != null; current = current.BaseType)
+        {
+            if (current.IsDefined(typeof(TrackedAttribute), inherit: false))
+            {
+                tracked.Add(current);
+            }
+        }
+
+        tracked.AddRange(type.GetInterfaces().Where(static i => i.IsDefined(typeof(TrackedAttribute), inherit: false)));
+        return [.. tracked];
+    }
 
     private static Hook Find(Type type, string method, Hook hook)
     {
