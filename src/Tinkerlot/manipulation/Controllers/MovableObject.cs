@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Scenes;
+using Engine.UI;
 using EngineDI;
 using Kelp.Engine.Extensions;
 using Kelp.Tinkerlot.Audio;
@@ -22,7 +23,7 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 /// </summary>
 [ExecutionOrder(MovableObject.WakeOrder)]
 [Tracked]
-public class MovableObject : InteractiveObjectController, IStateSerializable
+public class MovableObject : InteractiveObjectController, IStateSerializable, IDragHandler
 {
     public const int WakeOrder = -100;
 
@@ -93,6 +94,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     /// <summary>Set by the character panel while an icon of the object sits in it.</summary>
     public bool WasDroppedToPanel { get; set; }
+
+    /// <summary>The object's picture in the panel.</summary>
+    public Sprite? SpriteForPanel { get; set; }
 
     /// <summary>When set, a touch that picks this object takes that one instead.</summary>
     public MovableObject? RerouteMovableObject { get; set; }
@@ -193,6 +197,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     protected string StateOwner => Node.Name + " (" + _uniqueId.Guid + ")";
 
     public void SetVisible(bool visible) => Graphics.Node.SetActive(visible);
+
+    /// <summary>A drag that began on the object reaches the screen's drop targets (the panel) carrying it; the drag itself is the finger's.</summary>
+    public void OnDrag(PointerEventData eventData)
+    {
+    }
 
     /// <summary>Switches the body between simulated and kinematic; an enable while attached or being despawned is ignored.</summary>
     public void EnablePhysics(bool enable)
