@@ -15,6 +15,10 @@ public static class PanelSteps
 
     public static IEnumerable<string> IconNames => Panel.Icons.Select(i => i.MovableObject!.Node.Name);
 
+    /// <summary>Waiting in the panel: the object, or the character holding it, is parked behind an icon.</summary>
+    public static bool IsInPanel(MovableObject movableObject) =>
+        movableObject.Node.GetComponentsInParent<MovableObject>(includeInactive: true).Any(o => o.WasDroppedToPanel);
+
     public static CharacterMovableObject Character(string name) =>
         Objects.FindAllOfType<CharacterMovableObject>().Single(c => c.Node.Name == name && !c.IsDestroyed);
 

@@ -137,6 +137,7 @@ public sealed class RandomPlay : IDisposable
 
     private void LeaveByTheBackKey()
     {
+        WaitForTouches();
         _host.PressKey(KeyCode.Escape);
         ArriveOnTheMap();
         ChooseOnTheMap();
@@ -144,6 +145,7 @@ public sealed class RandomPlay : IDisposable
 
     private void LeaveByTheMapButton()
     {
+        WaitForTouches();
         Touches++;
         _host.Tap(UiPoint.CentreOf(Objects.FindOfType<GameplayInterface>()!.Node.Find("MapButton")!));
         ArriveOnTheMap();
@@ -153,6 +155,7 @@ public sealed class RandomPlay : IDisposable
     /// <summary>Picks a prop up and leaves with the back key while the finger still holds it.</summary>
     private void LeaveHolding()
     {
+        WaitForTouches();
         Touches++;
         _host.Press(PropPoint());
         _host.RunFrames(_random.Next(2, 8));
@@ -199,6 +202,10 @@ public sealed class RandomPlay : IDisposable
         ChooseOnTheMap();
     }
 
+    /// <summary>While the character panel slides in, touches and the back key wait; a child tries again a moment later.</summary>
+    private void WaitForTouches() =>
+        Require(_host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f), "touches come back");
+
     private void ArriveOnTheMap()
     {
         Require(_host.RunUntil(() => UI.CurrentInterface is MapInterface && !UI.FaderIsVisible(), LoadSeconds), "the map opens");
@@ -242,14 +249,17 @@ public sealed class RandomPlay : IDisposable
         _despawned.Clear();
         _live = Live();
         var designed = _designed.TryGetValue(location, out var known) ? known : _designed[location] = Designed();
-        var missing = saved.Where(id => !_live.ContainsKey(id)).ToList();
+        var parked = Objects.FindAllOfType<MovableObject>().Where(PanelSteps.IsInPanel).Select(o => o.UniqueId.Guid).ToHashSet();
+        var missing = saved.Where(id => !_live.ContainsKey(id) && !parked.Contains(id)).ToList();
         Require(missing.Count == 0, "every saved object of LOC_" + location + " is back (missing " + string.Join(", ", missing) + ")");
         var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave)
             .Select(o => o.Value.Name).ToList();
         Require(appeared.Count == 0, "only designed objects come back unsaved in LOC_" + location + " (" + string.Join(", ", appeared) + ")");
+        // Characters, and what they carry, travel through the panel; the location they left keeps its copy until it is saved again.
+        var stayAtHome = _live.Where(o => o.Value.Node.GetComponentInParent<CharacterMovableObject>(includeInactive: true) == null).Select(o => o.Key).ToList();
         for (var other = 1; other <= 4; other++)
         {
-            Require(other == location || !SavedIds(other).Overlaps(_live.Keys), "no object of LOC_" + location + " is saved in LOC_" + other);
+            Require(other == location || !SavedIds(other).Overlaps(stayAtHome), "no object of LOC_" + location + " is saved in LOC_" + other);
         }
     }
 
@@ -266,7 +276,7 @@ public sealed class RandomPlay : IDisposable
         }
 
         var live = Live();
-        foreach (var (id, gone) in _live.Where(o => !live.ContainsKey(o.Key)))
+        foreach (var (id, gone) in _live.Where(o => !live.ContainsKey(o.Key) && !(!o.Value.IsDestroyed && PanelSteps.IsInPanel(o.Value))))
         {
             Require(_despawned.GetValueOrDefault(gone.Name) > 0, gone.Name + " " + id + " vanished without being despawned"
                 + $" (destroyed {gone.IsDestroyed}, marked {PendingDestroys.IsMarked(gone.Node)}, id now {gone.UniqueId.Guid}, parent {gone.Node.Parent?.Path}, at {gone.Transform.Position})");
@@ -285,7 +295,7 @@ public sealed class RandomPlay : IDisposable
         var live = new Dictionary<string, MovableObject>(StringComparer.Ordinal);
         foreach (var movable in Objects.FindAllOfType<MovableObject>())
         {
-            if (!movable.IsDestroyed && !PendingDestroys.IsMarked(movable.Node) && movable.UniqueId.Guid is { } id)
+            if (!movable.IsDestroyed && !PendingDestroys.IsMarked(movable.Node) && !PanelSteps.IsInPanel(movable) && movable.UniqueId.Guid is { } id)
             {
                 Require(live.TryAdd(id, movable), "one object per identity (" + movable.Name + " " + id + " twice)");
             }

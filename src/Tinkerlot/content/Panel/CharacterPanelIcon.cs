@@ -81,7 +81,12 @@ public class CharacterPanelIcon : ActivatableObject, IDragHandler, IEndDragHandl
         movableObject.Node.SetParent(parent);
         movableObject.EnablePhysics(false);
         _offScreenPositionX = offScreenPositionX;
-        StartRoutine(SetOffscreenPositionDelayed(movableObject, new Vector3(offScreenPositionX, 0f, 0f)));
+        var parking = new Vector3(offScreenPositionX, 0f, 0f);
+
+        // Off-screen at once, so that a character brought in from elsewhere never pushes this location's things,
+        // and again once a drop that brought it here has settled.
+        movableObject.Transform.Position = parking;
+        StartRoutine(SetOffscreenPositionDelayed(movableObject, parking));
         _movableObject = movableObject;
         InitSlots();
     }
