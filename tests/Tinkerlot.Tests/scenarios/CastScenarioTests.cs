@@ -62,7 +62,7 @@ public sealed class CastScenarioTests
         game.Host.Hold(2);
         game.Host.Release();
         var widest = shut;
-        Assert.True(game.Host.RunUntil(() => (widest = MathF.Max(widest, jaw.LocalScale.Y)) > 3f * shut && animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Eat"), 2f),
+        Assert.True(game.Host.RunUntil(() => (widest = MathF.Max(widest, jaw.LocalScale.Y)) > 3f * shut && animator.GetCurrentAnimatorStateInfo(animator.GetLayerIndex("Mouth")).IsName("Mouth.Eat"), 2f),
             $"Brindo's jaw opened only to {widest} from {shut}");
 
         Assert.Equal([apple], eaten);
