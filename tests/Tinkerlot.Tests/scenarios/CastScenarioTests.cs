@@ -66,7 +66,8 @@ public sealed class CastScenarioTests
             $"Brindo's jaw opened only to {widest} from {shut}");
 
         Assert.Equal([apple], eaten);
-        Assert.True(game.Host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Stand"), 3f), "Brindo did not go back to standing");
+        Assert.True(game.Host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(animator.GetLayerIndex("Mouth")).IsName("Mouth.Idle"), 4f), "Brindo did not finish his meal");
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Stand"), "Brindo did not stay standing");
         Assert.True(apple.IsDestroyed);
     }
 

@@ -100,6 +100,7 @@ public sealed class EffectScenarioTests
     {
         private Animator? _animator;
         private Node? _mouth;
+        private int _mouthLayer;
         private bool _wasEating;
 
         public List<Frame> Frames { get; } = [];
@@ -112,21 +113,21 @@ public sealed class EffectScenarioTests
         {
             _animator = animator;
             _mouth = mouth;
+            _mouthLayer = animator.GetLayerIndex("Mouth");
         }
 
         protected override void OnLateFrame()
         {
             if (_animator == null || _mouth == null) return;
-            var eat = EatState(_animator);
+            var eat = EatState(_animator, _mouthLayer);
             Eating = eat.HasValue;
             if (Eating && !_wasEating) Meals++;
             _wasEating = Eating;
             if (Meals <= 1) Frames.Add(new Frame(eat ?? 0f, Sound.SmallCharChew.IsPlaying(), _mouth.Children.Any(c => c.Name.StartsWith("Crumbs", StringComparison.Ordinal))));
         }
 
-        private static float? EatState(Animator animator)
+        private static float? EatState(Animator animator, int mouth)
         {
-            var mouth = animator.GetLayerIndex("Mouth");
             var current = animator.GetCurrentAnimatorStateInfo(mouth);
             if (current.IsName(Eat)) return current.NormalizedTime;
             var next = animator.GetNextAnimatorStateInfo(mouth);
