@@ -19,6 +19,15 @@ internal static class House
         return host;
     }
 
+    /// <summary>The house with <paramref name="props"/> props made during play, run on for <paramref name="seconds"/>.</summary>
+    public static HeadlessHost BootWithPlayMade(int props, float seconds)
+    {
+        var host = Boot();
+        PlayMade.Spawn(props);
+        host.RunSeconds(seconds);
+        return host;
+    }
+
     private static void Require(bool reached, string what)
     {
         if (!reached)

@@ -1,52 +1,45 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
+using Engine.Hosting;
 
 namespace Tinkerlot.Benchmarks;
 
-/// <summary>One frame of a scene of 300 nodes with three components each, nothing happening.</summary>
+/// <summary>
+/// One frame of the house at rest, entered through the map on the headless host, without drawing: as
+/// designed (the baseline), and with 300 props made during play lying asleep on its floor.
+/// A frame's cost should grow with what moves, not with what lies there.
+/// </summary>
 [MemoryDiagnoser]
 public class IdleFrameBenchmark
 {
-    private World _world = null!;
+    private const float Settling = 8f;
+
+    private HeadlessHost _designed = null!;
+    private HeadlessHost _with300 = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World();
-        World.Current = _world;
-        for (var i = 0; i < 300; i++)
-        {
-            var node = new Node($"Node {i}");
-            node.AddComponent<Spinner>();
-            node.AddComponent<Idle>();
-            node.AddComponent<LateIdle>();
-        }
-
-        for (var i = 0; i < 10; i++)
-        {
-            _world.RunFrame(1f / 60f);
-        }
+        _designed = House.BootWithPlayMade(0, Settling);
+        _with300 = House.BootWithPlayMade(300, Settling);
     }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _designed.Dispose();
+        _with300.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void Designed() => Frame(_designed);
 
     [Benchmark]
-    public void IdleFrame() => _world.RunFrame(1f / 60f);
+    public void With300Props() => Frame(_with300);
 
-    private sealed class Spinner : Component
+    private static void Frame(HeadlessHost host)
     {
-        protected override void OnFrame() => Transform.LocalPosition += System.Numerics.Vector3.UnitX * Time.DeltaTime;
-    }
-
-    private sealed class Idle : Component
-    {
-        private int _frames;
-
-        protected override void OnFrame() => _frames++;
-    }
-
-    private sealed class LateIdle : Component
-    {
-        private float _sum;
-
-        protected override void OnLateFrame() => _sum += Time.DeltaTime;
+        World.Current = host.World;
+        host.RunFrame();
     }
 }

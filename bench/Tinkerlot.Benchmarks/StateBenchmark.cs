@@ -1,60 +1,113 @@
-using System.Numerics;
+using System.Text.Json;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Scenes;
-using Engine.Tweening;
-using Kelp.Tinkerlot.CameraControllers;
-using Kelp.Tinkerlot.Spawn;
+using Engine.Storage;
 using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Benchmarks;
 
 /// <summary>
-/// Saving and restoring "LOC_1" as designed, and with 300 props made during play, on the headless
-/// host. A restore runs on a freshly loaded copy of the location.
+/// Saving "LOC_1" with props made during play, and reading its saved texts back, each against raw
+/// System.Text.Json writing and reading the same records (plain classes, source-generated metadata).
+/// "Save" keeps the preferences in memory; "Save to the file" also writes the preferences file, against
+/// the raw text written to a file in the same atomic way.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
+[CategoriesColumn]
 public class StateBenchmark
 {
     private const string Location = "LOC_1";
-    private static readonly string[] Props = ["Apple", "Ball", "Banana", "Bowl", "Cup", "Mug", "Pear", "Plate", "Teddy"];
 
     private HeadlessHost _host = null!;
     private PrefsStateSerializer _store = null!;
+    private PreferenceStore _fileStore = null!;
+    private PreferenceStore _memoryStore = null!;
+    private RawScene _rawScene = null!;
+    private RawPanel _rawPanel = null!;
+    private string _sceneText = null!;
+    private string _panelText = null!;
+    private string _rawFile = null!;
 
-    [Params(0, 300)]
+    [Params(50, 300, 1000)]
     public int PlayMadeProps { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = House.Boot();
+        _host = House.BootWithPlayMade(PlayMadeProps, seconds: 0.2f);
         _store = Objects.FindOfType<PrefsStateSerializer>()!;
-        var spawner = Objects.FindOfType<MovableObjectSpawner>()!;
-        for (var i = 0; i < PlayMadeProps; i++)
-        {
-            var position = new Vector3(-10f + i % 40 * 0.5f, 0f, 0.5f + i / 40 * 0.6f);
-            spawner.Spawn(Props[i % Props.Length], position, Ease.Unset, PhysicsSpawnState.Enabled, SpawnReason.User);
-        }
-
-        _host.RunFrames(10);
+        _fileStore = Preferences.Store;
+        _memoryStore = new PreferenceStore();
+        Preferences.Store = _memoryStore;
         _store.Save(Location);
+        _sceneText = Preferences.GetString(PrefsStateSerializerHelper.SceneKey(Location));
+        _panelText = Preferences.GetString(PrefsStateSerializerHelper.SceneKey(PrefsStateSerializer.PanelKey));
+        _rawScene = RawRecords.Typed(JsonSerializer.Deserialize(_sceneText, RawContext.Default.RawScene)!);
+        _rawPanel = RawRecords.Typed(JsonSerializer.Deserialize(_panelText, RawContext.Default.RawPanel)!);
+        RequireSameText(JsonSerializer.Serialize(_rawScene, RawContext.Default.RawScene), _sceneText);
+        RequireSameText(JsonSerializer.Serialize(_rawPanel, RawContext.Default.RawPanel), _panelText);
+        _rawFile = Path.Combine(_host.DataDirectory, "raw.json");
     }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    [Benchmark]
-    public void Save() => _store.Save(Location);
+    [Benchmark(Baseline = true), BenchmarkCategory("Save")]
+    public int RawWrite() =>
+        JsonSerializer.Serialize(_rawScene, RawContext.Default.RawScene).Length + JsonSerializer.Serialize(_rawPanel, RawContext.Default.RawPanel).Length;
 
-    [IterationSetup(Target = nameof(Restore))]
-    public void FreshLocation()
+    [Benchmark, BenchmarkCategory("Save")]
+    public void Save()
     {
-        World.Current = _host.World;
-        SceneManager.LoadScene(Location);
+        Preferences.Store = _memoryStore;
+        _store.Save(Location);
     }
 
-    [Benchmark]
-    public void Restore() => _store.Load(Location);
+    [Benchmark(Baseline = true), BenchmarkCategory("Save to the file")]
+    public void RawWriteToFile()
+    {
+        var temporary = _rawFile + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using var writer = new Utf8JsonWriter(stream);
+            JsonSerializer.Serialize(writer, _rawScene, RawContext.Default.RawScene);
+            writer.Flush();
+            JsonSerializer.Serialize(writer, _rawPanel, RawContext.Default.RawPanel);
+            writer.Flush();
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, _rawFile, overwrite: true);
+    }
+
+    [Benchmark, BenchmarkCategory("Save to the file")]
+    public void SaveToFile()
+    {
+        Preferences.Store = _fileStore;
+        _store.Save(Location);
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Read")]
+    public int RawRead() =>
+        JsonSerializer.Deserialize(_sceneText, RawContext.Default.RawScene)!.GroupStates.Count
+        + JsonSerializer.Deserialize(_panelText, RawContext.Default.RawPanel)!.GroupStates.Count;
+
+    [Benchmark, BenchmarkCategory("Read")]
+    public int Read()
+    {
+        Preferences.Store = _memoryStore;
+        return PrefsStateSerializerHelper.LoadScene<SceneState>(Location).Record!.GroupStates.Count
+            + PrefsStateSerializerHelper.LoadScene<PanelState>(PrefsStateSerializer.PanelKey).Record!.GroupStates.Count;
+    }
+
+    private static void RequireSameText(string raw, string saved)
+    {
+        if (raw != saved)
+        {
+            throw new InvalidOperationException("The raw records do not write the saved text:\n" + raw + "\n" + saved);
+        }
+    }
 }

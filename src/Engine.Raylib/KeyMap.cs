@@ -8,6 +8,14 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Key, KeyCode Code)[] Keys = Build();
 
+    /// <summary>Every game key that some keyboard key stands for, once each.</summary>
+    public static readonly KeyCode[] Codes = [.. Keys.Select(k => k.Code).Distinct()];
+
+    private static readonly Dictionary<KeyboardKey, KeyCode> CodeByKey = Keys.ToDictionary(k => k.Key, k => k.Code);
+
+    /// <summary>The game key a keyboard key stands for; null for one the game does not use.</summary>
+    public static KeyCode? CodeOf(KeyboardKey key) => CodeByKey.TryGetValue(key, out var code) ? code : null;
+
     private static (KeyboardKey, KeyCode)[] Build()
     {
         var keys = new List<(KeyboardKey, KeyCode)>

@@ -6,9 +6,10 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The mouse as finger 0 and further touch points as fingers 1 and up, positions from the bottom left;
-/// the keyboard through <see cref="KeyMap"/>.
+/// the keyboard through <see cref="KeyMap"/>. Presses and releases of the left button and the keys that
+/// fall between two frames are queued, so that each reaches a frame of its own.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private const int MaxTouchPoints = 10;
 
@@ -17,12 +18,21 @@ public sealed class RaylibInput : IInputSource
     private readonly bool[] _touchDown = new bool[MaxTouchPoints];
     private readonly Vector2[] _touchPosition = new Vector2[MaxTouchPoints];
     private readonly bool[] _keyDown = new bool[Enum.GetValues<KeyCode>().Length];
+    private readonly int[] _keyPresses = new int[Enum.GetValues<KeyCode>().Length];
+    private readonly PressQueue[] _keys = new PressQueue[Enum.GetValues<KeyCode>().Length];
+    private readonly PressQueue _leftButton = new();
+    private readonly X11PointerButtons? _buttonEvents = X11PointerButtons.TryOpen();
 
     public RaylibInput()
     {
         for (var i = 0; i < MaxTouchPoints; i++)
         {
             _touchPoints[i] = new FingerTrack(i + 1);
+        }
+
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            _keys[i] = new PressQueue();
         }
     }
 
@@ -33,8 +43,7 @@ public sealed class RaylibInput : IInputSource
     {
         var height = RL.GetScreenHeight();
         var deltaTime = RL.GetFrameTime();
-        var mouseDown = RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-        if (_mouse.Step(mouseDown, FromTopLeft(RL.GetMousePosition(), height), deltaTime, out var touch))
+        if (_mouse.Step(LeftButtonDown(), FromTopLeft(RL.GetMousePosition(), height), deltaTime, out var touch))
         {
             state.AddTouch(touch);
         }
@@ -42,6 +51,23 @@ public sealed class RaylibInput : IInputSource
         PollTouchPoints(state, height, deltaTime);
         PollKeys(state);
         PollTypedCharacters(state);
+    }
+
+    public void Dispose() => _buttonEvents?.Dispose();
+
+    /// <summary>The left button as this frame shows it: from its own events where the X server gives them, else from its state.</summary>
+    private bool LeftButtonDown()
+    {
+        if (_buttonEvents != null)
+        {
+            _buttonEvents.DrainInto(_leftButton, acceptPresses: RL.IsCursorOnScreen());
+        }
+        else
+        {
+            _leftButton.Observe(RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left), presses: 0);
+        }
+
+        return _leftButton.Next();
     }
 
     private static void PollTypedCharacters(InputState state)
@@ -60,17 +86,29 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
+    /// <summary>Each game key from its keys' state and the presses raylib queued since the last poll.</summary>
     private void PollKeys(InputState state)
     {
         Array.Clear(_keyDown);
+        Array.Clear(_keyPresses);
         foreach (var (key, code) in KeyMap.Keys)
         {
             _keyDown[(int)code] |= RL.IsKeyDown(key);
         }
 
-        foreach (var (_, code) in KeyMap.Keys)
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
         {
-            state.SetKey(code, _keyDown[(int)code]);
+            if (KeyMap.CodeOf((Raylib_cs.KeyboardKey)key) is { } code)
+            {
+                _keyPresses[(int)code]++;
+            }
+        }
+
+        foreach (var code in KeyMap.Codes)
+        {
+            var key = _keys[(int)code];
+            key.Observe(_keyDown[(int)code], _keyPresses[(int)code]);
+            state.SetKey(code, key.Next());
         }
     }
 

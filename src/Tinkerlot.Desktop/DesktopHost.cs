@@ -29,6 +29,7 @@ internal sealed class DesktopHost : WorldHost
 #endif
 
     private readonly RaylibWindow _window;
+    private readonly RaylibInput _input;
     private readonly RaylibRenderer _renderer;
     private readonly AudioManager _audio;
     private readonly ToastPresenter _toasts;
@@ -41,7 +42,8 @@ internal sealed class DesktopHost : WorldHost
         : base(window, resources, FoldersOf(options, resources))
     {
         _window = window;
-        World.InputSource = new RaylibInput();
+        _input = new RaylibInput();
+        World.InputSource = _input;
         World.IsDebugBuild = options.DebugOverlay || (DebugConfiguration && options.GalleryDirectory is null);
         _renderer = new RaylibRenderer();
         RenderSystem.Of(World).Renderer = _renderer;
@@ -151,6 +153,7 @@ internal sealed class DesktopHost : WorldHost
         _audio.Dispose();
         _uiRenderer.Dispose();
         _renderer.Dispose();
+        _input.Dispose();
         _window.Dispose();
     }
 

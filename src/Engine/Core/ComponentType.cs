@@ -16,13 +16,32 @@ internal sealed class ComponentType
               | Find(type, "OnLateFrame", Hook.LateFrame)
               | Find(type, "OnPhysicsStep", Hook.PhysicsStep)
               | Find(type, "OnGuiPass", Hook.GuiPass);
+        Tracked = TrackedTypes(type);
     }
 
     public int Order { get; }
 
     public Hook Hooks { get; }
 
+    /// <summary>The classes and interfaces marked [Tracked] that the class is, itself included.</summary>
+    public Type[] Tracked { get; }
+
     public static ComponentType Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentType(t));
+
+    private static Type[] TrackedTypes(Type type)
+    {
+        var tracked = new List<Type>();
+        for (var current = type; current != null; current = current.BaseType)
+        {
+            if (current.IsDefined(typeof(TrackedAttribute), inherit: false))
+            {
+                tracked.Add(current);
+            }
+        }
+
+        tracked.AddRange(type.GetInterfaces().Where(static i => i.IsDefined(typeof(TrackedAttribute), inherit: false)));
+        return [.. tracked];
+    }
 
     private static Hook Find(Type type, string method, Hook hook)
     {

@@ -40,7 +40,11 @@ public sealed class Node : IDestroyable
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is between 0 and 31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                NotifyChanged();
+            }
         }
     }
 
@@ -67,6 +71,12 @@ public sealed class Node : IDestroyable
     public Scene Scene => _parent?.Scene ?? _rootScene!;
 
     internal World World { get; }
+
+    /// <summary>The one system told when this node moves or changes layer; set by the system itself.</summary>
+    internal INodeListener? Listener { get; set; }
+
+    /// <summary>Set by the listener while the node waits in its set of changed nodes.</summary>
+    internal bool ChangeQueued { get; set; }
 
     /// <summary>Names from the root down, separated by '/'.</summary>
     public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
@@ -339,6 +349,14 @@ public sealed class Node : IDestroyable
     {
         var root = Root;
         root.MoveToScene(World.KeptAliveScene);
+    }
+
+    internal void NotifyChanged()
+    {
+        if (Listener != null && !ChangeQueued)
+        {
+            Listener.NodeChanged(this);
+        }
     }
 
     internal void MoveToScene(Scene scene)

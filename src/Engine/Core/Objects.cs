@@ -35,6 +35,9 @@ public static class Objects
     public static Node[] FindAllWithTag(string tag) =>
         [.. World.Current.SearchNodes(includeInactive: false).Where(node => node.Tag == tag)];
 
+    /// <summary>The live (active and enabled) components of a type marked [Tracked], without searching the scenes.</summary>
+    public static TrackedComponents<T> Tracked<T>() where T : class => World.Current.Tracked<T>();
+
     public static T? FindOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var node in World.Current.SearchNodes(includeInactive))

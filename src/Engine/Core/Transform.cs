@@ -210,6 +210,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        Node.NotifyChanged();
         if (_dirty)
         {
             return;

@@ -31,6 +31,7 @@ public sealed class World
     private readonly HookList _physicsStep = new(static c => c.CallPhysicsStep());
     private readonly HookList _guiPass = new(static c => c.CallGuiPass());
     private readonly Dictionary<Type, object> _locals = [];
+    private readonly ComponentTrackers _trackers = new();
     private long _sequence;
     private int _constructionDepth;
     private float _physicsOwed;
@@ -99,6 +100,9 @@ public sealed class World
 
         return (T)local;
     }
+
+    /// <summary>The live components of a type marked [Tracked].</summary>
+    public TrackedComponents<T> Tracked<T>() where T : class => _trackers.Of<T>();
 
     public Scene AddScene(string name)
     {
@@ -307,6 +311,7 @@ public sealed class World
         component.IsLive = shouldLive;
         if (shouldLive)
         {
+            _trackers.Add(component);
             Call(component, static c => c.CallEnabled());
             if (component.HasRunFirstFrame)
             {
@@ -321,6 +326,7 @@ public sealed class World
         else
         {
             LeaveHookLists(component);
+            _trackers.Remove(component);
             Call(component, static c => c.CallDisabled());
         }
     }

@@ -20,8 +20,8 @@ public abstract class WorldHost : IDisposable
         World.Current = World;
         World.Host.ResourcesRoot = resourcesDirectory;
         World.Host.Folders = folders;
+        OpenLogFile(folders.LogFile);
         World.Host.Preferences = new PreferenceStore(folders.PreferencesFile);
-        Log.OpenFile(folders.LogFile);
     }
 
     public World World { get; }
@@ -60,5 +60,18 @@ public abstract class WorldHost : IDisposable
     /// <summary>Gives back what the host holds beyond the world; its log file is still open.</summary>
     protected virtual void Release()
     {
+    }
+
+    /// <summary>A log file that cannot be written (a folder in its place, say) leaves the log on the console; the game goes on.</summary>
+    private static void OpenLogFile(string path)
+    {
+        try
+        {
+            Log.OpenFile(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log file \"{path}\" cannot be written ({exception.Message}); the log goes to the console only.");
+        }
     }
 }

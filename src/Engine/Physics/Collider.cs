@@ -11,6 +11,7 @@ namespace Engine.Physics;
 /// A convex volume in the node's space that takes part in the simulation and the queries.
 /// It belongs to the nearest <see cref="Rigidbody"/> on its node or above; without one it is static.
 /// </summary>
+[Tracked]
 public abstract class Collider : Component
 {
     internal const float MinimumSize = 1e-4f;
@@ -46,6 +47,7 @@ public abstract class Collider : Component
 
             _isTrigger = value;
             ContactsDirty = true;
+            Simulation?.TriggerChanged(this);
             MarkPlacementDirty();
         }
     }
@@ -86,6 +88,9 @@ public abstract class Collider : Component
 
     internal bool ContactsDirty { get; set; }
 
+    /// <summary>Set while the collider waits in its simulation's set of changed colliders.</summary>
+    internal bool ChangeQueued { get; set; }
+
     internal JVector AppliedTranslation { get; set; }
 
     internal JMatrix AppliedLinear { get; set; }
@@ -120,5 +125,9 @@ public abstract class Collider : Component
 
     protected override void OnDisabled() => Simulation?.RemoveCollider(this);
 
-    private void MarkPlacementDirty() => PlacementDirty = true;
+    private void MarkPlacementDirty()
+    {
+        PlacementDirty = true;
+        Simulation?.ColliderChanged(this);
+    }
 }

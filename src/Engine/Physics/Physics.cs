@@ -23,8 +23,16 @@ public static class Physics
         Simulation.Queries.Raycast(ray, out hit, maxDistance, layerMask, triggers);
 
     /// <summary>Every collider along the ray, nearest first.</summary>
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
-        Simulation.Queries.RaycastAll(ray, maxDistance, layerMask, triggers);
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        var hits = new List<RaycastHit>();
+        RaycastAll(ray, hits, maxDistance, layerMask, triggers);
+        return [.. hits];
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every collider along the ray, nearest first; returns how many.</summary>
+    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        Simulation.Queries.RaycastAll(ray, results, maxDistance, layerMask, triggers);
 
     /// <summary>The nearest collider met by a sphere moved along the ray.</summary>
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
@@ -39,11 +47,27 @@ public static class Physics
         Simulation.Queries.CapsuleCast(point1, point2, radius, direction, out hit, maxDistance, layerMask, triggers);
 
     /// <summary>The colliders touching a sphere; a radius of zero tests a point.</summary>
-    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
-        Simulation.Queries.OverlapSphere(position, radius, layerMask, triggers);
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        var found = new List<Collider>();
+        OverlapSphere(position, radius, found, layerMask, triggers);
+        return [.. found];
+    }
 
-    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
-        Simulation.Queries.OverlapBox(center, halfExtents, orientation, layerMask, triggers);
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching a sphere; returns how many.</summary>
+    public static int OverlapSphere(Vector3 position, float radius, List<Collider> results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        Simulation.Queries.OverlapSphere(position, radius, results, layerMask, triggers);
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        var found = new List<Collider>();
+        OverlapBox(center, halfExtents, orientation, found, layerMask, triggers);
+        return [.. found];
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching a box; returns how many.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        Simulation.Queries.OverlapBox(center, halfExtents, orientation, results, layerMask, triggers);
 
     /// <summary>Whether colliders on the two layers collide, in the simulation and in rigidbody sweeps (symmetric).</summary>
     public static bool GetLayerCollision(int layerA, int layerB)

@@ -11,14 +11,19 @@ namespace Engine.Physics;
 /// One world's simulation: keeps the bodies and shapes in step with the nodes, steps the simulation at the
 /// fixed step and reports volume events. Everything runs on the main thread, single-threaded and deterministic.
 /// </summary>
-internal sealed class PhysicsWorld : IWorldSystem
+internal sealed class PhysicsWorld : IWorldSystem, INodeListener
 {
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Rigidbody> _bodies = [];
+    private readonly HashSet<Collider> _colliders = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<Node> _changedNodes = [];
+    private readonly List<Collider> _changedColliders = [];
+    private readonly List<Rigidbody> _changedMasses = [];
+    private readonly List<Rigidbody> _continuous = [];
     private readonly CollisionMatrix _steppedMatrix = new();
     private readonly List<RigidBody> _contactScratch = [];
+    private readonly List<Collider> _subtreeScratch = [];
     private long _nextColliderId;
-    private bool _ownersDirty;
+    private long _steps;
 
     private PhysicsWorld()
     {
@@ -40,7 +45,13 @@ internal sealed class PhysicsWorld : IWorldSystem
 
     public VolumeTracker Volumes { get; }
 
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyCollection<Collider> Colliders => _colliders;
+
+    /// <summary>The enabled trigger colliders, oldest first.</summary>
+    public IReadOnlyList<Collider> Triggers => _triggers;
+
+    /// <summary>How many nodes, colliders and bodies wait for the next sync.</summary>
+    internal int PendingChanges => _changedNodes.Count + _changedColliders.Count + _changedMasses.Count;
 
     public static PhysicsWorld Of(World world) => world.GetOrAddSystem(static _ => new PhysicsWorld());
 
@@ -64,6 +75,13 @@ internal sealed class PhysicsWorld : IWorldSystem
         collider.OwnerDirty = true;
         collider.PlacementDirty = true;
         _colliders.Add(collider);
+        if (collider.IsTrigger)
+        {
+            _triggers.Add(collider);
+        }
+
+        Listen(collider.Node);
+        ColliderChanged(collider);
     }
 
     public void RemoveCollider(Collider collider)
@@ -74,6 +92,25 @@ internal sealed class PhysicsWorld : IWorldSystem
         collider.PrimitiveDirty = true;
         collider.Simulation = null;
         _colliders.Remove(collider);
+        if (collider.IsTrigger)
+        {
+            _triggers.Remove(collider);
+        }
+
+        Volumes.Changed();
+    }
+
+    /// <summary>A collider's trigger switch flipped: it joins or leaves the triggers, which stay oldest first.</summary>
+    public void TriggerChanged(Collider collider)
+    {
+        if (!collider.IsTrigger)
+        {
+            _triggers.Remove(collider);
+            return;
+        }
+
+        var index = _triggers.FindIndex(other => other.Id > collider.Id);
+        _triggers.Insert(index < 0 ? _triggers.Count : index, collider);
     }
 
     public void AddBody(Rigidbody rigidbody)
@@ -84,8 +121,19 @@ internal sealed class PhysicsWorld : IWorldSystem
         body.Position = transform.Position.ToJitter();
         body.Orientation = transform.Rotation.ToJitter();
         rigidbody.SyncedVersion = transform.Version;
-        _bodies.Add(rigidbody);
-        _ownersDirty = true;
+        Listen(rigidbody.Node);
+        MassChanged(rigidbody);
+        rigidbody.Node.GetComponentsInChildren(_subtreeScratch);
+        foreach (var collider in _subtreeScratch)
+        {
+            if (collider.Simulation == this)
+            {
+                collider.OwnerDirty = true;
+                ColliderChanged(collider);
+            }
+        }
+
+        _subtreeScratch.Clear();
     }
 
     public void RemoveBody(Rigidbody rigidbody)
@@ -94,40 +142,109 @@ internal sealed class PhysicsWorld : IWorldSystem
         {
             DetachShape(collider);
             collider.OwnerDirty = true;
+            ColliderChanged(collider);
+        }
+
+        if (rigidbody.Body!.EnableCcd)
+        {
+            _continuous.Remove(rigidbody);
         }
 
         Jitter.Remove(rigidbody.Body!);
         rigidbody.Detach();
-        _bodies.Remove(rigidbody);
-        _ownersDirty = true;
     }
 
-    /// <summary>Brings every body and shape up to the nodes' current poses, layers and sizes.</summary>
+    /// <summary>A node with colliders or a body may have moved or changed layer: its parts are looked at in the next sync.</summary>
+    public void NodeChanged(Node node)
+    {
+        node.ChangeQueued = true;
+        _changedNodes.Add(node);
+    }
+
+    /// <summary>Something of the collider besides its node changed (size, centre, trigger switch, body): it is looked at in the next sync.</summary>
+    public void ColliderChanged(Collider collider)
+    {
+        if (!collider.ChangeQueued)
+        {
+            collider.ChangeQueued = true;
+            _changedColliders.Add(collider);
+        }
+    }
+
+    public void MassChanged(Rigidbody rigidbody)
+    {
+        if (!rigidbody.MassQueued)
+        {
+            rigidbody.MassQueued = true;
+            _changedMasses.Add(rigidbody);
+        }
+    }
+
+    /// <summary>Brings the bodies and shapes that changed since the last sync up to their nodes' poses, layers and sizes.</summary>
     public void Sync()
     {
-        if (_ownersDirty)
+        if (_changedNodes.Count == 0 && _changedColliders.Count == 0 && _changedMasses.Count == 0)
         {
-            _ownersDirty = false;
-            foreach (var collider in _colliders)
+            return;
+        }
+
+        Volumes.Changed();
+        TakeChangedNodes();
+        for (var i = 0; i < _changedColliders.Count; i++)
+        {
+            var collider = _changedColliders[i];
+            collider.ChangeQueued = false;
+            if (collider.Simulation == this)
             {
-                collider.OwnerDirty = true;
+                SyncCollider(collider);
             }
         }
 
-        foreach (var rigidbody in _bodies)
+        _changedColliders.Clear();
+        for (var i = 0; i < _changedMasses.Count; i++)
         {
-            SyncBody(rigidbody);
-        }
-
-        foreach (var collider in _colliders)
-        {
-            SyncCollider(collider);
-        }
-
-        foreach (var rigidbody in _bodies)
-        {
+            var rigidbody = _changedMasses[i];
+            rigidbody.MassQueued = false;
             rigidbody.ApplyMass();
         }
+
+        _changedMasses.Clear();
+    }
+
+    /// <summary>Syncs the bodies of the changed nodes and queues their colliders, so every body is in place before its shapes.</summary>
+    private void TakeChangedNodes()
+    {
+        for (var i = 0; i < _changedNodes.Count; i++)
+        {
+            var node = _changedNodes[i];
+            node.ChangeQueued = false;
+            var components = node.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case Rigidbody { Simulation: not null } rigidbody when rigidbody.Simulation == this:
+                        SyncBody(rigidbody);
+                        break;
+                    case Collider { Simulation: not null } collider when collider.Simulation == this:
+                        ColliderChanged(collider);
+                        break;
+                }
+            }
+        }
+
+        _changedNodes.Clear();
+    }
+
+    private void Listen(Node node)
+    {
+        if (node.Listener == this)
+        {
+            return;
+        }
+
+        node.Listener = this;
+        node.ChangeQueued = false;
     }
 
     public Mathematics.Bounds BoundsOf(Collider collider)
@@ -159,10 +276,10 @@ internal sealed class PhysicsWorld : IWorldSystem
         return Queries.SweepBody(rigidbody, direction, out hit, maxDistance, triggers);
     }
 
-    public RaycastHit[] SweepTestAll(Rigidbody rigidbody, Vector3 direction, float maxDistance, QueryTriggers triggers)
+    public int SweepTestAll(Rigidbody rigidbody, Vector3 direction, List<RaycastHit> results, float maxDistance, QueryTriggers triggers)
     {
         Sync();
-        return Queries.SweepBodyAll(rigidbody, direction, maxDistance, triggers);
+        return Queries.SweepBodyAll(rigidbody, direction, results, maxDistance, triggers);
     }
 
     private static void SyncBody(Rigidbody rigidbody)
@@ -227,9 +344,10 @@ internal sealed class PhysicsWorld : IWorldSystem
     {
         for (var node = collider.Node; node != null; node = node.Parent)
         {
-            foreach (var component in node.Components)
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Rigidbody { Body: not null } rigidbody)
+                if (components[i] is Rigidbody { Body: not null } rigidbody)
                 {
                     return rigidbody;
                 }
@@ -262,7 +380,7 @@ internal sealed class PhysicsWorld : IWorldSystem
         {
             owner.Body!.AddShape(collider.Shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(collider);
-            owner.MassDirty = true;
+            owner.MassChanged();
         }
         else
         {
@@ -286,7 +404,7 @@ internal sealed class PhysicsWorld : IWorldSystem
         if (collider.Owner != null)
         {
             collider.Owner.Colliders.Remove(collider);
-            collider.Owner.MassDirty = true;
+            collider.Owner.MassChanged();
             collider.Owner = null;
         }
 
@@ -331,7 +449,7 @@ internal sealed class PhysicsWorld : IWorldSystem
             collider.AppliedLinear = linear;
             if (collider.Owner != null)
             {
-                collider.Owner.MassDirty = true;
+                collider.Owner.MassChanged();
             }
         }
 
@@ -387,6 +505,7 @@ internal sealed class PhysicsWorld : IWorldSystem
             return;
         }
 
+        Volumes.Changed();
         foreach (var collider in _colliders)
         {
             if ((changed & (1u << collider.Node.Layer)) != 0 && collider.Shape?.RigidBody != null)
@@ -398,21 +517,26 @@ internal sealed class PhysicsWorld : IWorldSystem
         _steppedMatrix.CopyFrom(Matrix);
     }
 
-    /// <summary>Moves the nodes of awake simulated bodies; those bodies also get continuous collision, the sleeping ones not, as it costs.</summary>
+    /// <summary>
+    /// Moves the nodes of the awake simulated bodies; those bodies also get continuous collision, and lose it
+    /// once they rest, as it costs. Sleeping bodies are not visited.
+    /// </summary>
     private void WriteBack()
     {
-        foreach (var rigidbody in _bodies)
+        _steps++;
+        foreach (var body in Jitter.RigidBodies.Active)
         {
-            var body = rigidbody.Body!;
-            var moving = body.MotionType == MotionType.Dynamic && body.IsActive;
-            if (body.EnableCcd != moving)
-            {
-                body.EnableCcd = moving;
-            }
-
-            if (!moving)
+            if (body.Tag is not Rigidbody rigidbody || body.MotionType != MotionType.Dynamic)
             {
                 continue;
+            }
+
+            Volumes.Changed();
+            rigidbody.MovedInStep = _steps;
+            if (!body.EnableCcd)
+            {
+                body.EnableCcd = true;
+                _continuous.Add(rigidbody);
             }
 
             var transform = rigidbody.Transform;
@@ -422,6 +546,24 @@ internal sealed class PhysicsWorld : IWorldSystem
             {
                 collider.SyncedVersion = collider.Transform.Version;
             }
+        }
+
+        EndRestingContinuity();
+    }
+
+    private void EndRestingContinuity()
+    {
+        for (var i = _continuous.Count - 1; i >= 0; i--)
+        {
+            var rigidbody = _continuous[i];
+            if (rigidbody.MovedInStep == _steps)
+            {
+                continue;
+            }
+
+            rigidbody.Body!.EnableCcd = false;
+            _continuous[i] = _continuous[^1];
+            _continuous.RemoveAt(_continuous.Count - 1);
         }
     }
 }

@@ -53,7 +53,7 @@ public sealed class Rigidbody : Component
             }
 
             _mass = value;
-            MassDirty = true;
+            MassChanged();
         }
     }
 
@@ -96,7 +96,13 @@ public sealed class Rigidbody : Component
 
     internal long SyncedVersion { get; set; } = -1;
 
-    internal bool MassDirty { get; set; } = true;
+    internal bool MassDirty { get; private set; } = true;
+
+    /// <summary>Set while the body waits in its simulation's set of bodies whose mass is to be applied.</summary>
+    internal bool MassQueued { get; set; }
+
+    /// <summary>The simulation's count of steps when the body last moved its node.</summary>
+    internal long MovedInStep { get; set; }
 
     public void Sleep() => Body?.SetActivationState(false);
 
@@ -114,8 +120,19 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Every collider the sweep of <see cref="SweepTest"/> meets, once each, nearest first.</summary>
-    public RaycastHit[] SweepTestAll(Vector3 direction, float maxDistance = float.PositiveInfinity, QueryTriggers triggers = QueryTriggers.Collide) =>
-        Simulation?.SweepTestAll(this, direction, maxDistance, triggers) ?? [];
+    public RaycastHit[] SweepTestAll(Vector3 direction, float maxDistance = float.PositiveInfinity, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        var hits = new List<RaycastHit>();
+        SweepTestAll(direction, hits, maxDistance, triggers);
+        return [.. hits];
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with what <see cref="SweepTestAll(Vector3, float, QueryTriggers)"/> returns; returns how many.</summary>
+    public int SweepTestAll(Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        results.Clear();
+        return Simulation?.SweepTestAll(this, direction, results, maxDistance, triggers) ?? 0;
+    }
 
     internal void Attach(PhysicsWorld simulation, RigidBody body)
     {
@@ -125,6 +142,7 @@ public sealed class Rigidbody : Component
         body.AffectedByGravity = _useGravity;
         ApplyMotionType(body);
         MassDirty = true;
+        MassQueued = false;
         SyncedVersion = -1;
     }
 
@@ -132,6 +150,13 @@ public sealed class Rigidbody : Component
     {
         Simulation = null;
         Body = null;
+    }
+
+    /// <summary>The mass or the shapes changed: the body's mass and inertia are applied at the next sync.</summary>
+    internal void MassChanged()
+    {
+        MassDirty = true;
+        Simulation?.MassChanged(this);
     }
 
     internal void ApplyMass()

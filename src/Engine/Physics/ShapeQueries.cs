@@ -56,15 +56,19 @@ internal sealed class ShapeQueries
         return true;
     }
 
-    public RaycastHit[] RaycastAll(Ray ray, float maxDistance, int mask, QueryTriggers triggers)
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every hit, nearest first; returns how many.</summary>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, int mask, QueryTriggers triggers)
     {
+        results.Clear();
         if (!Begin(ray.Origin, ray.Direction, maxDistance, mask, triggers, collect: true))
         {
-            return [];
+            return 0;
         }
 
         Tree.RayCast(_origin, _direction, Limit(maxDistance), _accept, _rayPost, out _, out _, out _);
-        return NearestFirst();
+        results.AddRange(_hits);
+        SortNearestFirst(results);
+        return results.Count;
     }
 
     public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance, int mask, QueryTriggers triggers)
@@ -131,11 +135,13 @@ internal sealed class ShapeQueries
         return found;
     }
 
-    public RaycastHit[] SweepBodyAll(Rigidbody rigidbody, Vector3 direction, float maxDistance, QueryTriggers triggers)
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the nearest hit of each collider met, nearest first; returns how many.</summary>
+    public int SweepBodyAll(Rigidbody rigidbody, Vector3 direction, List<RaycastHit> results, float maxDistance, QueryTriggers triggers)
     {
+        results.Clear();
         if (!BeginSweep(rigidbody, direction, maxDistance, triggers, collect: true))
         {
-            return [];
+            return 0;
         }
 
         foreach (var collider in rigidbody.Colliders)
@@ -143,27 +149,33 @@ internal sealed class ShapeQueries
             SweepShape(rigidbody, collider.Shape!, maxDistance, out _);
         }
 
-        return NearestPerCollider();
+        KeepNearestPerCollider(results);
+        SortNearestFirst(results);
+        return results.Count;
     }
 
-    public Collider[] OverlapSphere(Vector3 center, float radius, int mask, QueryTriggers triggers)
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching the sphere; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int mask, QueryTriggers triggers)
     {
         var size = Collider.ClampSize(radius);
         var query = new SupportPrimitives.Sphere(size);
-        return Overlap(ref query, center, Quaternion.Identity, new Vector3(size), mask, triggers);
+        return Overlap(ref query, center, Quaternion.Identity, new Vector3(size), results, mask, triggers);
     }
 
-    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask, QueryTriggers triggers)
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching the box; returns how many.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int mask, QueryTriggers triggers)
     {
         var extents = Collider.ClampScale(halfExtents);
         var query = new SupportPrimitives.Box(extents.ToJitter());
         var rotation = Quaternion.Normalize(orientation);
         var reach = new Bounds(Vector3.Zero, extents).Transformed(Matrix4x4.CreateFromQuaternion(rotation)).Extents;
-        return Overlap(ref query, center, rotation, reach, mask, triggers);
+        return Overlap(ref query, center, rotation, reach, results, mask, triggers);
     }
 
-    private Collider[] Overlap<T>(ref T query, Vector3 center, Quaternion rotation, Vector3 reach, int mask, QueryTriggers triggers) where T : ISupportMappable
+    private int Overlap<T>(ref T query, Vector3 center, Quaternion rotation, Vector3 reach, List<Collider> results, int mask, QueryTriggers triggers)
+        where T : ISupportMappable
     {
+        results.Clear();
         _world.Sync();
         SetFilter(mask, triggers, excluded: null, bodyLayer: -1, collect: false);
         var box = new JBoundingBox((center - reach).ToJitter(), (center + reach).ToJitter());
@@ -171,16 +183,15 @@ internal sealed class ShapeQueries
         Tree.Query(_candidates, in box);
         var position = center.ToJitter();
         var orientation = rotation.ToJitter();
-        var found = new List<Collider>();
         foreach (var proxy in _candidates)
         {
             if (proxy is ColliderShape shape && Accepts(shape) && Touches(ref query, orientation, position, shape))
             {
-                found.Add(shape.Collider);
+                results.Add(shape.Collider);
             }
         }
 
-        return [.. found];
+        return results.Count;
     }
 
     private static bool Touches<T>(ref T query, JQuaternion orientation, JVector position, ColliderShape shape) where T : ISupportMappable
@@ -284,20 +295,47 @@ internal sealed class ShapeQueries
         return found;
     }
 
-    private RaycastHit[] NearestFirst() => [.. _hits.OrderBy(static h => h.Distance)];
-
-    private RaycastHit[] NearestPerCollider()
+    /// <summary>Orders the hits by distance; hits at the same distance keep the order they were found in.</summary>
+    private static void SortNearestFirst(List<RaycastHit> hits)
     {
-        var nearest = new Dictionary<Collider, RaycastHit>();
-        foreach (var hit in _hits)
+        for (var i = 1; i < hits.Count; i++)
         {
-            if (!nearest.TryGetValue(hit.Collider, out var known) || hit.Distance < known.Distance)
+            var hit = hits[i];
+            var j = i - 1;
+            for (; j >= 0 && hits[j].Distance > hit.Distance; j--)
             {
-                nearest[hit.Collider] = hit;
+                hits[j + 1] = hits[j];
+            }
+
+            hits[j + 1] = hit;
+        }
+    }
+
+    /// <summary>Adds to <paramref name="results"/>, in the order found, the first nearest hit of each collider.</summary>
+    private void KeepNearestPerCollider(List<RaycastHit> results)
+    {
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            if (IsFirstNearestOfItsCollider(i))
+            {
+                results.Add(_hits[i]);
+            }
+        }
+    }
+
+    private bool IsFirstNearestOfItsCollider(int index)
+    {
+        var hit = _hits[index];
+        for (var j = 0; j < _hits.Count; j++)
+        {
+            var other = _hits[j];
+            if (j != index && other.Collider == hit.Collider && (other.Distance < hit.Distance || (other.Distance == hit.Distance && j < index)))
+            {
+                return false;
             }
         }
 
-        return [.. _hits.Where(h => nearest[h.Collider] == h).DistinctBy(static h => h.Collider).OrderBy(static h => h.Distance)];
+        return true;
     }
 
     private static float Limit(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;

@@ -8,7 +8,8 @@ namespace Engine.Physics;
 /// <summary>
 /// Finds, after each step, the overlapping pairs with a trigger among them and at least one collider on a
 /// rigidbody, whose layers collide; raises enter on a new pair, stay once per step for every pair (the step of
-/// entering included) and exit when a pair ends or one of its colliders is switched off.
+/// entering included) and exit when a pair ends or one of its colliders is switched off. The pairs are looked
+/// for again only after something moved or changed; otherwise the last step's pairs stay.
 /// </summary>
 internal sealed class VolumeTracker(PhysicsWorld world)
 {
@@ -17,6 +18,7 @@ internal sealed class VolumeTracker(PhysicsWorld world)
     private readonly HashSet<VolumePair> _foundSet = [];
     private readonly List<VolumePair> _ending = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private bool _stale = true;
 
     private enum Phase
     {
@@ -25,10 +27,18 @@ internal sealed class VolumeTracker(PhysicsWorld world)
         Exit,
     }
 
+    /// <summary>A shape, body, layer or filter changed: the pairs may have changed too.</summary>
+    public void Changed() => _stale = true;
+
     public void Update()
     {
-        FindPairs();
-        EndVanishedPairs();
+        if (_stale)
+        {
+            _stale = false;
+            FindPairs();
+            EndVanishedPairs();
+        }
+
         for (var i = 0; i < _found.Count; i++)
         {
             var pair = _found[i];
@@ -68,11 +78,11 @@ internal sealed class VolumeTracker(PhysicsWorld world)
     {
         _found.Clear();
         _foundSet.Clear();
-        var colliders = world.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        var triggers = world.Triggers;
+        for (var i = 0; i < triggers.Count; i++)
         {
-            var trigger = colliders[i];
-            if (trigger.IsTrigger && trigger.Shape?.RigidBody != null)
+            var trigger = triggers[i];
+            if (trigger.Shape?.RigidBody != null)
             {
                 FindPairsOf(trigger);
             }

@@ -7,11 +7,15 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
-/// opaque shapes by queue and front to back (what is hidden costs little), contact shadows, transparent shapes back to front.
+/// the shapes in its view, opaque ones by queue and front to back (what is hidden costs little), contact shadows,
+/// transparent shapes back to front.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem
 {
     public const int SystemOrder = 1000;
+
+    /// <summary>How much wider than its box a shape may look (its outline), when deciding whether it is in view.</summary>
+    private const float OutlineMargin = 1.05f;
 
     private readonly List<WorldLine> _lines = [];
     private readonly List<WorldTriangle> _triangles = [];
@@ -246,6 +250,7 @@ public sealed class RenderSystem : IWorldSystem
         _pass.Aspect = camera.Aspect;
         _pass.ClearColor = camera.ClearColor;
         _pass.Light = Light;
+        var volume = new ViewVolume(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         foreach (var renderer in _renderers)
         {
             if (!camera.DrawsLayer(renderer.Node.Layer))
@@ -253,9 +258,15 @@ public sealed class RenderSystem : IWorldSystem
                 continue;
             }
 
+            var bounds = renderer.Bounds;
+            var centre = Vector3.Transform(bounds.Center, view);
+            if (!volume.MayShow(centre, bounds.Extents.Length() * OutlineMargin))
+            {
+                continue;
+            }
+
             var material = renderer.DrawnMaterial;
-            var depth = Vector3.Transform(renderer.Bounds.Center, view).Z;
-            var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, depth, renderer.Outline, renderer.OutlineColor);
+            var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
 

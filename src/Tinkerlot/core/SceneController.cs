@@ -126,7 +126,7 @@ public class SceneController : SceneObject
 
     private static void EnableHandsSlots()
     {
-        foreach (var character in Objects.FindAllOfType<CharacterMovableObject>())
+        foreach (var character in Objects.Tracked<CharacterMovableObject>())
         {
             character.SetHandsSlotsActive(true);
             character.SetHeadSlotActive(true);
@@ -185,6 +185,7 @@ public class SceneController : SceneObject
                 // A restore that fails is reported by the engine; the location still opens, with its way back.
                 UIController?.OpenInterface("GameplayInterface", true, null);
                 SeedCharacterPlaces();
+                SetAsideCharactersOfOtherPlaces();
             }
         }
         else if (_currentScene == MapScene)
@@ -199,16 +200,28 @@ public class SceneController : SceneObject
     /// </summary>
     private void SeedCharacterPlaces()
     {
-        if (ObjectIndexer?.PanelState is not { Characters.Count: 0 } panel)
+        if (ObjectIndexer?.PanelState is { Characters.Count: 0 })
+        {
+            ObjectIndexer.PlaceUnlistedCharacters();
+        }
+    }
+
+    /// <summary>
+    /// Takes the built-in characters whose place is elsewhere out of the location, until the character
+    /// panel parks them behind its icons.
+    /// </summary>
+    private void SetAsideCharactersOfOtherPlaces()
+    {
+        if (ObjectIndexer?.PanelState is not { } panel)
         {
             return;
         }
 
-        foreach (var info in ObjectIndexer.CharsInfo)
+        foreach (var character in ObjectIndexer.AllCharacters)
         {
-            if (info.Name != null && info.OriginalScene != null)
+            if (!character.IsDestroyed && panel.Characters.TryGetValue(character.Node.Name, out var place) && place != _currentScene)
             {
-                panel.Characters.TryAdd(info.Name, info.OriginalScene);
+                character.Node.SetActive(false);
             }
         }
     }

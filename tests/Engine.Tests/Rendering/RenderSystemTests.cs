@@ -136,6 +136,23 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void OnlyShapesThatMayShowInTheCamerasViewArePassedOn()
+    {
+        var camera = MakeCamera("Camera", Vector3.Zero);
+        camera.FieldOfView = 60f;
+        MakeShape("Ahead", new Vector3(0, 0, 5), new Material());
+        MakeShape("Half past the left edge", new Vector3(-5.5f, 0, 5), new Material());
+        MakeShape("Behind", new Vector3(0, 0, -3), new Material());
+        MakeShape("Far to the right", new Vector3(40, 0, 5), new Material());
+        MakeShape("Above", new Vector3(0, 12, 5), new Material());
+        MakeShape("Past the far plane", new Vector3(0, 0, camera.FarClipPlane + 2f), new Material());
+
+        _host.RunFrame();
+
+        Assert.Equal(["Ahead", "Half past the left edge"], Names([.. _renderer.Passes.Single().Opaque]));
+    }
+
+    [Fact]
     public void TheScenesLightReachesThePassWithItsFillOnTheOtherSide()
     {
         MakeCamera("Camera", Vector3.Zero);

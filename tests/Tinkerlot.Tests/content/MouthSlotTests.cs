@@ -82,6 +82,36 @@ public sealed class MouthSlotTests : ConsumeFixture
     }
 
     [Fact]
+    public void ABowlWhoseMilkWasDrunkIsEatenFromAgainOnceItHoldsFoodAgain()
+    {
+        Rule("Bowl", ItemType.Tableware);
+        var bowl = Movable("Bowl", new Vector3(3f, 0f, 0f));
+        Engine.Core.Node empty, milk;
+        SlotDropDetector slot;
+        using (World.BeginConstruction())
+        {
+            empty = Child(bowl.Node, "Empty");
+            milk = Child(bowl.Node, "Milk");
+            milk.SetActive(false);
+            SetField(bowl.Node.AddComponent<LiquidContainer>(), "_states", new List<Engine.Core.Node?> { empty, milk });
+            var dish = bowl.Node.AddComponent<PlateController>();
+            slot = Slot("FruitSlot", new Vector3(3f, 0.1f, 0f), ItemType.Food, bowl.Node);
+            SetField(dish, "_slot", slot);
+        }
+
+        Frames();
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            Offer(slot, Movable("Apple", new Vector3(5f, 0f, 0f)));
+            Assert.Equal(SlotAcceptResult.FakeAccept, Offer(Mouth, bowl));
+            Assert.Null(slot.AttachedMovableObject);
+        }
+
+        Assert.True(bowl.GetComponent<LiquidContainer>()!.IsEmpty);
+        Assert.Equal(SlotAcceptResult.DontAccept, Offer(Mouth, bowl));
+    }
+
+    [Fact]
     public void AnOfferBringsBackTheMutedChewing()
     {
         using var audio = new Tinkerlot.Tests.Audio.GameAudioHost(new Engine.Hosting.HeadlessHost());

@@ -124,6 +124,27 @@ public sealed class ObjectIndexerTests : GameFixture
     }
 
     [Fact]
+    public void The_lookup_by_identifier_follows_new_identities_and_objects_that_leave_or_come_back()
+    {
+        var cup = Movable("Cup", Vector3.Zero);
+        cup.UniqueId = new UniqueId("Cup", "g-first", false);
+        Assert.Same(cup, ObjectIndexer.GetMovableObjectById("g-first"));
+
+        cup.UniqueId = new UniqueId("Cup", "g-second", false);
+        Assert.Null(ObjectIndexer.GetMovableObjectById("g-first"));
+        Assert.Same(cup, ObjectIndexer.GetMovableObjectById("g-second"));
+
+        cup.Node.SetActive(false);
+        Assert.Null(ObjectIndexer.GetMovableObjectById("g-second"));
+        cup.Node.SetActive(true);
+        Assert.Same(cup, ObjectIndexer.GetMovableObjectById("g-second"));
+
+        cup.Node.DestroyImmediate();
+        Assert.Null(ObjectIndexer.GetMovableObjectById("g-second"));
+        Assert.Null(ObjectIndexer.GetMovableObjectById(null));
+    }
+
+    [Fact]
     public void A_part_missing_from_the_identifier_table_stops_its_object_and_the_static_pass_fills_the_later_parts()
     {
         var props = new Node("PROPS");

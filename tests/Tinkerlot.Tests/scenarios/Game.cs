@@ -33,10 +33,11 @@ public sealed class Game : IDisposable
 
     public int LocationNumber { get; private set; }
 
-    /// <summary>Starts the game, on the data folder when one is given, and enters the location through the map.</summary>
-    public static Game Boot(int location = 1, string? dataDirectory = null)
+    /// <summary>Starts the game, on the data and resources folders when given, and enters the location through the map.</summary>
+    public static Game Boot(int location = 1, string? dataDirectory = null, string? resourcesDirectory = null)
     {
-        var game = new Game(HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720, DataDirectory = dataDirectory }));
+        var options = new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720, DataDirectory = dataDirectory, ResourcesDirectory = resourcesDirectory };
+        var game = new Game(HeadlessHost.Boot("Start", options));
         StartUp.IntoLocation(game.Host, location);
         game.LocationNumber = location;
         game.WaitForLocation();

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
-using Engine.UI;
 using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.UI;
@@ -94,10 +93,7 @@ public sealed class LeavingMidDragTests
                 game.Host.Input.SetKey(KeyCode.Escape, false);
                 break;
             case "map button":
-                var button = Objects.FindOfType<GameplayInterface>()!.Node.Find("MapButton")!.GetComponent<RectTransform>()!;
-                Span<Vector3> corners = stackalloc Vector3[4];
-                button.GetWorldCorners(corners);
-                game.Host.Tap(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f), finger: 1);
+                game.Host.Tap(UiPoint.CentreOf(Objects.FindOfType<GameplayInterface>()!.Node.Find("MapButton")!), finger: 1);
                 break;
             default:
                 game.QuitAndStartAgain();

@@ -11,7 +11,7 @@ public sealed class LocationDropTests
 {
     [Theory]
     [InlineData(1, "Ball", -1.1f, 3.45f)]
-    [InlineData(2, "Ball", -4.8f, 4.3f)]
+    [InlineData(2, "Ball", -5.3f, 4.1f)]
     [InlineData(3, "Ball", -0.2f, 4.5f)]
     [InlineData(4, "Ball", 1.2f, 4.0f)]
     public void A_prop_dropped_on_the_floor_stays_where_it_was_put(int location, string prop, float x, float z)

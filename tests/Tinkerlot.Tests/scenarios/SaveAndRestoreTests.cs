@@ -87,14 +87,63 @@ public sealed class SaveAndRestoreTests
     }
 
     [Fact]
-    public void A_house_saved_before_the_furniture_moved_restores_every_prop_inside_the_room()
+    public void A_house_saved_before_the_furniture_moved_keeps_its_slots_filled()
     {
         using var game = Game.Boot();
+
+        RestoreSavedBeforeTheLook(game, "House");
+
+        Assert.Equal("Cup", Game.Slot("CupSlotA").AttachedMovableObject?.Name);
+        Assert.Equal("Pear", Game.Prop("Plate", 1).GetComponentInChildren<Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector>()!.AttachedMovableObject?.Name);
+    }
+
+    [Theory]
+    [InlineData(1, "House")]
+    [InlineData(2, "Castle")]
+    [InlineData(3, "WinterPark")]
+    [InlineData(4, "Circus")]
+    public void A_location_saved_before_the_furniture_moved_restores_every_prop_inside_the_room(int location, string saved)
+    {
+        using var game = Game.Boot(location);
         var room = DrawnBounds.OfColliders(Objects.Find("ROOM")!)!.Value;
-        var saved = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenarios", "Saves", "HouseBeforeTheLook.json")))!;
-        var guids = Regex.Matches(saved["State_LOC_1"], "\"GroupId\":\"([^\"]+)\"").Select(m => m.Groups[1].Value).ToList();
+
+        var guids = RestoreSavedBeforeTheLook(game, saved);
+
+        Assert.NotEmpty(guids);
+        Assert.Subset(Game.Positions().Keys.ToHashSet(), guids.ToHashSet());
+        foreach (var (guid, position) in Game.Positions())
+        {
+            Assert.True(position.X > room.Min.X + 0.2f && position.X < room.Max.X - 0.2f && position.Z < room.Max.Z - 0.2f && position.Y > -0.05f,
+                guid + " stands outside the room at " + position);
+        }
+    }
+
+    [Theory]
+    [InlineData(2, -4.8f, 4.3f)]
+    [InlineData(3, -0.2f, 4.5f)]
+    [InlineData(4, 1.2f, 4.0f)]
+    public void In_every_other_location_save_restore_and_save_again_give_the_same_text(int location, float x, float z)
+    {
+        using var game = Game.Boot(location);
+        var key = "State_LOC_" + location;
+        game.DragTo(Game.Prop("Ball"), new Vector3(x, 0f, z));
+        game.Host.RunFrames(60);
+        game.Leave();
+        var first = (Preferences.GetString(key), Preferences.GetString("State_Panel"));
+
+        game.Enter(location);
+        Objects.FindOfType<PrefsStateSerializer>()!.Save("LOC_" + location);
+
+        Assert.Contains("\"GroupName\":\"Ball\"", first.Item1);
+        Assert.Equal(first, (Preferences.GetString(key), Preferences.GetString("State_Panel")));
+    }
+
+    /// <summary>Puts the texts a location saved before its furniture moved into the store and starts the game again on them; the identities they hold.</summary>
+    private static List<string> RestoreSavedBeforeTheLook(Game game, string saved)
+    {
+        var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenarios", "Saves", saved + "BeforeTheLook.json")))!;
         game.Host.Quit();
-        foreach (var (key, text) in saved)
+        foreach (var (key, text) in texts)
         {
             Preferences.SetString(key, text);
         }
@@ -102,16 +151,7 @@ public sealed class SaveAndRestoreTests
         Preferences.Save();
         game.QuitAndStartAgain();
         game.Host.RunSeconds(2f);
-
-        Assert.NotEmpty(guids);
-        Assert.Subset(Game.Positions().Keys.ToHashSet(), guids.ToHashSet());
-        Assert.Equal("Cup", Game.Slot("CupSlotA").AttachedMovableObject?.Name);
-        Assert.Equal("Pear", Game.Prop("Plate", 1).GetComponentInChildren<Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector>()!.AttachedMovableObject?.Name);
-        foreach (var (guid, position) in Game.Positions())
-        {
-            Assert.True(position.X > room.Min.X + 0.2f && position.X < room.Max.X - 0.2f && position.Z < room.Max.Z - 0.2f && position.Y > -0.05f,
-                guid + " stands outside the room at " + position);
-        }
+        return [.. texts.Values.SelectMany(text => Regex.Matches(text, "\"GroupId\":\"([^\"]+)\"")).Select(m => m.Groups[1].Value)];
     }
 
     /// <summary>Moves props about, fills slots and makes a new object, as a child plays; the positions by identity.</summary>

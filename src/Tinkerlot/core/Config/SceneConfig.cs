@@ -37,9 +37,9 @@ public class SceneConfig : Component
     private static float LowestStaticTop()
     {
         var lowest = float.PositiveInfinity;
-        foreach (var collider in Objects.FindAllOfType<Collider>())
+        foreach (var collider in Objects.Tracked<Collider>())
         {
-            if (collider.Node.Layer == Layers.Static.LayerIndex && collider.Enabled && !collider.IsTrigger)
+            if (collider.Node.Layer == Layers.Static.LayerIndex && !collider.IsTrigger)
             {
                 lowest = MathF.Min(lowest, collider.Bounds.Max.Y);
             }

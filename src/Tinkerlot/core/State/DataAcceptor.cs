@@ -113,7 +113,8 @@ public static class DataAcceptor
             }
             catch (InvalidOperationException exception)
             {
-                Log.Exception(exception);
+                // A location whose spawner has no template for the character (the spawner has said so): it is not made here.
+                Log.Warning(info.Name + " is not made in this location: " + exception.Message);
             }
         }
     }

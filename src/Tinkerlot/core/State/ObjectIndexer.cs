@@ -44,36 +44,43 @@ public class ObjectIndexer : SceneObject
     public static string NewGuid() => Guid.NewGuid().ToString("D");
 
     /// <summary>The live object with that identifier; objects being given up are skipped.</summary>
-    public static MovableObject? GetMovableObjectById(string? guid) =>
-        Objects.FindAllOfType<MovableObject>()
-            .FirstOrDefault(o => string.Equals(o.UniqueId.Guid, guid, StringComparison.Ordinal) && !PendingDestroys.IsGivenUp(o.Node));
+    public static MovableObject? GetMovableObjectById(string? guid) => MovableObject.FindLive(guid);
 
-    /// <summary>The registered object with that identifier that is not being given up; null for none or no identifier.</summary>
-    public MovableObject? FindLiveObject(string? guid)
+    /// <summary>The registered live object with that identifier that is not being given up; null for none or no identifier.</summary>
+    public MovableObject? FindLiveObject(string? guid) =>
+        MovableObject.FindLive(guid) is { IsDestroyed: false } live && AllMovableObjects.Contains(live) ? live : null;
+
+    public static MovableObject GetCharacterByName(string name)
     {
-        if (guid == null)
+        foreach (var movableObject in Objects.Tracked<MovableObject>())
         {
-            return null;
-        }
-
-        foreach (var movableObject in AllMovableObjects)
-        {
-            if (!movableObject.IsDestroyed && string.Equals(movableObject.UniqueId.Guid, guid, StringComparison.Ordinal)
-                && !PendingDestroys.IsGivenUp(movableObject.Node))
+            if (movableObject.Node.Name == name && !PendingDestroys.IsGivenUp(movableObject.Node))
             {
                 return movableObject;
             }
         }
 
-        return null;
+        throw new InvalidOperationException("No character \"" + name + "\" in the scene");
     }
 
-    public static MovableObject GetCharacterByName(string name) =>
-        Objects.FindAllOfType<MovableObject>()
-            .FirstOrDefault(o => o.Node.Name == name && !PendingDestroys.IsGivenUp(o.Node))
-        ?? throw new InvalidOperationException("No character \"" + name + "\" in the scene");
-
     public CharInfo? GetCharacterInfo(string name) => _charsInfo.FirstOrDefault(info => info.Name == name);
+
+    /// <summary>Gives every built-in character that the panel state does not list its starting place.</summary>
+    public void PlaceUnlistedCharacters()
+    {
+        if (PanelState is not { } panel)
+        {
+            return;
+        }
+
+        foreach (var info in _charsInfo)
+        {
+            if (info.Name != null && info.OriginalScene != null)
+            {
+                panel.Characters.TryAdd(info.Name, info.OriginalScene);
+            }
+        }
+    }
 
     /// <summary>Gives the designer parts of the loaded location their fixed identities and lists its objects.</summary>
     public void IndexScene()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
@@ -20,7 +21,11 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
     public const int SaveFormat = 27;
     public const string SaveDateKey = "SaveDate";
 
+    /// <summary>How far the camera rig may move from its restored place before that counts as a scroll worth saving.</summary>
+    private const float ScrollDriftTolerance = 0.01f;
+
     private List<string> _allScenes = [];
+    private Vector3? _restoredScroll;
 
     public event Action? Saving;
 
@@ -51,10 +56,10 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         DataCollector.CollectStaticObjects(state.ObjectStates);
         state.GroupStates = InStableOrder(state.GroupStates);
         panel.GroupStates = InStableOrder(panel.GroupStates);
-        state.ObjectStates = [.. state.ObjectStates.OrderBy(part => part.UniqueId.Guid, StringComparer.Ordinal).ThenBy(part => part.UniqueId.Name, StringComparer.Ordinal)];
+        state.ObjectStates = InStableOrder(state.ObjectStates);
         if (Objects.FindOfType<ScrollController>() is { } scroll)
         {
-            state.ScrollPosition = new SerializedVector3(scroll.Transform.Position);
+            state.ScrollPosition = new SerializedVector3(SettledScroll(scroll.Transform.Position));
         }
 
         Preferences.SetString(PrefsStateSerializerHelper.SceneKey(scene), JsonUtils.ToCompactJson(state));
@@ -72,7 +77,13 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         registry.IndexScene();
         registry.PanelState = null;
         registry.AllStates = null;
-        registry.PanelState = PrefsStateSerializerHelper.LoadScene<PanelState>(PanelKey).Record ?? new PanelState(SaveFormat);
+        var (panelReadable, panel) = PrefsStateSerializerHelper.LoadScene<PanelState>(PanelKey);
+        if (!panelReadable)
+        {
+            Log.Warning("The saved character panel cannot be read; it starts fresh");
+        }
+
+        registry.PanelState = panel ?? new PanelState(SaveFormat);
         var allStates = PrefsStateSerializerHelper.LoadScenes(_allScenes);
         if (allStates == null)
         {
@@ -83,14 +94,20 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         registry.AllStates = allStates;
         var state = allStates.GetValueOrDefault(scene);
         IsClear = false;
+        _restoredScroll = null;
         if (registry.PanelState.Characters.Count == 0)
         {
             IsClear = true;
             DataAcceptor.RestoreFresh(registry, spawner);
+            return;
         }
-        else if (state != null)
+
+        // A character who joined the cast after the panel was saved starts in its own location.
+        registry.PlaceUnlistedCharacters();
+        if (state != null)
         {
             DataAcceptor.RestoreStored(registry, spawner, scene, state);
+            _restoredScroll = Objects.FindOfType<ScrollController>()?.Transform.Position;
         }
         else
         {
@@ -109,9 +126,16 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         Preferences.Save();
     }
 
+    public bool IsSceneClear(string scene) => Registry.AllStates?.ContainsKey(scene) != true;
+
+    /// <summary>The restored camera place while the rig has only settled since, so that settling is not written.</summary>
+    private Vector3 SettledScroll(Vector3 position) =>
+        _restoredScroll is { } restored && Vector3.Distance(position, restored) <= ScrollDriftTolerance ? restored : position;
+
     /// <summary>Groups by identity, so that the same location in the same state is saved as the same text.</summary>
     private static List<GroupState> InStableOrder(List<GroupState> groups) =>
         [.. groups.OrderBy(group => group.GroupId, StringComparer.Ordinal).ThenBy(group => group.GroupName, StringComparer.Ordinal)];
 
-    public bool IsSceneClear(string scene) => Registry.AllStates?.ContainsKey(scene) != true;
+    private static List<FullObjectState> InStableOrder(List<FullObjectState> parts) =>
+        [.. parts.OrderBy(part => part.UniqueId.Guid, StringComparer.Ordinal).ThenBy(part => part.UniqueId.Name, StringComparer.Ordinal)];
 }

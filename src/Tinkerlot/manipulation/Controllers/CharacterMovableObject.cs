@@ -8,6 +8,7 @@ using Kelp.Tinkerlot.State;
 namespace Kelp.Tinkerlot.Manipulation.Controllers;
 
 /// <summary>A movable character: its hand and head slots, its worn clothes' identifier and its placed sound.</summary>
+[Tracked]
 public class CharacterMovableObject : MovableObject
 {
     private const string ClothKey = "Cloth";

@@ -21,6 +21,7 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 /// components of its object, so that controllers below it find its item kinds when they wake.
 /// </summary>
 [ExecutionOrder(MovableObject.WakeOrder)]
+[Tracked]
 public class MovableObject : InteractiveObjectController, IStateSerializable
 {
     public const int WakeOrder = -100;
@@ -150,8 +151,20 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     public UniqueId UniqueId
     {
         get => _uniqueId;
-        set => _uniqueId = value;
+        set
+        {
+            if (IsActiveAndEnabled)
+            {
+                MovableObjectIdentities.Remove(this, _uniqueId.Guid);
+                MovableObjectIdentities.Add(this, value.Guid);
+            }
+
+            _uniqueId = value;
+        }
     }
+
+    /// <summary>The live object with that identifier that is not being given up; null for none or no identifier.</summary>
+    public static MovableObject? FindLive(string? guid) => MovableObjectIdentities.FindLive(guid);
 
     public virtual Vector3 PositionForSaving => Transform.Position;
 
@@ -357,6 +370,18 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         {
             _settledPosition = Transform.Position;
         }
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        MovableObjectIdentities.Add(this, _uniqueId.Guid);
+    }
+
+    protected override void OnDisabled()
+    {
+        MovableObjectIdentities.Remove(this, _uniqueId.Guid);
+        base.OnDisabled();
     }
 
     protected override void OnDestroyed()

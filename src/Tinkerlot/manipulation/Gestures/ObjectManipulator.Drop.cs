@@ -14,6 +14,9 @@ namespace Kelp.Tinkerlot.Manipulation;
 /// <summary>The release of a held object: a drop target, else a surface, else back where it came from.</summary>
 public partial class ObjectManipulator
 {
+    private readonly List<SceneObject> _pointHits = [];
+    private readonly List<SceneObject> _sweepHits = [];
+
     /// <summary>Offers the held object to the targets under the finger, then to those its body meets, and places it.</summary>
     public void StopDrag()
     {
@@ -23,11 +26,17 @@ public partial class ObjectManipulator
         }
 
         held.SetInteractionDrop(false);
-        IEnumerable<SceneObject> pointHits = Camera == null ? [] : CameraUtils.FindNodesUnder(Camera, _screenTouchPos, Layers.Drop.Mask, held);
-        IEnumerable<SceneObject> sweepHits = Camera == null ? [] : CameraUtils.FindNodeUnderSweep(Camera, _screenTouchPos, held);
+        _pointHits.Clear();
+        _sweepHits.Clear();
+        if (Camera != null)
+        {
+            CameraUtils.FindNodesUnder(Camera, _screenTouchPos, Layers.Drop.Mask, held, _pointHits);
+            CameraUtils.FindNodeUnderSweep(Camera, _screenTouchPos, held, _sweepHits);
+        }
+
         held.SetInteractionDrop(true);
         held.OnDragFinish();
-        if (TryToDrop(pointHits, sweepHits, out var result))
+        if (TryToDrop(_pointHits, _sweepHits, out var result))
         {
             held.OnDragFinished(new DropInfo(DropType.Drop));
             if (PendingDestroys.IsGivenUp(held.Node))
@@ -132,12 +141,12 @@ public partial class ObjectManipulator
     }
 
     /// <summary>A target under the finger always wins over one that only the object's body touches.</summary>
-    private bool TryToDrop(IEnumerable<SceneObject> pointHits, IEnumerable<SceneObject> sweepHits, out SlotAcceptResult result) =>
+    private bool TryToDrop(List<SceneObject> pointHits, List<SceneObject> sweepHits, out SlotAcceptResult result) =>
         CheckObjectDrop(pointHits, new AcceptInfo(AcceptType.AcceptByPoint), out result)
         || CheckObjectDrop(sweepHits, new AcceptInfo(AcceptType.AcceptByCollider), out result);
 
     /// <summary>Asks every drop target on and above each component, nearest first; the first that takes it ends the search.</summary>
-    private bool CheckObjectDrop(IEnumerable<SceneObject> components, AcceptInfo info, out SlotAcceptResult result)
+    private bool CheckObjectDrop(List<SceneObject> components, AcceptInfo info, out SlotAcceptResult result)
     {
         result = SlotAcceptResult.None;
         if (_movableObject is not { WasDroppedToPanel: false } held)

@@ -11,6 +11,11 @@ public static class CameraUtils
 {
     private const float SweepDistance = 50f;
 
+    [ThreadStatic]
+    private static List<RaycastHit>? _hits;
+
+    private static List<RaycastHit> Hits => _hits ??= [];
+
     public static SceneObject? FindNodeUnder(Camera camera, Vector2 position, int mask) =>
         FindNodeUnder(camera, position, mask, out _);
 
@@ -27,35 +32,41 @@ public static class CameraUtils
         return null;
     }
 
-    /// <summary>Every scene component on the mask under the point, nearest first, once each, outside the object.</summary>
-    public static SceneObject[] FindNodesUnder(Camera camera, Vector2 position, int mask, MovableObject? movableObject)
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every scene component on the mask under the point,
+    /// nearest first, once each, outside the object.
+    /// </summary>
+    public static void FindNodesUnder(Camera camera, Vector2 position, int mask, MovableObject? movableObject, List<SceneObject> results)
     {
-        var hits = Physics.RaycastAll(camera.ScreenPointToRay(position), float.PositiveInfinity, mask);
-        return [.. Owners(hits.Select(hit => hit.Node), movableObject)];
+        var hits = Hits;
+        Physics.RaycastAll(camera.ScreenPointToRay(position), hits, float.PositiveInfinity, mask);
+        AddOwners(hits, layer: -1, movableObject, results);
     }
 
     /// <summary>
-    /// The scene components owning "Drop" colliders that the object's body meets when swept from the
-    /// camera along the ray through the point for 50 units. The body is put back before returning.
+    /// Fills <paramref name="results"/> (cleared first) with the scene components owning "Drop" colliders that
+    /// the object's body meets when swept from the camera along the ray through the point for 50 units. The
+    /// body is put back before returning.
     /// </summary>
-    public static List<SceneObject> FindNodeUnderSweep(Camera camera, Vector2 position, MovableObject movableObject)
+    public static void FindNodeUnderSweep(Camera camera, Vector2 position, MovableObject movableObject, List<SceneObject> results)
     {
+        results.Clear();
         var direction = camera.ScreenPointToRay(position).Direction;
         var body = movableObject.GetComponent<Rigidbody>();
         if (body == null)
         {
-            return [];
+            return;
         }
 
         var bodyTransform = body.Transform;
         var remembered = bodyTransform.Position;
         var dropLayer = Layers.Drop.LayerIndex;
+        var hits = Hits;
         bodyTransform.Position = camera.Transform.Position;
         Physics.SetLayerCollision(body.Node.Layer, dropLayer, true);
-        RaycastHit[] hits;
         try
         {
-            hits = body.SweepTestAll(direction, SweepDistance);
+            body.SweepTestAll(direction, hits, SweepDistance);
         }
         finally
         {
@@ -63,7 +74,7 @@ public static class CameraUtils
             bodyTransform.Position = remembered;
         }
 
-        return [.. Owners(hits.Where(hit => hit.Node.Layer == dropLayer).Select(hit => hit.Node), null)];
+        AddOwners(hits, dropLayer, null, results);
     }
 
     /// <summary>Raises the object until the bottom of its collision bounds is not below the lower screen edge.</summary>
@@ -91,15 +102,17 @@ public static class CameraUtils
             .Select(collider => collider.Node.GetComponentInParent<SceneObject>())
             .FirstOrDefault(owner => owner != null);
 
-    private static IEnumerable<SceneObject> Owners(IEnumerable<global::Engine.Core.Node> nodes, MovableObject? excluded)
+    /// <summary>The owners of the hits' nodes (on <paramref name="layer"/> when not negative), once each, in the hits' order.</summary>
+    private static void AddOwners(List<RaycastHit> hits, int layer, MovableObject? excluded, List<SceneObject> results)
     {
-        var seen = new HashSet<SceneObject>();
-        foreach (var node in nodes)
+        results.Clear();
+        foreach (var hit in hits)
         {
-            var owner = node.GetComponentInParent<SceneObject>();
-            if (owner != null && !IsInside(owner, excluded) && seen.Add(owner))
+            var node = hit.Node;
+            if ((layer < 0 || node.Layer == layer) && node.GetComponentInParent<SceneObject>() is { } owner
+                && !IsInside(owner, excluded) && !results.Contains(owner))
             {
-                yield return owner;
+                results.Add(owner);
             }
         }
     }

@@ -19,6 +19,8 @@ public class SurfaceFinder : ISurfaceFinder
     private const int ForwardSteps = 100;
     private const float DefaultClosestObjectDistance = 4.3f;
 
+    private readonly List<RaycastHit> _below = [];
+
     [Dependency]
     public Camera? Camera { get; set; }
 
@@ -69,7 +71,7 @@ public class SurfaceFinder : ISurfaceFinder
         if (candidate == null)
         {
             transform.Position = ideal;
-            candidate = SurfaceHelper.MultiSweepAll(body, -Vector3.UnitY).Select(h => Permitted(movableObject, h)).FirstOrDefault(s => s != null);
+            candidate = FirstPermittedBelow(movableObject, body);
             if (candidate == null)
             {
                 NothingToSweep(movableObject);
@@ -78,6 +80,20 @@ public class SurfaceFinder : ISurfaceFinder
         }
 
         return FindPermittedSurface(movableObject, body, direction, ideal, candidate);
+    }
+
+    private SurfaceId? FirstPermittedBelow(MovableObject movableObject, Rigidbody body)
+    {
+        SurfaceHelper.MultiSweepAll(body, -Vector3.UnitY, _below);
+        foreach (var hit in _below)
+        {
+            if (Permitted(movableObject, hit) is { } surface)
+            {
+                return surface;
+            }
+        }
+
+        return null;
     }
 
     private static SurfaceId? Permitted(MovableObject movableObject, RaycastHit hit) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 
@@ -15,7 +16,17 @@ public static class SurfaceHelper
     [ThreadStatic]
     private static HashSet<(SurfaceId Surface, int Layer)>? _seenSurfaces;
 
+    [ThreadStatic]
+    private static List<RaycastHit>? _sweepHits;
+
+    [ThreadStatic]
+    private static List<RaycastHit>? _groundHits;
+
     private static HashSet<Collider> SeenColliders => _seenColliders ??= [];
+
+    private static List<RaycastHit> SweepHits => _sweepHits ??= [];
+
+    private static List<RaycastHit> GroundHits => _groundHits ??= [];
 
     private static HashSet<(SurfaceId Surface, int Layer)> SeenSurfaces => _seenSurfaces ??= [];
 
@@ -35,32 +46,33 @@ public static class SurfaceHelper
     }
 
     /// <summary>
-    /// Every hit of one sweep, nearest first, each collider once and each surface once per layer.
-    /// Only one such sequence may be walked at a time.
+    /// Fills <paramref name="results"/> (cleared first) with every hit of one sweep, nearest first, each collider
+    /// once and each surface once per layer.
     /// </summary>
-    public static IEnumerable<RaycastHit> MultiSweepAll(Rigidbody body, Vector3 direction)
+    public static void MultiSweepAll(Rigidbody body, Vector3 direction, List<RaycastHit> results)
     {
         var layer = body.Node.Layer;
-        RaycastHit[] hits;
+        var hits = SweepHits;
         SwitchForSweep(layer, sweeping: true);
         try
         {
-            hits = body.SweepTestAll(direction);
+            body.SweepTestAll(direction, hits);
         }
         finally
         {
             SwitchForSweep(layer, sweeping: false);
         }
 
+        results.Clear();
         SeenColliders.Clear();
         SeenSurfaces.Clear();
-        foreach (var hit in hits.OrderBy(h => h.Distance))
+        foreach (var hit in hits)
         {
             var firstTime = SeenColliders.Add(hit.Collider);
             var surface = SurfaceOf(hit.Collider);
             if (firstTime && (surface == null || SeenSurfaces.Add((surface, hit.Node.Layer))))
             {
-                yield return hit;
+                results.Add(hit);
             }
         }
     }
@@ -73,14 +85,16 @@ public static class SurfaceHelper
         var candidates = 0;
         RaycastHit? waterHit = null;
         var waterLayer = Layers.Water.LayerIndex;
-        foreach (var hit in MultiSweepAll(body, -Vector3.UnitY).ToList())
+        var hits = GroundHits;
+        MultiSweepAll(body, -Vector3.UnitY, hits);
+        foreach (var hit in hits)
         {
             if (hit.Node.Tag == SurfaceId.Wall)
             {
                 return AboveGroundTestResult.Wall;
             }
 
-            if (hit.Node.GetComponentsInParent<MovableObject>().Any(o => o.InWater))
+            if (IsOnObjectInWater(hit.Node))
             {
                 return AboveGroundTestResult.NotFound;
             }
@@ -112,6 +126,19 @@ public static class SurfaceHelper
     }
 
     public static SurfaceId? SurfaceOf(Collider collider) => collider.Node.GetComponentInParent<SurfaceId>();
+
+    private static bool IsOnObjectInWater(Node node)
+    {
+        for (var current = node; current != null; current = current.Parent)
+        {
+            if (current.GetComponent<MovableObject>() is { InWater: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static SurfaceInfo Found(MovableObject movableObject, RaycastHit landing, RaycastHit? water)
     {

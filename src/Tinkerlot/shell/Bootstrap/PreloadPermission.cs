@@ -21,6 +21,7 @@ public class PreloadPermission : Component
     public const string StartScene = "Start";
 
     [Field] private Node? _background;
+    [Field] private RuntimePermission? _permissions;
     private Action? _okHandler;
 
     public bool IsRussian => DeviceInfo.SystemLanguage == SystemLanguage.Russian;
@@ -41,7 +42,7 @@ public class PreloadPermission : Component
 
     public string Ok => Text("BOOTSTRAP_OK", "Ok", "Ok");
 
-    private RuntimePermission Permissions => GetComponent<RuntimePermission>() ?? Node.AddComponent<RuntimePermission>();
+    private RuntimePermission Permissions => _permissions ??= new Node(RuntimePermission.NodeName).AddComponent<RuntimePermission>();
 
     protected override void OnWake()
     {

@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Scenes;
+using Kelp.Tinkerlot.State;
+
+namespace Tinkerlot.Benchmarks;
+
+/// <summary>
+/// Restoring "LOC_1" saved with props made during play, into a freshly loaded copy of the location (the
+/// load is outside the measure), against raw System.Text.Json reading the same saved text.
+/// </summary>
+[MemoryDiagnoser]
+[IterationCount(40)]
+[WarmupCount(3)]
+public class RestoreBenchmark
+{
+    private const string Location = "LOC_1";
+
+    private HeadlessHost _host = null!;
+    private PrefsStateSerializer _store = null!;
+    private string _sceneText = null!;
+
+    [Params(50, 300, 1000)]
+    public int PlayMadeProps { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = House.BootWithPlayMade(PlayMadeProps, seconds: 0.2f);
+        _store = Objects.FindOfType<PrefsStateSerializer>()!;
+        _store.Save(Location);
+        _sceneText = Engine.Storage.Preferences.GetString(PrefsStateSerializerHelper.SceneKey(Location));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [IterationSetup(Target = nameof(Restore))]
+    public void FreshLocation()
+    {
+        World.Current = _host.World;
+        SceneManager.LoadScene(Location);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int RawRead() => System.Text.Json.JsonSerializer.Deserialize(_sceneText, RawContext.Default.RawScene)!.GroupStates.Count;
+
+    [Benchmark]
+    public void Restore() => _store.Load(Location);
+}

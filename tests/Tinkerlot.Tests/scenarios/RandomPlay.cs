@@ -1,0 +1,386 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Storage;
+using Kelp.Tinkerlot.CameraControllers;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.State;
+using Kelp.UI;
+using Tinkerlot.Tests.Foundation.Support;
+
+namespace Tinkerlot.Tests.Scenarios;
+
+/// <summary>
+/// A child's random play from one seed: touches, taps, back keys, the map button, location switches through
+/// the map and restarts, with what must hold after each step: no exception logged, no object lost or doubled
+/// but by a consumer, none below a floor, and a location left, entered again and left untouched saved as the
+/// same text. Throws, with the seed and the step, at the first thing that does not hold.
+/// </summary>
+public sealed class RandomPlay : IDisposable
+{
+    private const float LoadSeconds = 5f;
+    private const float SettleSeconds = 2.5f;
+
+    private readonly Random _random;
+    private readonly int _seed;
+    private readonly string _data = Directory.CreateTempSubdirectory("tinkerlot-play-").FullName;
+    private readonly Dictionary<int, HashSet<string>> _designed = [];
+    private readonly Dictionary<string, int> _despawned = new(StringComparer.Ordinal);
+    private Dictionary<string, MovableObject> _live = new(StringComparer.Ordinal);
+    private HeadlessHost _host;
+    private LogCapture _log = null!;
+    private int _location;
+    private int _step;
+
+    public RandomPlay(int seed)
+    {
+        _seed = seed;
+        _random = new Random(seed);
+        _host = Boot(new HeadlessHost(Options()));
+    }
+
+    public int Touches { get; private set; }
+
+    public void Run(int touches)
+    {
+        EnterThroughTheMap(1 + _random.Next(4));
+        while (Touches < touches)
+        {
+            _step++;
+            Act();
+            Check();
+        }
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _host.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private static Camera MainCamera => Objects.Find("Main Camera")!.GetComponent<Camera>()!;
+
+    private static UIController UI => Objects.FindOfType<UIController>()!;
+
+    private HeadlessOptions Options() => new() { DataDirectory = _data, FrameTime = 1f / 30f, ScreenWidth = 1280, ScreenHeight = 720 };
+
+    private HeadlessHost Boot(HeadlessHost host)
+    {
+        Engine.Diagnostics.Log.ConsoleEnabled = false;
+        host.LoadScene("Start");
+        _log = new LogCapture();
+        Objects.FindOfType<ObjectIndexer>()!.OnObjectDespawnCallback += (name, _) => _despawned[name] = _despawned.GetValueOrDefault(name) + 1;
+        Require(host.RunUntil(() => UI.CurrentInterface is MapInterface && !UI.FaderIsVisible(), 2 * UIController.LogoSeconds + 4f), "the map opens");
+        return host;
+    }
+
+    private void Act()
+    {
+        var roll = _random.Next(1000);
+        if (roll < 930)
+        {
+            Touch();
+        }
+        else if (roll < 977)
+        {
+            Tap();
+        }
+        else if (roll < 982)
+        {
+            LeaveByTheBackKey();
+        }
+        else if (roll < 987)
+        {
+            LeaveByTheMapButton();
+        }
+        else if (roll < 991)
+        {
+            LeaveHolding();
+        }
+        else if (roll < 995)
+        {
+            SaveRestoreAndSave();
+        }
+        else
+        {
+            Restart();
+        }
+    }
+
+    /// <summary>A finger put on a prop or anywhere, held, moved or not, and lifted within a few frames.</summary>
+    private void Touch()
+    {
+        Touches++;
+        _host.Press(_random.Next(3) == 0 ? AnyPoint() : PropPoint());
+        _host.RunFrames(_random.Next(0, 3));
+        if (_random.Next(2) == 0)
+        {
+            _host.Move(AnyPoint(), frames: _random.Next(1, 5));
+        }
+
+        _host.Release();
+        _host.RunFrames(_random.Next(0, 3));
+    }
+
+    private void Tap()
+    {
+        Touches++;
+        _host.Tap(_random.Next(2) == 0 ? AnyPoint() : PropPoint());
+        _host.RunFrames(_random.Next(0, 8));
+    }
+
+    private void LeaveByTheBackKey()
+    {
+        _host.PressKey(KeyCode.Escape);
+        ArriveOnTheMap();
+        ChooseOnTheMap();
+    }
+
+    private void LeaveByTheMapButton()
+    {
+        Touches++;
+        _host.Tap(UiPoint.CentreOf(Objects.FindOfType<GameplayInterface>()!.Node.Find("MapButton")!));
+        ArriveOnTheMap();
+        ChooseOnTheMap();
+    }
+
+    /// <summary>Picks a prop up and leaves with the back key while the finger still holds it.</summary>
+    private void LeaveHolding()
+    {
+        Touches++;
+        _host.Press(PropPoint());
+        _host.RunFrames(_random.Next(2, 8));
+        _host.Move(AnyPoint(), frames: _random.Next(1, 6));
+        _host.PressKey(KeyCode.Escape);
+        _host.Release();
+        ArriveOnTheMap();
+        ChooseOnTheMap();
+    }
+
+    /// <summary>Quits as the window does, maybe mid-touch, and starts again on the same data folder.</summary>
+    private void Restart()
+    {
+        if (_random.Next(2) == 0)
+        {
+            Touches++;
+            _host.Press(PropPoint());
+            _host.RunFrames(_random.Next(1, 10));
+        }
+
+        _host.Quit();
+        RequireNoException();
+        _log.Dispose();
+        _host = Boot(_host.Reboot());
+        _live.Clear();
+        EnterThroughTheMap(1 + _random.Next(4));
+    }
+
+    /// <summary>Leaves, comes back, lets the location be for a while, and leaves again: the same text both times.</summary>
+    private void SaveRestoreAndSave()
+    {
+        _host.RunSeconds(SettleSeconds);
+        var location = _location;
+        _host.PressKey(KeyCode.Escape);
+        ArriveOnTheMap();
+        var first = Saved(location);
+        EnterThroughTheMap(location);
+        _host.RunSeconds(SettleSeconds);
+        _host.PressKey(KeyCode.Escape);
+        ArriveOnTheMap();
+        var second = WithoutReturned(first, Saved(location));
+        first = JsonNode.Parse(first)!.ToJsonString();
+        Require(second == first, "leaving LOC_" + location + " again untouched saves the same text" + Difference(first, second));
+        ChooseOnTheMap();
+    }
+
+    private void ArriveOnTheMap()
+    {
+        Require(_host.RunUntil(() => UI.CurrentInterface is MapInterface && !UI.FaderIsVisible(), LoadSeconds), "the map opens");
+        _live.Clear();
+    }
+
+    /// <summary>
+    /// Chooses a location on the map; now and then first taps the reset, whose gate the child cannot pass and
+    /// shuts with the back key, or presses the back key, which quits.
+    /// </summary>
+    private void ChooseOnTheMap()
+    {
+        var roll = _random.Next(100);
+        if (roll < 2)
+        {
+            Touches++;
+            _host.Tap(UiPoint.CentreOf(UI.CurrentInterface!.Node.Find("ResetButton")!));
+            _host.RunSeconds(1f);
+            _host.PressKey(KeyCode.Escape);
+            Require(_host.RunUntil(() => UI.OpenedWindows.Count == 0, LoadSeconds), "the gate shuts with the back key");
+            _host.RunSeconds(1f);
+        }
+        else if (roll < 4)
+        {
+            _host.PressKey(KeyCode.Escape);
+            Require(_host.QuitRequested, "the back key on the map quits");
+            Restart();
+            return;
+        }
+
+        EnterThroughTheMap(1 + _random.Next(4));
+    }
+
+    private void EnterThroughTheMap(int location)
+    {
+        var saved = SavedIds(location);
+        Touches++;
+        _host.Tap(UiPoint.CentreOf(UI.CurrentInterface!.Node.Find("Button_LOC_" + location)!));
+        Require(_host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && UI.CurrentInterface is GameplayInterface && !UI.FaderIsVisible(), LoadSeconds), "LOC_" + location + " opens");
+        _location = location;
+        _despawned.Clear();
+        _live = Live();
+        var designed = _designed.TryGetValue(location, out var known) ? known : _designed[location] = Designed();
+        var missing = saved.Where(id => !_live.ContainsKey(id)).ToList();
+        Require(missing.Count == 0, "every saved object of LOC_" + location + " is back (missing " + string.Join(", ", missing) + ")");
+        var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject).Select(o => o.Value.Name).ToList();
+        Require(appeared.Count == 0, "only designed objects come back unsaved in LOC_" + location + " (" + string.Join(", ", appeared) + ")");
+        for (var other = 1; other <= 4; other++)
+        {
+            Require(other == location || !SavedIds(other).Overlaps(_live.Keys), "no object of LOC_" + location + " is saved in LOC_" + other);
+        }
+    }
+
+    /// <summary>After each step: no exception, identities unique, what went missing despawned, nothing below the floor.</summary>
+    private void Check()
+    {
+        RequireNoException();
+        if (UI.FaderIsVisible() || Objects.FindOfType<Kelp.Tinkerlot.SceneController>()!.CurrentScene != "LOC_" + _location)
+        {
+            // A touch reached the map button: the child has left.
+            ArriveOnTheMap();
+            ChooseOnTheMap();
+            return;
+        }
+
+        var live = Live();
+        foreach (var (id, gone) in _live.Where(o => !live.ContainsKey(o.Key)))
+        {
+            Require(_despawned.GetValueOrDefault(gone.Name) > 0, gone.Name + " " + id + " vanished without being despawned"
+                + $" (destroyed {gone.IsDestroyed}, marked {PendingDestroys.IsMarked(gone.Node)}, id now {gone.UniqueId.Guid}, parent {gone.Node.Parent?.Path}, at {gone.Transform.Position})");
+            _despawned[gone.Name]--;
+        }
+
+        _live = live;
+        var location = Objects.FindOfType<Kelp.Tinkerlot.Config.SceneConfig>()!;
+        var below = live.Values.Where(o => !o.IsDragging && !o.IsAttached && location.IsBelowFloor(o.Transform.Position)).Select(o => o.Name).ToList();
+        Require(below.Count == 0, "nothing is below the floor (" + string.Join(", ", below) + ")");
+    }
+
+    /// <summary>The location's objects by identity, each once; throws when two share one.</summary>
+    private Dictionary<string, MovableObject> Live()
+    {
+        var live = new Dictionary<string, MovableObject>(StringComparer.Ordinal);
+        foreach (var movable in Objects.FindAllOfType<MovableObject>())
+        {
+            if (!movable.IsDestroyed && !PendingDestroys.IsMarked(movable.Node) && movable.UniqueId.Guid is { } id)
+            {
+                Require(live.TryAdd(id, movable), "one object per identity (" + movable.Name + " " + id + " twice)");
+            }
+        }
+
+        return live;
+    }
+
+    private HashSet<string> Designed() =>
+        [.. _live.Where(o => !o.Value.UniqueId.Extra).Select(o => o.Key)];
+
+    private string Saved(int location) => Preferences.GetString("State_LOC_" + location);
+
+    private HashSet<string> SavedIds(int location)
+    {
+        var text = Saved(location);
+        if (text.Length == 0)
+        {
+            return [];
+        }
+
+        using var document = JsonDocument.Parse(text);
+        return [.. document.RootElement.GetProperty("GroupStates").EnumerateArray().Select(g => g.GetProperty("GroupId").GetString()!)];
+    }
+
+    /// <summary>A point of the screen outside the map button's corner, which the leaves by the map button press.</summary>
+    private Vector2 AnyPoint()
+    {
+        while (true)
+        {
+            var point = new Vector2(_random.Next(1280), _random.Next(720));
+            if (point.X > 280 || point.Y < 440)
+            {
+                return point;
+            }
+        }
+    }
+
+    private Vector2 PropPoint()
+    {
+        var props = _live.Values.Where(o => !o.IsDestroyed).ToList();
+        if (props.Count == 0)
+        {
+            return AnyPoint();
+        }
+
+        var point = MainCamera.WorldToScreenPoint(props[_random.Next(props.Count)].Collision.GetBounds().Center);
+        return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>
+    /// The second text, written as JSON nodes write it, without the designer objects the first did not hold, and what slots say of them: eaten or
+    /// thrown away, such an object comes back on the next visit, as the game means it to.
+    /// </summary>
+    private static string WithoutReturned(string first, string second)
+    {
+        var kept = JsonNode.Parse(first)!["GroupStates"]!.AsArray().Select(g => (string?)g!["GroupId"]).ToHashSet();
+        var text = JsonNode.Parse(second)!.AsObject();
+        var groups = text["GroupStates"]!.AsArray();
+        var returned = groups.Where(g => !kept.Contains((string?)g!["GroupId"]) && !(bool)g!["Items"]!["0"]!["UniqueId"]!["Extra"]!).ToList();
+        var ids = returned.Select(g => (string?)g!["GroupId"]).ToHashSet();
+        returned.ForEach(g => groups.Remove(g));
+        bool HoldsReturned(JsonNode? part) => part?["State"]?["Attached"] is JsonValue held && ids.Contains((string?)held);
+        var parts = text["ObjectStates"]!.AsArray();
+        parts.Where(HoldsReturned).ToList().ForEach(p => parts.Remove(p));
+        foreach (var items in groups.Select(g => g!["Items"]!.AsObject()))
+        {
+            items.Where(item => HoldsReturned(item.Value)).Select(item => item.Key).ToList().ForEach(key => items.Remove(key));
+        }
+
+        return text.ToJsonString();
+    }
+
+    private static string Difference(string first, string second)
+    {
+        var at = 0;
+        while (at < Math.Min(first.Length, second.Length) && first[at] == second[at])
+        {
+            at++;
+        }
+
+        var from = Math.Max(0, at - 160);
+        return $"\n  first:  …{first[from..Math.Min(first.Length, at + 80)]}\n  second: …{second[from..Math.Min(second.Length, at + 80)]}";
+    }
+
+    private void RequireNoException()
+    {
+        var exception = _log.Exceptions.FirstOrDefault();
+        Require(exception == null, "no exception is logged: " + exception);
+    }
+
+    private void Require(bool holds, string what)
+    {
+        if (!holds)
+        {
+            throw new InvalidOperationException($"Random play {_seed}, step {_step}, {Touches} touches, in LOC_{_location}: {what}");
+        }
+    }
+}
