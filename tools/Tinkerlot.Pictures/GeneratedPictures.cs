@@ -9,6 +9,7 @@ public static class GeneratedPictures
     [
         (WaterAtlas.RipplesPath, WaterAtlas.Ripples),
         (WaterAtlas.FallingPath, WaterAtlas.Falling),
+        .. ColouringPage.Pictures(),
     ];
 
     /// <summary>Writes each picture as a PNG under the resources folder and returns the files written.</summary>

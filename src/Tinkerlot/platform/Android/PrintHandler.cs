@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
 
@@ -37,7 +38,7 @@ public sealed class PrintHandler : IJavaClassHandler
             return null;
         }
 
-        var stored = PictureFolder.Store(png, null, title);
+        var stored = PictureFolder.Store(png, Application.ProductName, title);
         if (stored != null)
         {
             Log.Info($"Print job \"{title}\" saved to {stored} instead.");
