@@ -17,6 +17,9 @@ public sealed class RenderSystem : IWorldSystem
     /// <summary>How much wider than its box a shape may look (its outline), when deciding whether it is in view.</summary>
     private const float OutlineMargin = 1.05f;
 
+    /// <summary>How much lighter a shadow gets per square unit of what casts it: light reaches in under a table from all round.</summary>
+    private const float LargeShadowLightening = 0.5f;
+
     private readonly List<WorldLine> _lines = [];
     private readonly List<WorldTriangle> _triangles = [];
     private readonly List<TimedLine> _timedLines = [];
@@ -295,8 +298,8 @@ public sealed class RenderSystem : IWorldSystem
     }
 
     /// <summary>
-    /// The shadow on the highest receiving top below the caster's centre, fading as the gap grows, and kept on that
-    /// top so it never hangs past its edge.
+    /// The shadow on the highest receiving top below the caster's centre, fading as the gap grows, lighter under
+    /// large things, and kept on that top so it never hangs past its edge.
     /// </summary>
     private bool TryFindShadow(ShapeRenderer caster, Vector3 light, out ContactShadow shadow)
     {
@@ -334,7 +337,7 @@ public sealed class RenderSystem : IWorldSystem
         var gap = MathF.Max(bottom - surface, 0f);
         var footprint = new Vector2(bounds.Size.X, bounds.Size.Z);
         var reach = MathF.Max(footprint.X, footprint.Y) + 0.25f;
-        var strength = MathUtil.Clamp01(1f - gap / reach);
+        var strength = MathUtil.Clamp01(1f - gap / reach) / (1f + footprint.X * footprint.Y * LargeShadowLightening);
         if (strength <= 0f)
         {
             return false;
