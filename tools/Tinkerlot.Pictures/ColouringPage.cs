@@ -1,5 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -18,6 +21,10 @@ public static class ColouringPage
     public const string CharacterFolder = "Characters/CHA_";
     public const string PagesFolder = "UI/PrintingTextures/";
     public const string PreviewsFolder = "UI/PrintingLayout/";
+    public const string FingerprintPath = PagesFolder + "Fingerprint";
+
+    /// <summary>Raised whenever the drawing changes, so that pages drawn by an older generator count as out of date.</summary>
+    private const string DrawingVersion = "1";
 
     private const float Margin = 120f;
     private const float FrameInset = 40f;
@@ -46,9 +53,39 @@ public static class ColouringPage
             (PreviewsFolder + name + "NoColorUI", () => Small(Page(name, coloured: false))),
         });
 
+    /// <summary>
+    /// What the pages are drawn from: the drawing's version and every template file of every character, its part
+    /// templates included, as a digest. A page is out of date when this differs from what its generator wrote.
+    /// </summary>
+    public static string Fingerprint()
+    {
+        var files = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var name in Characters)
+        {
+            AddTemplate(CharacterFolder + name, files);
+        }
+
+        var text = new StringBuilder(DrawingVersion).Append('\n');
+        foreach (var file in files)
+        {
+            text.Append(file).Append('\n').Append(Resources.LoadText(file)).Append('\n');
+        }
+
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
     /// <summary>The full page of a character, drawn once per process.</summary>
     public static Texture Page(string name, bool coloured) =>
         Pages.GetOrAdd((name, coloured), key => Compose(Drawings.GetOrAdd(key.Item1, n => new Lazy<Drawing>(() => Draw(n))).Value, key.Item2));
+
+    private static void AddTemplate(string path, SortedSet<string> files)
+    {
+        if (!files.Add(path) || Resources.LoadText(path) is not { } text) return;
+        foreach (Match used in Regex.Matches(text, "\"template\"\\s*:\\s*\"([^\"]+)\""))
+        {
+            AddTemplate(used.Groups[1].Value, files);
+        }
+    }
 
     private static Drawing Draw(string name)
     {

@@ -22,5 +22,9 @@ public static class GeneratedPictures
             File.WriteAllBytes(file, make().EncodeToPng());
             yield return file;
         }
+
+        var fingerprint = Path.Combine(resources, ColouringPage.FingerprintPath + ".txt");
+        File.WriteAllText(fingerprint, ColouringPage.Fingerprint() + "\n");
+        yield return fingerprint;
     }
 }
