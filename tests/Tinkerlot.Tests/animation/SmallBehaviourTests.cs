@@ -148,12 +148,18 @@ public sealed class SmallBehaviourTests : EffectWorld
         Particles(sparks, loop: false).Duration = 0.3f;
         Set(sparks.AddComponent<AutoDestroyParticles>(), "_additionalDelay", 0.2f);
 
+        var empty = new Node("Empty");
+        Set(empty.AddComponent<AutoDestroyParticles>(), "_additionalDelay", 0.5f);
+        using var log = new LogCapture();
+
         Frames(25);
         Assert.False(bubble.IsDestroyed);
         Assert.False(sparks.IsDestroyed);
         Frames(12);
         Assert.True(bubble.IsDestroyed);
         Assert.True(sparks.IsDestroyed);
+        Assert.True(empty.IsDestroyed);
+        Assert.Single(log.Warnings, w => w.StartsWith("Empty has no particle system"));
     }
 
     [Fact]
