@@ -29,7 +29,8 @@ public static class DataAcceptor
 
     public static void RestoreStored(ObjectIndexer registry, MovableObjectSpawner spawner, string currentScene, SceneState state)
     {
-        RemoveAllGameDesignerCharacters();
+        KeepDesignerCharactersTheSaveNeverHeld(registry, currentScene, state);
+        RemoveNotInitializedGameDesignerCharacters(registry);
         var gameDesignerItems = Objects.FindAllOfType<MovableObject>().ToList();
         CreateStoredCharactersFromCurrentScene(registry, spawner, currentScene, gameDesignerItems);
         CreateStoredCharactersFromPanel(registry, spawner, gameDesignerItems);
@@ -81,12 +82,16 @@ public static class DataAcceptor
             characters != null && characters.TryGetValue(c.Node.Name, out var place) && place == currentScene));
     }
 
-    public static void RemoveAllGameDesignerCharacters()
+    /// <summary>
+    /// Leaves where the designer put them the characters who live here but whom the location's save does
+    /// not hold, as when it was saved before they joined the cast.
+    /// </summary>
+    public static void KeepDesignerCharactersTheSaveNeverHeld(ObjectIndexer registry, string currentScene, SceneState state)
     {
-        foreach (var character in LiveCharacters())
-        {
-            SafeDestroy(character);
-        }
+        var places = registry.PanelState?.Characters;
+        registry.AllCharacters.AddRange(LiveCharacters().Where(c =>
+            places != null && places.TryGetValue(c.Node.Name, out var place) && place == currentScene
+            && !state.GroupStates.Any(group => group.GroupName == c.Node.Name)));
     }
 
     public static void RemoveNotInitializedGameDesignerCharacters(ObjectIndexer registry)
@@ -145,7 +150,10 @@ public static class DataAcceptor
         {
             if (place == currentScene)
             {
-                SpawnObjectFromScene(spawner, state, name, gameDesignerItems, SpawnReason.StateLoaderCurrentScene);
+                if (!registry.AllCharacters.Any(c => c.Node.Name == name))
+                {
+                    SpawnObjectFromScene(spawner, state, name, gameDesignerItems, SpawnReason.StateLoaderCurrentScene);
+                }
             }
             else
             {
