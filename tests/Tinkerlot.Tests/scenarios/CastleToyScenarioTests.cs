@@ -16,19 +16,20 @@ public sealed class CastleToyScenarioTests
         using var game = Game.Boot(location: 2);
         var near = Game.Prop("TinCan", 0);
         var far = Game.Prop("TinCan", 1);
-        var target = near.Transform.Position + new Vector3(-0.9f, 0f, 0.6f);
+        game.ScrollTo(-0.5f);
+        var target = far.Transform.Position + new Vector3(1.8f, 0f, 0f);
 
-        game.DragTo(near, target);
+        game.DragTo(far, target);
         game.Host.RunFrames(30);
 
         AssertJoins(near.Node.Find("StringPoint")!.Transform, far.Node.Find("StringPoint")!.Transform);
-        var moved = near.Transform.Position;
+        var moved = far.Transform.Position;
         Assert.True(Vector3.Distance(moved, target) < 0.5f, $"the can lies at {moved}, not near {target}");
 
         game.QuitAndStartAgain();
         near = Game.Prop("TinCan", 0);
         far = Game.Prop("TinCan", 1);
-        Assert.True(Vector3.Distance(near.Transform.Position, moved) < 0.05f);
+        Assert.True(Vector3.Distance(far.Transform.Position, moved) < 0.05f);
         AssertJoins(near.Node.Find("StringPoint")!.Transform, far.Node.Find("StringPoint")!.Transform);
     }
 
