@@ -366,7 +366,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
             ReturnAboveFloor(body, location);
         }
 
-        if (_restoredPosition != null && _settledPosition == null && Body is not { IsKinematic: false, IsSleeping: false })
+        if (_restoredPosition != null && _settledPosition == null && Body is not { IsSleeping: false })
         {
             _settledPosition = Transform.Position;
         }
