@@ -72,11 +72,8 @@ public class StateBenchmark
         var temporary = _rawFile + ".tmp";
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            using var writer = new Utf8JsonWriter(stream);
-            JsonSerializer.Serialize(writer, _rawScene, RawContext.Default.RawScene);
-            writer.Flush();
-            JsonSerializer.Serialize(writer, _rawPanel, RawContext.Default.RawPanel);
-            writer.Flush();
+            JsonSerializer.Serialize(stream, _rawScene, RawContext.Default.RawScene);
+            JsonSerializer.Serialize(stream, _rawPanel, RawContext.Default.RawPanel);
             stream.Flush(flushToDisk: true);
         }
 

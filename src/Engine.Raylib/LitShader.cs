@@ -2,8 +2,9 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// A warm key light wrapped softly round the shapes, a cool fill from the other side, sky and ground ambient, and a
-/// rim on the edges that face away from the camera, over a textured, coloured surface (GLSL 330). Light above a
-/// knee is eased towards a ceiling, so bright faces keep their colour. Positions and normals are in the game's world space.
+/// rim on the edges seen side-on, over a textured, coloured surface (GLSL 330). The light is worked out at the
+/// vertices, which the round shapes have plenty of, so each pixel costs no more than an unlit one. Light above a knee
+/// is eased towards a ceiling, so bright faces keep their colour. Positions and normals are in the game's world space.
 /// </summary>
 internal static class LitShader
 {
@@ -16,25 +17,6 @@ internal static class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texTransform;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec3 fragPosition;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 fillDirection;
@@ -43,15 +25,16 @@ internal static class LitShader
         uniform vec3 groundColor;
         uniform vec3 rimColor;
         uniform vec3 viewPosition;
-        out vec4 finalColor;
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
         const float wrap = 0.15;
         const float knee = 0.85;
         const float ceiling = 1.15;
         void main()
         {
-            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 normal = normalize(fragNormal);
-            vec3 toEye = normalize(viewPosition - fragPosition);
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 toEye = normalize(viewPosition - position);
             float key = clamp((dot(normal, -lightDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
             float fill = max(dot(normal, -fillDirection), 0.0);
             vec3 ambient = mix(groundColor, ambientColor, 0.5 + 0.5 * normal.y);
@@ -59,8 +42,23 @@ internal static class LitShader
             float rim = edge * edge * edge * sqrt(max(1.0 - normal.y * normal.y, 0.0));
             vec3 light = ambient + lightColor * key + fillColor * fill + rimColor * rim;
             vec3 over = max(light - knee, 0.0);
-            light = min(light, vec3(knee)) + over / (1.0 + over / (ceiling - knee));
-            finalColor = vec4(surface.rgb * light, surface.a);
+            fragLight = min(light, vec3(knee)) + over / (1.0 + over / (ceiling - knee));
+            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(surface.rgb * fragLight, surface.a);
         }
         """;
 }

@@ -28,8 +28,11 @@ public sealed class RaylibWindow : IScreen, IDisposable
     /// <summary>Seconds the last frame took.</summary>
     public float FrameTime => RL.GetFrameTime();
 
-    /// <summary>Opens a resizable window; null, with the reason, when there is no display to open it on.</summary>
-    public static RaylibWindow? Open(int width, int height, string title, out string? error)
+    /// <summary>
+    /// Opens a resizable window, smoothed by 4× multisampling when asked (the choice cannot change later); null, with
+    /// the reason, when there is no display to open it on.
+    /// </summary>
+    public static RaylibWindow? Open(int width, int height, string title, bool antialiasing, out string? error)
     {
         error = DisplayProblem();
         if (error != null)
@@ -40,7 +43,7 @@ public sealed class RaylibWindow : IScreen, IDisposable
         try
         {
             RL.SetTraceLogLevel(TraceLogLevel.None);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            RL.SetConfigFlags(antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             RL.InitWindow(width, height, title);
         }
         catch (DllNotFoundException exception)
@@ -61,7 +64,7 @@ public sealed class RaylibWindow : IScreen, IDisposable
     }
 
     /// <summary>On Linux, why the display cannot be used; null when it can (or cannot be checked, as on Wayland alone).</summary>
-    private static string? DisplayProblem()
+    public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux())
         {

@@ -12,6 +12,7 @@ using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
+using Kelp.Engine.Platform;
 using Kelp.Tinkerlot.Platform.Android;
 
 namespace Tinkerlot.Desktop;
@@ -67,10 +68,19 @@ internal sealed class DesktopHost : WorldHost
     /// <summary>Draws as fast as it can, for measuring.</summary>
     public bool UnlimitedFrameRate { get; set; }
 
-    /// <summary>Opens the window and readies the world; null, with the reason, when there is no display.</summary>
+    /// <summary>
+    /// Opens the window, smoothed when the device's profile asks for it, and readies the world; null, with the reason,
+    /// when there is no display.
+    /// </summary>
     public static DesktopHost? Open(DesktopOptions options, out string? error)
     {
-        var window = RaylibWindow.Open(options.Width, options.Height, Title, out error);
+        error = RaylibWindow.DisplayProblem();
+        if (error != null)
+        {
+            return null;
+        }
+
+        var window = RaylibWindow.Open(options.Width, options.Height, Title, Device.Instance.Settings.EnableAntialiasing, out error);
         if (window == null)
         {
             return null;

@@ -29,25 +29,30 @@ internal static class FrameRateBenchmark
         host.UnlimitedFrameRate = true;
         var camera = system.MainCamera ?? throw new InvalidOperationException($"The {Scene} has no main camera.");
         using var bare = new BareLoop(camera, host.Renderer, system.Renderers);
-        Warm(host.RunFrame);
-        Warm(bare.RunFrame);
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var engineRates = new List<double>();
-        var bareRates = new List<double>();
+        Action engineFrame = host.RunFrame;
+        Action bareFrame = bare.RunFrame;
+        Warm(engineFrame);
+        Warm(bareFrame);
+        var engineRates = new List<double>(Rounds);
+        var bareRates = new List<double>(Rounds);
+        var engineAllocated = 0L;
         for (var round = 0; round < Rounds; round++)
         {
-            engineRates.Add(Measure(frames, host.RunFrame));
-            bareRates.Add(Measure(frames, bare.RunFrame));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var rate = Measure(frames, engineFrame);
+            engineAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            engineRates.Add(rate);
+            bareRates.Add(Measure(frames, bareFrame));
         }
 
-        var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)(frames * Rounds * 2);
+        var allocated = engineAllocated / (double)(frames * Rounds);
         var engine = Median(engineRates);
         var baseline = Median(bareRates);
         Console.WriteLine($"median of {Rounds} alternating rounds of {frames} frames");
         Console.WriteLine($"showroom, {system.Renderers.Count} shapes: {engine:F1} frames/s");
         Console.WriteLine($"bare raylib loop, the same {system.Renderers.Count} meshes: {baseline:F1} frames/s");
         Console.WriteLine($"ratio: {engine / baseline:F2}");
-        Console.WriteLine($"managed allocation per measured frame: {allocated:F0} bytes");
+        Console.WriteLine($"managed allocation per showroom frame: {allocated:F1} bytes");
     }
 
     /// <summary>Copies the scene's shapes, small, in rows over the middle of the floor until it holds <see cref="ShapeCount"/>.</summary>
@@ -81,13 +86,13 @@ internal static class FrameRateBenchmark
 
     private static double Measure(int frames, Action frame)
     {
-        var clock = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
         {
             frame();
         }
 
-        return frames / clock.Elapsed.TotalSeconds;
+        return frames / Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     private sealed unsafe class BareLoop : IDisposable

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine.Core;
@@ -7,6 +8,8 @@ namespace Engine.Core;
 internal sealed class ComponentType
 {
     private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
+
+    private readonly Lazy<Func<Component>> _create;
 
     private ComponentType(Type type)
     {
@@ -17,6 +20,7 @@ internal sealed class ComponentType
               | Find(type, "OnPhysicsStep", Hook.PhysicsStep)
               | Find(type, "OnGuiPass", Hook.GuiPass);
         Tracked = TrackedTypes(type);
+        _create = new Lazy<Func<Component>>(() => Factory(type));
     }
 
     public int Order { get; }
@@ -26,7 +30,13 @@ internal sealed class ComponentType
     /// <summary>The classes and interfaces marked [Tracked] that the class is, itself included.</summary>
     public Type[] Tracked { get; }
 
+    /// <summary>A new component of the class, through its parameterless constructor compiled once.</summary>
+    public Component Create() => _create.Value();
+
     public static ComponentType Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentType(t));
+
+    private static Func<Component> Factory(Type type) =>
+        Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
 
     private static Type[] TrackedTypes(Type type)
     {

@@ -116,7 +116,7 @@ public sealed class Node : IDestroyable
             throw new ArgumentException($"{type.FullName} is not a component type that can be added.", nameof(type));
         }
 
-        return AddComponent((Component)Activator.CreateInstance(type)!);
+        return AddComponent(ComponentType.Of(type).Create());
     }
 
     private Component AddComponent(Component component)
@@ -318,9 +318,9 @@ public sealed class Node : IDestroyable
             throw new ArgumentException($"'{parent.Name}' lies under '{Name}' and cannot become its parent.", nameof(parent));
         }
 
-        var position = Transform.Position;
-        var rotation = Transform.Rotation;
-        var scale = Transform.LossyScale;
+        var position = keepWorldPose ? Transform.Position : default;
+        var rotation = keepWorldPose ? Transform.Rotation : default;
+        var scale = keepWorldPose ? Transform.LossyScale : default;
         var scene = Scene;
         RemoveFrom(Siblings);
         _parent = parent;

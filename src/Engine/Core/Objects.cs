@@ -38,6 +38,14 @@ public static class Objects
     /// <summary>The live (active and enabled) components of a type marked [Tracked], without searching the scenes.</summary>
     public static TrackedComponents<T> Tracked<T>() where T : class => World.Current.Tracked<T>();
 
+    /// <summary>The live components of a type marked [Tracked], copied into a new list in the order a search of the scenes would meet them.</summary>
+    public static List<T> TrackedInSearchOrder<T>() where T : class
+    {
+        var tracked = new List<T>(World.Current.Tracked<T>());
+        SearchOrder.Sort(tracked);
+        return tracked;
+    }
+
     public static T? FindOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var node in World.Current.SearchNodes(includeInactive))

@@ -311,7 +311,11 @@ public sealed class World
         component.IsLive = shouldLive;
         if (shouldLive)
         {
-            _trackers.Add(component);
+            if (component.Node.Scene != TemplateScene)
+            {
+                _trackers.Add(component);
+            }
+
             Call(component, static c => c.CallEnabled());
             if (component.HasRunFirstFrame)
             {

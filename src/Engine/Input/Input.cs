@@ -32,6 +32,16 @@ public static class Input
     /// <summary>Rotation rate in radians a second; zero on the desktop.</summary>
     public static Vector3 Gyroscope => State.Gyroscope;
 
+    /// <summary>The device's attitude; the zero quaternion without a gyroscope (the desktop has none).</summary>
+    public static Quaternion GyroscopeAttitude => State.GyroscopeAttitude;
+
+    /// <summary>Whether the gyroscope is asked to report.</summary>
+    public static bool GyroscopeEnabled
+    {
+        get => State.GyroscopeEnabled;
+        set => State.GyroscopeEnabled = value;
+    }
+
     public static bool IsPointerOverUI
     {
         get => State.IsPointerOverUI;

@@ -24,6 +24,11 @@ public sealed class InputState
 
     public Vector3 Gyroscope { get; set; }
 
+    /// <summary>The device's attitude; the zero quaternion where there is no gyroscope, as on the desktop.</summary>
+    public Quaternion GyroscopeAttitude { get; set; }
+
+    public bool GyroscopeEnabled { get; set; }
+
     /// <summary>Characters typed this frame, in order (text fields read them).</summary>
     public IReadOnlyList<char> TypedCharacters => _typed;
 

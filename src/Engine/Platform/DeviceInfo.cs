@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Engine.Platform;
 
@@ -37,12 +38,27 @@ public static class DeviceInfo
     /// <summary>The part of the screen not covered by notches and rounded corners: all of it on a desktop.</summary>
     public static (float X, float Y, float Width, float Height) SafeArea => (0f, 0f, Screen.Width, Screen.Height);
 
+    /// <summary>The desktop draws straight into its window: no render textures, no image effects on cameras.</summary>
+    public static bool SupportsRenderTextures => false;
+
+    public static bool SupportsImageEffects => false;
+
     public static string[] QualityLevelNames { get; } = ["Low", "Medium", "High"];
 
+    /// <summary>The index of the quality level in use; an index that names no level is refused with a warning.</summary>
     public static int QualityLevel
     {
         get => World.Current.Host.QualityLevel;
-        set => World.Current.Host.QualityLevel = value;
+        set
+        {
+            if (value < 0 || value >= QualityLevelNames.Length)
+            {
+                Log.Warning($"There is no quality level {value}; the level stays {QualityLevelNames[QualityLevel]}.");
+                return;
+            }
+
+            World.Current.Host.QualityLevel = value;
+        }
     }
 
     public static int TargetFrameRate

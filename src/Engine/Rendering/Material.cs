@@ -1,10 +1,15 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Mathematics;
+using Engine.Scenes;
 
 namespace Engine.Rendering;
 
-/// <summary>How a shape's surface looks: a shader name, named colours and textures, a render queue.</summary>
+/// <summary>
+/// How a shape's surface looks: a shader name, named colours and textures, a render queue. Copies of a node
+/// share their original's materials; a renderer's own material is made when it is first written to.
+/// </summary>
+[SharedByCopies]
 public sealed class Material : IColorProperties
 {
     public const string ColorProperty = "_Color";

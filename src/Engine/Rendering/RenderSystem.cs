@@ -7,11 +7,18 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
-/// opaque shapes by queue and front to back (what is hidden costs little), contact shadows, transparent shapes back to front.
+/// the shapes in its view, opaque ones by queue and front to back (what is hidden costs little), contact shadows,
+/// transparent shapes back to front.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem
 {
     public const int SystemOrder = 1000;
+
+    /// <summary>How much wider than its box a shape may look (its outline), when deciding whether it is in view.</summary>
+    private const float OutlineMargin = 1.05f;
+
+    /// <summary>How much lighter a shadow gets per square unit of what casts it: light reaches in under a table from all round.</summary>
+    private const float LargeShadowLightening = 0.5f;
 
     private readonly List<WorldLine> _lines = [];
     private readonly List<WorldTriangle> _triangles = [];
@@ -242,6 +249,7 @@ public sealed class RenderSystem : IWorldSystem
         _pass.Aspect = camera.Aspect;
         _pass.ClearColor = camera.ClearColor;
         _pass.Light = Light;
+        var volume = new ViewVolume(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         foreach (var renderer in _renderers)
         {
             if (!camera.DrawsLayer(renderer.Node.Layer))
@@ -249,9 +257,15 @@ public sealed class RenderSystem : IWorldSystem
                 continue;
             }
 
+            var bounds = renderer.Bounds;
+            var centre = Vector3.Transform(bounds.Center, view);
+            if (!volume.MayShow(centre, bounds.Extents.Length() * OutlineMargin))
+            {
+                continue;
+            }
+
             var material = renderer.DrawnMaterial;
-            var depth = Vector3.Transform(renderer.Bounds.Center, view).Z;
-            var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, depth, renderer.Outline, renderer.OutlineColor);
+            var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
 
@@ -280,8 +294,8 @@ public sealed class RenderSystem : IWorldSystem
     }
 
     /// <summary>
-    /// The shadow on the highest receiving top below the caster's centre, fading as the gap grows, and kept on that
-    /// top so it never hangs past its edge.
+    /// The shadow on the highest receiving top below the caster's centre, fading as the gap grows, lighter under
+    /// large things, and kept on that top so it never hangs past its edge.
     /// </summary>
     private bool TryFindShadow(ShapeRenderer caster, Vector3 light, out ContactShadow shadow)
     {
@@ -319,7 +333,7 @@ public sealed class RenderSystem : IWorldSystem
         var gap = MathF.Max(bottom - surface, 0f);
         var footprint = new Vector2(bounds.Size.X, bounds.Size.Z);
         var reach = MathF.Max(footprint.X, footprint.Y) + 0.25f;
-        var strength = MathUtil.Clamp01(1f - gap / reach);
+        var strength = MathUtil.Clamp01(1f - gap / reach) / (1f + footprint.X * footprint.Y * LargeShadowLightening);
         if (strength <= 0f)
         {
             return false;

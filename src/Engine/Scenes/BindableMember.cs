@@ -26,6 +26,9 @@ internal sealed class BindableMember
 
     public Type Type { get; }
 
+    /// <summary>The field or property itself.</summary>
+    public MemberInfo Info => (MemberInfo?)_field ?? _property!;
+
     public object? GetValue(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
 
     public void SetValue(object target, object? value)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using Engine.Core;
@@ -8,20 +10,31 @@ namespace Engine.Scenes;
 /// <summary>
 /// Deep-copies a node tree: nodes and components first, then every bound member of every component.
 /// References into the copied tree point at the copies; references outside it are kept. Lists, arrays and
-/// nested data objects are copied; resources, and whatever sits in members typed as an interface, an abstract
-/// class or object, are shared. The caller holds a construction, so nothing wakes here.
+/// nested data objects are copied; resources, values of classes marked [SharedByCopies], and whatever sits in
+/// members typed as an interface, an abstract class or object, are shared. The caller holds a construction, so nothing wakes here.
 /// </summary>
 internal sealed class NodeCloner
 {
-    private readonly Dictionary<Node, Node> _nodes = [];
-    private readonly Dictionary<Component, Component> _components = [];
-    private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<Type, bool> PlainTypes = new();
+    private static readonly ConcurrentDictionary<Type, bool> OpaqueTypes = new();
+    private static readonly ConcurrentDictionary<Type, ListPlan> ListPlans = new();
+    private static readonly ConcurrentDictionary<Type, ObjectPlan> ObjectPlans = new();
 
-    private NodeCloner()
+    private readonly NodePrototype _prototype;
+    private readonly Node[] _nodeCopies;
+    private readonly Component[] _componentCopies;
+    private Dictionary<object, object>? _copies;
+
+    private NodeCloner(NodePrototype prototype)
     {
+        _prototype = prototype;
+        _nodeCopies = new Node[prototype.Nodes.Count];
+        _componentCopies = new Component[prototype.Components.Count];
     }
 
-    public Node Root { get; private set; } = null!;
+    public Node Root => _nodeCopies[0];
+
+    private Dictionary<object, object> Copies => _copies ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Copies <paramref name="original"/> into <paramref name="scene"/> under <paramref name="parent"/>, keeping
@@ -30,16 +43,19 @@ internal sealed class NodeCloner
     /// </summary>
     public static NodeCloner Copy(Node original, Scene scene, Node? parent, bool? rootActive = null)
     {
-        var cloner = new NodeCloner();
-        cloner.Root = cloner.CopyStructure(original, scene, null, rootActive ?? Templates.ActiveOfCopy(original));
+        var cloner = new NodeCloner(NodePrototype.Of(original));
+        cloner.CopyStructure(scene, rootActive ?? Templates.ActiveOfCopy(original));
         cloner.Root.SetParent(parent, keepWorldPose: false);
-        foreach (var (from, to) in cloner._components)
+        var components = cloner._prototype.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var from = components[i];
             if (from is Transform)
             {
                 continue;
             }
 
+            var to = cloner._componentCopies[i];
             cloner.CopyMembers(from, to);
             to.Enabled = from.Enabled;
         }
@@ -48,69 +64,78 @@ internal sealed class NodeCloner
     }
 
     public Component CopyOf(Component original) =>
-        _components.TryGetValue(original, out var copy) ? copy : throw new ArgumentException($"{original} is not part of the copied tree.", nameof(original));
+        _prototype.TryIndexOf(original, out var index)
+            ? _componentCopies[index]
+            : throw new ArgumentException($"{original} is not part of the copied tree.", nameof(original));
 
-    private Node CopyStructure(Node original, Scene scene, Node? parent, bool active)
+    /// <summary>Makes the nodes, each under its parent's copy, and their components, in the original's order.</summary>
+    private void CopyStructure(Scene scene, bool rootActive)
     {
-        var copy = original.World.CreateNode(original.Name, scene);
-        copy.SetActive(active);
-        copy.SetParent(parent, keepWorldPose: false);
-        copy.Tag = original.Tag;
-        copy.Layer = original.Layer;
-        copy.Transform.LocalPosition = original.Transform.LocalPosition;
-        copy.Transform.LocalRotation = original.Transform.LocalRotation;
-        copy.Transform.LocalScale = original.Transform.LocalScale;
-        _nodes[original] = copy;
-        _components[original.Transform] = copy.Transform;
-        foreach (var component in original.Components)
+        var nodes = _prototype.Nodes;
+        var components = _prototype.Components;
+        var next = 0;
+        for (var i = 0; i < nodes.Count; i++)
         {
-            if (component is not Transform && !component.IsDestroyed)
+            var original = nodes[i];
+            var parent = _prototype.ParentOf(i);
+            var copy = original.World.CreateNode(original.Name, scene);
+            copy.SetActive(parent < 0 ? rootActive : original.ActiveSelf);
+            if (parent >= 0)
             {
-                _components[component] = copy.AddComponent(component.GetType());
+                copy.SetParent(_nodeCopies[parent], keepWorldPose: false);
+            }
+
+            copy.Tag = original.Tag;
+            copy.Layer = original.Layer;
+            copy.Transform.LocalPosition = original.Transform.LocalPosition;
+            copy.Transform.LocalRotation = original.Transform.LocalRotation;
+            copy.Transform.LocalScale = original.Transform.LocalScale;
+            _nodeCopies[i] = copy;
+            for (; next < components.Count && _prototype.NodeOf(next) == i; next++)
+            {
+                var component = components[next];
+                _componentCopies[next] = component is Transform ? copy.Transform : copy.AddComponent(component.GetType());
             }
         }
-
-        foreach (var child in original.Children)
-        {
-            if (!child.IsDestroyed)
-            {
-                CopyStructure(child, scene, copy, child.ActiveSelf);
-            }
-        }
-
-        return copy;
     }
 
     private void CopyMembers(object from, object to)
     {
-        foreach (var member in BindableMembers.Of(from.GetType()).All)
+        var type = from.GetType();
+        if (!type.IsValueType)
+        {
+            MemberCopier.Of(type).Copy(from, to, this);
+            return;
+        }
+
+        foreach (var member in BindableMembers.Of(type).All)
         {
             member.SetValue(to, CopyValue(member.GetValue(from), member.Type));
         }
     }
 
     /// <summary>A value as the copy holds it; <paramref name="declared"/> is the type of the member or element holding it.</summary>
-    private object? CopyValue(object? value, Type declared)
+    internal object? CopyValue(object? value, Type declared)
     {
         switch (value)
         {
             case null or string or Vector2 or Vector3 or Vector4 or Quaternion or Color or Matrix4x4:
                 return value;
             case Node node:
-                return _nodes.GetValueOrDefault(node, node);
+                return _prototype.TryIndexOf(node, out var nodeIndex) ? _nodeCopies[nodeIndex] : node;
             case Component component:
-                return _components.GetValueOrDefault(component, component);
+                return _prototype.TryIndexOf(component, out var componentIndex) ? _componentCopies[componentIndex] : component;
             case ActionList actions:
                 return new ActionList(actions.Select(a => a with { Target = (Node)CopyValue(a.Target, typeof(Node))!, Argument = CopyValue(a.Argument, typeof(object)) }));
         }
 
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal) || Resources.HasLoader(type) || IsOpaque(declared))
+        if (IsPlain(type) || Resources.HasLoader(type) || IsOpaque(declared))
         {
             return value;
         }
 
-        if (_copies.TryGetValue(value, out var existing))
+        if (_copies != null && _copies.TryGetValue(value, out var existing))
         {
             return existing;
         }
@@ -125,15 +150,34 @@ internal sealed class NodeCloner
 
     /// <summary>Members typed as an interface, an abstract class or object hold services or shared state: kept, not copied.</summary>
     private static bool IsOpaque(Type declared) =>
-        declared == typeof(object) || declared.IsInterface || (declared.IsAbstract && !declared.IsArray);
+        OpaqueTypes.GetOrAdd(declared, static d => d == typeof(object) || d.IsInterface || (d.IsAbstract && !d.IsArray));
+
+    private static bool IsPlain(Type type) =>
+        PlainTypes.GetOrAdd(type, static t => MemberCopier.IsPlainValue(t) || t.IsDefined(typeof(SharedByCopiesAttribute), inherit: false));
 
     private Array CopyArray(Array array)
     {
         var copy = (Array)array.Clone();
-        _copies[array] = copy;
+        Copies[array] = copy;
+        var element = array.GetType().GetElementType()!;
+        if (IsPlain(element))
+        {
+            return copy;
+        }
+
+        if (copy is object?[] items)
+        {
+            for (var i = 0; i < items.Length; i++)
+            {
+                items[i] = CopyValue(items[i], element);
+            }
+
+            return copy;
+        }
+
         for (var i = 0; i < copy.Length; i++)
         {
-            copy.SetValue(CopyValue(array.GetValue(i), array.GetType().GetElementType()!), i);
+            copy.SetValue(CopyValue(copy.GetValue(i), element), i);
         }
 
         return copy;
@@ -141,27 +185,42 @@ internal sealed class NodeCloner
 
     private System.Collections.IList CopyList(System.Collections.IList list, Type type)
     {
-        var copy = (System.Collections.IList)Activator.CreateInstance(type, list.Count)!;
-        _copies[list] = copy;
-        var element = type.GetGenericArguments()[0];
-        foreach (var item in list)
+        var plan = ListPlans.GetOrAdd(type, static t => new ListPlan(t));
+        if (plan.CopyPlain is { } copyPlain)
         {
-            copy.Add(CopyValue(item, element));
+            var plain = (System.Collections.IList)copyPlain(list);
+            Copies[list] = plain;
+            return plain;
+        }
+
+        var copy = plan.Create(list.Count);
+        Copies[list] = copy;
+        for (var i = 0; i < list.Count; i++)
+        {
+            copy.Add(CopyValue(list[i], plan.Element));
         }
 
         return copy;
     }
 
+    private static object CopyPlainList<T>(object list) => new List<T>((List<T>)list);
+
+    private static System.Collections.IList NewList<T>(int capacity) => new List<T>(capacity);
+
     /// <summary>Data objects are copied member by member; objects that cannot be made again are shared.</summary>
     private object CopyObject(object value, Type type)
     {
-        object? copy = type.IsValueType ? value : null;
-        if (copy == null && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+        object? copy;
+        if (type.IsValueType)
         {
-            copy = Activator.CreateInstance(type, nonPublic: true);
+            copy = value;
+        }
+        else
+        {
+            var plan = ObjectPlans.GetOrAdd(type, static t => new ObjectPlan(t));
+            copy = plan.Create?.Invoke() ?? plan.Clone?.Invoke(value, null);
         }
 
-        copy ??= type.GetMethod("<Clone>$")?.Invoke(value, null);
         if (copy == null)
         {
             return value;
@@ -169,10 +228,48 @@ internal sealed class NodeCloner
 
         if (!type.IsValueType)
         {
-            _copies[value] = copy;
+            Copies[value] = copy;
         }
 
         CopyMembers(value, copy);
         return copy;
+    }
+
+    /// <summary>How lists of one type are copied: in one go when their elements are plain values, else element by element.</summary>
+    private sealed class ListPlan
+    {
+        public ListPlan(Type listType)
+        {
+            Element = listType.GetGenericArguments()[0];
+            CopyPlain = IsPlain(Element)
+                ? typeof(NodeCloner).GetMethod(nameof(CopyPlainList), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(Element).CreateDelegate<Func<object, object>>()
+                : null;
+            Create = typeof(NodeCloner).GetMethod(nameof(NewList), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(Element).CreateDelegate<Func<int, System.Collections.IList>>();
+        }
+
+        public Type Element { get; }
+
+        public Func<object, object>? CopyPlain { get; }
+
+        public Func<int, System.Collections.IList> Create { get; }
+    }
+
+    /// <summary>How data objects of one class are made again: through a parameterless constructor, else a record's clone.</summary>
+    private sealed class ObjectPlan
+    {
+        public ObjectPlan(Type type)
+        {
+            var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            Create = constructor == null || type.IsAbstract
+                ? null
+                : Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(constructor), typeof(object))).Compile();
+            Clone = Create == null ? type.GetMethod("<Clone>$") : null;
+        }
+
+        public Func<object>? Create { get; }
+
+        public MethodInfo? Clone { get; }
     }
 }

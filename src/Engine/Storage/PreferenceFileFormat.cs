@@ -1,16 +1,25 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Engine.Storage;
 
 /// <summary>
-/// The preferences file: <c>{ "format": 1, "entries": { "key": { "type": "int", "value": 1 } } }</c>,
-/// with the types "int", "float" and "string". Non-finite floats are written as "NaN", "Infinity", "-Infinity";
-/// a number too large for a float is not a valid value.
+/// The preferences file: <c>{ "format": 2, "entries": { "key": { "type": "int", "value": 1 } } }</c>,
+/// with the types "int", "float", "string" and "json". Non-finite floats are written as "NaN", "Infinity",
+/// "-Infinity"; a number too large for a float is not a valid value. A text that is itself a JSON object or
+/// list (a saved location) is written as it stands, type "json", instead of as an escaped string, and reads
+/// back as the same text. Files of format 1, which have no "json" entries, read as they always did.
 /// </summary>
 internal static class PreferenceFileFormat
 {
-    private const int Version = 1;
+    private const int Version = 2;
+    private const int FirstReadableVersion = 1;
+
+    /// <summary>How deep a text written as JSON may nest, so that the file stays within a reader's depth limit.</summary>
+    private const int MaxJsonDepth = 60;
+
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Reads the entries; throws <see cref="InvalidDataException"/> when the content is not a valid file.</summary>
     public static Dictionary<string, object> Read(byte[] utf8)
@@ -37,7 +46,11 @@ internal static class PreferenceFileFormat
         }
     }
 
-    public static void Write(Stream stream, IReadOnlyDictionary<string, object> entries)
+    /// <summary>
+    /// Writes the entries; <paramref name="jsonOf"/> gives, for a key and its text, the text's UTF-8 bytes when
+    /// it is to be written as JSON (see <see cref="EncodeAsJson"/>), else null.
+    /// </summary>
+    public static void Write(Stream stream, IReadOnlyDictionary<string, object> entries, Func<string, string, byte[]?> jsonOf)
     {
         using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
@@ -46,12 +59,59 @@ internal static class PreferenceFileFormat
         foreach (var key in entries.Keys.Order(StringComparer.Ordinal))
         {
             writer.WriteStartObject(key);
-            WriteValue(writer, entries[key]);
+            var value = entries[key];
+            if (value is string text && jsonOf(key, text) is { } json)
+            {
+                writer.WriteString("type", "json");
+                writer.WritePropertyName("value");
+                writer.WriteRawValue(json, skipInputValidation: true);
+            }
+            else
+            {
+                WriteValue(writer, value);
+            }
+
             writer.WriteEndObject();
         }
 
         writer.WriteEndObject();
         writer.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The text's UTF-8 bytes when it is one JSON object or list, with nothing before or after it, that a reader
+    /// takes as it stands; null for any other text, which is written as an escaped string.
+    /// </summary>
+    public static byte[]? EncodeAsJson(string text)
+    {
+        if (text.Length < 2 || text[0] is not ('{' or '[') || text[^1] is not ('}' or ']'))
+        {
+            return null;
+        }
+
+        byte[] utf8;
+        try
+        {
+            utf8 = StrictUtf8.GetBytes(text);
+        }
+        catch (EncoderFallbackException)
+        {
+            return null;
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = MaxJsonDepth });
+            while (reader.Read())
+            {
+            }
+
+            return utf8;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     private static Dictionary<string, object> ReadRoot(JsonElement root)
@@ -62,9 +122,9 @@ internal static class PreferenceFileFormat
         }
 
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
-            || !format.TryGetInt32(out var version) || version != Version)
+            || !format.TryGetInt32(out var version) || version is < FirstReadableVersion or > Version)
         {
-            throw new InvalidDataException($"\"format\" is not {Version}");
+            throw new InvalidDataException($"\"format\" is not {FirstReadableVersion} to {Version}");
         }
 
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
@@ -101,8 +161,41 @@ internal static class PreferenceFileFormat
         "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var number) && float.IsFinite(number) => number,
         "float" when value.ValueKind == JsonValueKind.String => ReadNamedFloat(value.GetString()),
         "string" when value.ValueKind == JsonValueKind.String => value.GetString(),
+        "json" when value.ValueKind is JsonValueKind.Object or JsonValueKind.Array => ValidText(value),
         _ => null,
     };
+
+    /// <summary>The value's text, once every name and string in it has been found to be valid text, as a string entry's must be.</summary>
+    private static string ValidText(JsonElement value)
+    {
+        CheckStrings(value);
+        return value.GetRawText();
+    }
+
+    private static void CheckStrings(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    _ = member.Name;
+                    CheckStrings(member.Value);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    CheckStrings(item);
+                }
+
+                break;
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
+        }
+    }
 
     private static object? ReadNamedFloat(string? name) => name switch
     {

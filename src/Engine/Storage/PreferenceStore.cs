@@ -13,6 +13,7 @@ namespace Engine.Storage;
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Text, byte[]? Json)> _encoded = new(StringComparer.Ordinal);
     private bool _saveFailing;
 
     /// <summary>An in-memory store: <see cref="Save"/> keeps nothing.</summary>
@@ -55,9 +56,17 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        _encoded.Remove(key);
+    }
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _encoded.Clear();
+    }
 
     /// <summary>
     /// Writes every entry to the file; false when it could not, leaving the previous file whole. A failure
@@ -127,7 +136,7 @@ public sealed class PreferenceStore
         try
         {
             using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
-            PreferenceFileFormat.Write(stream, _values);
+            PreferenceFileFormat.Write(stream, _values, JsonOf);
             stream.Flush(flushToDisk: true);
         }
         catch
@@ -135,6 +144,19 @@ public sealed class PreferenceStore
             TryDelete(temporary);
             throw;
         }
+    }
+
+    /// <summary>A text's bytes as JSON, worked out once for each text a key holds, so that a save does not encode unchanged texts again.</summary>
+    private byte[]? JsonOf(string key, string text)
+    {
+        if (_encoded.TryGetValue(key, out var known) && ReferenceEquals(known.Text, text))
+        {
+            return known.Json;
+        }
+
+        var json = PreferenceFileFormat.EncodeAsJson(text);
+        _encoded[key] = (text, json);
+        return json;
     }
 
     private static void TryDelete(string path)

@@ -17,6 +17,9 @@ public class WebView : Component
 
     public string? Url { get; private set; }
 
+    /// <summary>Whether the platform draws pages inside the game; the desktop does not.</summary>
+    public static bool CanEmbed => false;
+
     /// <summary>Whether a page is loaded and drawn; never on the desktop.</summary>
     public bool IsReady => false;
 

@@ -51,6 +51,7 @@ public sealed class AnimationResourceTests : ResourceFolder
         Assert.Contains(Errors, e => e.Contains("no clip \"Animations/None\""));
     }
 
+    /// <summary>Controllers with state behaviours name the game's types; the game's content tests read those.</summary>
     [Fact]
     public void EveryShippedControllerAndClipReads()
     {
@@ -58,6 +59,7 @@ public sealed class AnimationResourceTests : ResourceFolder
         Resources.Root = shipped;
         var files = new[] { "Animators", "Animations" }
             .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(shipped, folder), "*.json", SearchOption.AllDirectories))
+            .Where(file => !File.ReadAllText(file).Contains("\"behaviours\"", StringComparison.Ordinal))
             .Select(file => Path.ChangeExtension(Path.GetRelativePath(shipped, file), null).Replace('\\', '/'))
             .ToList();
         AnimationResources.Register();

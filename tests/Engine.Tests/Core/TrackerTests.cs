@@ -44,6 +44,36 @@ public sealed class TrackerTests : WorldFixture
         Assert.Throws<InvalidOperationException>(() => Objects.Tracked<Book>());
     }
 
+    [Fact]
+    public void ATrackedListPutInSearchOrderIsWhatASearchFinds()
+    {
+        var kept = new Node("Kept");
+        kept.AddComponent<Ball>();
+        kept.KeepAlive();
+        var extra = World.AddScene("Extra");
+        var late = World.CreateNode("Late", extra);
+        late.AddComponent<Toy>();
+        var shelf = new Node("Shelf");
+        var low = new Node("Low");
+        var high = new Node("High");
+        high.SetParent(shelf);
+        low.SetParent(shelf);
+        low.SiblingIndex = 0;
+        high.AddComponent<Toy>();
+        low.AddComponent<Ball>();
+        shelf.AddComponent<Toy>();
+        low.AddComponent<Toy>();
+        new Node("Floor").AddComponent<Ball>();
+
+        var tracked = Objects.TrackedInSearchOrder<Toy>();
+        var compared = Objects.Tracked<Toy>().ToList();
+        compared.Sort(SearchOrder.Instance);
+
+        Assert.Equal(Objects.FindAllOfType<Toy>(), tracked);
+        Assert.Equal(tracked, compared);
+        Assert.Equal(7, tracked.Count);
+    }
+
     [Tracked]
     private interface IShelved;
 

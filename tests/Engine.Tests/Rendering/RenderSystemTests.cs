@@ -97,20 +97,21 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
-    public void AShapeRestingOnTheFloorCastsAFullShadowOnIt()
+    public void ASmallShapeRestingOnTheFloorCastsANearlyFullShadowOnIt()
     {
         MakeCamera("Camera", new Vector3(0, 2, -5));
         MakeFloor("Floor", Vector3.Zero, new Vector3(10, 1, 10));
-        MakeShape("Ball", new Vector3(1, 0.5f, 2), new Material(), ShapeKind.Sphere);
+        var ball = MakeShape("Ball", new Vector3(1, 0.1f, 2), new Material(), ShapeKind.Sphere);
+        ball.Size = new Vector3(0.2f);
 
         _host.RunFrame();
 
         var shadow = Assert.Single(_renderer.Passes.Single().Shadows);
         Assert.Equal(0f, shadow.Center.Y);
-        Assert.Equal(1f, shadow.Strength);
+        Assert.InRange(shadow.Strength, 0.95f, 1f);
         Assert.True(shadow.Round);
-        Assert.True(Vector2.Distance(new Vector2(1, 2), new Vector2(shadow.Center.X, shadow.Center.Z)) < 0.2f);
-        Assert.True(shadow.Size.X > 1f && shadow.Size.Y > 1f);
+        Assert.True(Vector2.Distance(new Vector2(1, 2), new Vector2(shadow.Center.X, shadow.Center.Z)) < 0.05f);
+        Assert.True(shadow.Size.X > 0.2f && shadow.Size.Y > 0.2f);
     }
 
     [Fact]
@@ -127,12 +128,29 @@ public sealed class RenderSystemTests : IDisposable
         _host.RunFrame();
 
         var shadows = _renderer.Passes.Single().Shadows;
-        // The table, a box standing on the floor, casts one as well.
+        // The table, a box standing on the floor, casts one as well, lighter for being larger than the box on it.
         Assert.Equal(3, shadows.Count);
-        Assert.Equal((0f, 1f), (shadows[0].Center.Y, shadows[0].Strength));
-        Assert.Equal((1f, 1f, false), (shadows[1].Center.Y, shadows[1].Strength, shadows[1].Round));
-        Assert.Equal(0f, shadows[2].Center.Y);
-        Assert.InRange(shadows[2].Strength, 0.1f, 0.9f);
+        Assert.Equal([0f, 1f, 0f], shadows.Select(shadow => shadow.Center.Y));
+        Assert.False(shadows[1].Round);
+        Assert.True(shadows[0].Strength < shadows[1].Strength, $"the table's shadow ({shadows[0].Strength}) is as dark as the box's ({shadows[1].Strength})");
+        Assert.InRange(shadows[2].Strength, 0.1f, shadows[1].Strength * 0.9f);
+    }
+
+    [Fact]
+    public void OnlyShapesThatMayShowInTheCamerasViewArePassedOn()
+    {
+        var camera = MakeCamera("Camera", Vector3.Zero);
+        camera.FieldOfView = 60f;
+        MakeShape("Ahead", new Vector3(0, 0, 5), new Material());
+        MakeShape("Half past the left edge", new Vector3(-5.5f, 0, 5), new Material());
+        MakeShape("Behind", new Vector3(0, 0, -3), new Material());
+        MakeShape("Far to the right", new Vector3(40, 0, 5), new Material());
+        MakeShape("Above", new Vector3(0, 12, 5), new Material());
+        MakeShape("Past the far plane", new Vector3(0, 0, camera.FarClipPlane + 2f), new Material());
+
+        _host.RunFrame();
+
+        Assert.Equal(["Ahead", "Half past the left edge"], Names([.. _renderer.Passes.Single().Opaque]));
     }
 
     [Fact]

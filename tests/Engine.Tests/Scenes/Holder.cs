@@ -26,6 +26,10 @@ public sealed class Holder : Component
 
     public Shelf Shelf { get; set; } = new();
 
+    public Shelf[] Shelves = [];
+
+    public List<float> Weights = [];
+
     public Color Tint = Color.White;
 
     public float Speed => _speed;

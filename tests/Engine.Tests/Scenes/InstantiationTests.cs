@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.Tests.Scenes;
@@ -13,9 +15,10 @@ public sealed class InstantiationTests : ResourceFolder
         Write("Props/Cup.json", """
             { "node": { "name": "Cup", "position": [0, 1, 0],
               "components": [ { "type": "Holder", "speed": 3, "Target": "Cup/Graphics", "Partner": "Cup", "Items": ["Cup", "Cup/Graphics"],
-                                "Shelf": { "Labels": ["x"] },
+                                "Shelf": { "Labels": ["x"] }, "Shelves": [ { "Height": 2 } ], "Weights": [0.5],
                                 "Actions": [ { "target": "Cup/Graphics", "method": "Hit" } ] } ],
-              "children": [ { "name": "Graphics", "components": [ { "type": "Counter" } ] } ] } }
+              "children": [ { "name": "Graphics", "components": [ { "type": "Counter" },
+                { "type": "ShapeRenderer", "SharedMaterial": { "Color": "#E8524A" } } ] } ] } }
             """);
     }
 
@@ -73,6 +76,30 @@ public sealed class InstantiationTests : ResourceFolder
         holder.Actions.Invoke();
         Assert.Equal(1, copy.Find("Graphics")!.GetComponent<Counter>()!.Hits);
         Assert.Equal(0, live.Find("Graphics")!.GetComponent<Counter>()!.Hits);
+    }
+
+    [Fact]
+    public void CopiesOfOneTemplateShareItsMaterialsAndNothingElse()
+    {
+        var first = Instantiation.Instantiate(Cup);
+        var second = Instantiation.Instantiate(Cup);
+
+        var (a, b) = (first.GetComponent<Holder>()!, second.GetComponent<Holder>()!);
+        Assert.Same(second.Find("Graphics"), b.Target);
+        Assert.Equal([second, second.Find("Graphics")!], b.Items);
+        Assert.NotSame(a.Items, b.Items);
+        Assert.NotSame(a.Weights, b.Weights);
+        Assert.NotSame(a.Shelves, b.Shelves);
+        Assert.NotSame(a.Shelves[0], b.Shelves[0]);
+        Assert.Equal(2, b.Shelves[0].Height);
+        Assert.Equal([0.5f], b.Weights);
+
+        var (look, otherLook) = (first.Find("Graphics")!.GetComponent<ShapeRenderer>()!, second.Find("Graphics")!.GetComponent<ShapeRenderer>()!);
+        Assert.Same(Cup.Find("Graphics")!.GetComponent<ShapeRenderer>()!.SharedMaterial, look.SharedMaterial);
+        Assert.Same(look.SharedMaterial, otherLook.SharedMaterial);
+        look.Material.Color = Color.White;
+        Assert.Equal(Color.White, look.DrawnMaterial.Color);
+        Assert.NotEqual(Color.White, otherLook.DrawnMaterial.Color);
     }
 
     [Fact]

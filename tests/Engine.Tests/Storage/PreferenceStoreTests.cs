@@ -98,6 +98,59 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"GroupStates":[{"GroupId":"g","Items":{"0":{"State":{"Position":{"x":-0.9,"y":0,"z":1E-07}}}}}],"Format":27}""", "json")]
+    [InlineData("""[1,"\u00e9",{"a":null}]""", "json")]
+    [InlineData(""" {"padded":true}""", "string")]
+    [InlineData("""{"a":}""", "string")]
+    [InlineData("""{"a":1}{"b":2}""", "string")]
+    [InlineData("""{"lone":"\ud800"} """, "string")]
+    [InlineData("plain text", "string")]
+    public void A_text_holding_json_is_written_as_it_stands_and_every_text_reads_back_the_same(string text, string type)
+    {
+        var nested = new string('[', 70) + new string(']', 70);
+        var store = new PreferenceStore(PrefsPath);
+        store.SetString("text", text);
+        store.SetString("lone", "{\"a\":\"\ud800\"}");
+        store.SetString("nested", nested);
+        store.Save();
+        store.Save();
+
+        using (var file = JsonDocument.Parse(File.ReadAllBytes(PrefsPath)))
+        {
+            var entries = file.RootElement.GetProperty("entries");
+            Assert.Equal(2, file.RootElement.GetProperty("format").GetInt32());
+            Assert.Equal(type, entries.GetProperty("text").GetProperty("type").GetString());
+            Assert.Equal("string", entries.GetProperty("lone").GetProperty("type").GetString());
+            Assert.Equal("string", entries.GetProperty("nested").GetProperty("type").GetString());
+        }
+
+        var loaded = new PreferenceStore(PrefsPath);
+        Assert.Equal(text, loaded.GetString("text"));
+        Assert.Equal(nested, loaded.GetString("nested"));
+        Assert.Empty(_log.Messages);
+    }
+
+    [Fact]
+    public void A_file_of_the_previous_format_reads_as_before_and_is_saved_in_the_new_one()
+    {
+        const string location = """{"ObjectStates":[],"Format":27,"GroupStates":[{"GroupName":"Cup \u0022A\u0022"}]}""";
+        File.WriteAllText(PrefsPath, JsonSerializer.Serialize(new
+        {
+            format = 1,
+            entries = new Dictionary<string, object> { ["State_LOC_1"] = new { type = "string", value = location }, ["kept"] = new { type = "int", value = 7 } },
+        }));
+
+        var store = new PreferenceStore(PrefsPath);
+        Assert.Equal(location, store.GetString("State_LOC_1"));
+        Assert.Equal(7, store.GetInt("kept"));
+        store.Save();
+
+        Assert.Contains("\"type\": \"json\"", File.ReadAllText(PrefsPath));
+        Assert.Equal(location, new PreferenceStore(PrefsPath).GetString("State_LOC_1"));
+        Assert.Empty(_log.Messages);
+    }
+
+    [Theory]
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1, 2]")]
@@ -106,7 +159,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("""{ "format": 1, "entries": { "a": { "type": "float", "value": 1e39 } } }""")]
     [InlineData("""{ "format": 1, "entries": { "a": { "type": "bool", "value": true } } }""")]
     [InlineData("""{ "format": 1, "entries": { "a": { "type": "string" } } }""")]
-    [InlineData("""{ "format": 2, "entries": {} }""")]
+    [InlineData("""{ "format": 3, "entries": {} }""")]
+    [InlineData("""{ "format": 2, "entries": { "a": { "type": "json", "value": "text" } } }""")]
+    [InlineData("""{ "format": 2, "entries": { "a": { "type": "json", "value": { "k": ["\udc00"] } } } }""")]
     [InlineData("""{ "format": 1, "entries": { "kept": { "type": "int", "val""")]
     [InlineData("""{ "format": 1, "entries": { "a": { "type": "string", "value": "\udc00" } } }""")]
     [InlineData("""{ "format": 1, "entries": { "\ud800": { "type": "int", "value": 1 } } }""")]

@@ -21,8 +21,8 @@ public sealed class StateRecordsTests
         group.Items[3] = new FullObjectState { UniqueId = new UniqueId("Liquid", "h", true) };
         state.GroupStates.Add(group);
 
-        var text = JsonUtils.ToCompactJson(state);
-        var read = JsonUtils.GetObjectFromJson<SceneState>(text)!;
+        var text = StateJson.Write(state);
+        var read = StateJson.Read<SceneState>(text)!;
 
         Assert.DoesNotContain("\n", text);
         Assert.Equal(27, read.Format);
@@ -33,8 +33,7 @@ public sealed class StateRecordsTests
         Assert.Equal("Tea", values["Name"]);
         Assert.Equal(3L, Assert.IsType<long>(values["Count"]));
         Assert.Equal(5_000_000_000L, Assert.IsType<long>(values["Big"]));
-        var vector = Assert.IsType<JsonElement>(values["Where"]);
-        Assert.Equal(new Vector3(0.1f, 0.2f, 0.3f), JsonUtils.GetObjectFromJson<SerializedVector3>(vector.GetRawText(), new DictionaryFriendlyContractResolver()).ToVector3());
+        Assert.Equal(new Vector3(0.1f, 0.2f, 0.3f), Assert.IsType<SerializedVector3>(values["Where"]).ToVector3());
         Assert.Null(values["None"]);
         Assert.True(values.ContainsKey("None"));
         Assert.Equal([0, 3], read.GroupStates[0].Items.Keys.Order());
@@ -42,10 +41,28 @@ public sealed class StateRecordsTests
     }
 
     [Theory]
+    [InlineData("""{"x":1,"y":-2.5,"z":3}""", true, 1f, -2.5f, 3f)]
+    [InlineData("""{"x":1,"y":2}""", true, 1f, 2f, 0f)]
+    [InlineData("""{"z":3,"y":2,"x":1}""", true, 1f, 2f, 3f)]
+    [InlineData("""{"x":1,"y":2,"z":3,"w":4}""", true, 1f, 2f, 3f)]
+    [InlineData("""{"x":"1","y":2,"z":3}""", false, 0f, 0f, 0f)]
+    [InlineData("""{"x":1e39,"y":0,"z":0}""", false, 0f, 0f, 0f)]
+    [InlineData("""[1,2,3]""", false, 0f, 0f, 0f)]
+    public void ASavedVectorReadsBackHoweverItsMembersAreWritten(string vector, bool readable, float x, float y, float z)
+    {
+        var text = """{"Format":27,"ObjectStates":[{"UniqueId":{"Name":"A","Guid":"g","Extra":false},"State":{"Where":""" + vector + "}}]}";
+
+        var state = StateJson.Read<SceneState>(text)!.ObjectStates[0].State!;
+
+        Assert.Equal(readable, state.TryReadVector("Where", "A", out var read));
+        Assert.Equal(new Vector3(x, y, z), read);
+    }
+
+    [Theory]
     [InlineData("""{"GroupStates":[]}""", 0)]
     [InlineData("""{"Format":26,"Unknown":{"x":1}}""", 26)]
     public void FormatComesFromItsMemberAndUnknownMembersAreIgnored(string text, int format) =>
-        Assert.Equal(format, JsonUtils.GetObjectFromJson<SceneState>(text)!.Format);
+        Assert.Equal(format, StateJson.Read<SceneState>(text)!.Format);
 
     [Fact]
     public void TypeNamesInSavedTextChooseNoType()
@@ -56,7 +73,7 @@ public sealed class StateRecordsTests
                "State":{"Position":{"$type":"System.Diagnostics.Process, System","x":1,"y":2,"z":3}}}]}
             """;
 
-        var read = JsonUtils.GetObjectFromJson<SceneState>(text)!;
+        var read = StateJson.Read<SceneState>(text)!;
 
         var position = Assert.IsType<JsonElement>(read.ObjectStates[0].State!["Position"]);
         Assert.Equal(new Vector3(1, 2, 3), JsonUtils.GetObjectFromJson<SerializedVector3>(position.GetRawText(), new DictionaryFriendlyContractResolver()).ToVector3());
@@ -72,8 +89,8 @@ public sealed class StateRecordsTests
         }
 
         panel.Characters["CHA_Brindo"] = "LOC_Panel";
-        var text = JsonUtils.ToCompactJson(panel);
-        var read = JsonUtils.GetObjectFromJson<PanelState>(text)!;
+        var text = StateJson.Write(panel);
+        var read = StateJson.Read<PanelState>(text)!;
 
         Assert.StartsWith("""{"Characters":{"CHA_Quilla":"LOC_1","CHA_Brindo":"LOC_Panel","CHA_Lumo":"LOC_1","CHA_Abe":"LOC_1"}""", text);
         Assert.Equal(["CHA_Quilla", "CHA_Brindo", "CHA_Lumo", "CHA_Abe"], read.Characters.Keys);

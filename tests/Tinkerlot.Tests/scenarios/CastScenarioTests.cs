@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Scenes;
@@ -69,24 +70,42 @@ public sealed class CastScenarioTests
         Assert.True(apple.IsDestroyed);
     }
 
-    [Fact]
-    public void A_game_saved_before_the_cast_came_finds_the_new_characters_at_home()
+    [Theory]
+    [InlineData("House", 2)]
+    [InlineData("Castle", 2)]
+    [InlineData("WinterPark", 3)]
+    [InlineData("Circus", 4)]
+    public void A_game_saved_before_the_cast_came_finds_every_character_at_home(string saved, int location)
     {
-        var saved = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenarios", "Saves", "HouseBeforeTheLook.json")))!;
-        using var game = Game.Boot(2);
+        var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenarios", "Saves", saved + "BeforeTheLook.json")))!;
+        using var game = Game.Boot(location);
         var designed = Objects.FindAllOfType<CharacterMovableObject>().ToDictionary(c => c.Node.Name, c => c.Transform.Position);
         game.Host.Quit();
-        foreach (var (key, text) in saved)
+        foreach (var (key, text) in texts)
         {
             Preferences.SetString(key, text);
         }
 
         Preferences.Save();
-        game.QuitAndStartAgain();
+        var errors = new List<string>();
+        void Record(LogMessage message)
+        {
+            if (message.Type == LogType.Error) errors.Add(message.Message);
+        }
 
-        var standing = Objects.FindAllOfType<CharacterMovableObject>().ToDictionary(c => c.Node.Name, c => c.Transform.Position);
-        Assert.Equal(["CHA_Wixel", "CHA_WixelGirl"], designed.Keys.Order());
-        AssertSamePlaces(designed, standing);
+        Log.MessageLogged += Record;
+        try
+        {
+            game.QuitAndStartAgain();
+        }
+        finally
+        {
+            Log.MessageLogged -= Record;
+        }
+
+        Assert.Empty(errors);
+        Assert.Equal(2, designed.Count);
+        AssertSamePlaces(designed, Objects.FindAllOfType<CharacterMovableObject>().ToDictionary(c => c.Node.Name, c => c.Transform.Position));
     }
 
     private static void AssertSamePlaces(Dictionary<string, Vector3> expected, Dictionary<string, Vector3> actual)

@@ -60,7 +60,7 @@ public sealed class Damage
                 entry["type"] = (string?)entry["type"] == "string" ? "int" : "string";
                 return Bytes("a value of the wrong type", location, file.ToJsonString(), null, []);
             case 4:
-                file["format"] = random.Next(2) == 0 ? 2 : "1";
+                file["format"] = random.Next(2) == 0 ? 3 : "1";
                 return Bytes("another format", location, file.ToJsonString(), null, []);
             case 5:
                 var garbage = new byte[random.Next(200)];
@@ -168,13 +168,16 @@ public sealed class Damage
         return new Damage(kind, location, "is damaged", data => File.WriteAllBytes(PrefsOf(data), utf8));
     }
 
-    /// <summary>The file's text with the marker put at a random place inside one of its string values.</summary>
+    /// <summary>The file's text with the marker put at a random place inside one of its string values, those of saved locations written as JSON included.</summary>
     private static string InsideAText(Random random, string text, string marker)
     {
         var values = new List<int>();
-        for (var found = text.IndexOf("\"value\":\"", StringComparison.Ordinal); found >= 0; found = text.IndexOf("\"value\":\"", found + 1, StringComparison.Ordinal))
+        for (var found = text.IndexOf("\":\"", StringComparison.Ordinal); found >= 0; found = text.IndexOf("\":\"", found + 1, StringComparison.Ordinal))
         {
-            values.Add(found + "\"value\":\"".Length);
+            if (!EscapesNext(text, found))
+            {
+                values.Add(found + "\":\"".Length);
+            }
         }
 
         var start = values[random.Next(values.Count)];

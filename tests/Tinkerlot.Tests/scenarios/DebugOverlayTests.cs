@@ -33,7 +33,8 @@ public sealed class DebugOverlayTests
         Assert.Null(SceneManager.GetSceneByName("LOC_1"));
         Assert.True(gui.Shows("SharedPrefs") && gui.Shows("HEAP") && gui.Shows("Clear"));
 
-        host.Tap(CentreOf(map.Node.Find("Button_LOC_1")!));
+        // The console covers the bottom of the screen, where the house stands on the map: a tap on its upper left.
+        host.Tap(UpperLeftQuarterOf(map.Node.Find("Button_LOC_1")!));
         Assert.True(host.RunUntil(() => ui.CurrentInterface is GameplayInterface && !ui.FaderIsVisible(), 6f), "the house did not open");
         host.RunSeconds(1f);
 
@@ -62,10 +63,10 @@ public sealed class DebugOverlayTests
         host.RunFrame();
     }
 
-    private static Vector2 CentreOf(Node uiNode)
+    private static Vector2 UpperLeftQuarterOf(Node uiNode)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         uiNode.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        return new Vector2((3f * corners[0].X + corners[2].X) / 4f, (corners[0].Y + 3f * corners[2].Y) / 4f);
     }
 }

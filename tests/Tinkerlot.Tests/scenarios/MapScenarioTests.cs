@@ -42,19 +42,19 @@ public sealed class MapScenarioTests : IDisposable
     {
         var map = BootToMap();
 
-        var gate = TapForGate(map, "SettingsButton");
-        _host.Tap(UiPoint.CentreOf(WrongShape(gate)));
+        var gate = GateSteps.TapForGate(_host, map, "SettingsButton");
+        _host.Tap(UiPoint.CentreOf(GateSteps.WrongShape(gate)));
         _host.RunSeconds(Window.SlideSeconds + 0.1f);
         Assert.True(gate.IsDestroyed);
         Assert.False(gate.IsAgeConfirmed);
 
-        gate = TapForGate(map, "SettingsButton");
-        Assert.Equal("Please wait a moment, then try again.", Question(gate));
-        HoldShape(AskedShapeOnceUnlocked(gate), 0.5f);
+        gate = GateSteps.TapForGate(_host, map, "SettingsButton");
+        Assert.Equal("Please wait a moment, then try again.", GateSteps.Question(gate));
+        GateSteps.HoldShape(_host, GateSteps.AskedShapeOnceUnlocked(gate), 0.5f);
         Assert.False(gate.IsAgeConfirmed);
 
         _host.RunSeconds(ParentControlWindow.LockSeconds);
-        HoldShape(AskedShapeOnceUnlocked(gate), ParentControlWindow.TIME_HOLD + 0.2f);
+        GateSteps.HoldShape(_host, GateSteps.AskedShapeOnceUnlocked(gate), ParentControlWindow.TIME_HOLD + 0.2f);
         Assert.True(gate.IsAgeConfirmed);
         _host.RunSeconds(Window.SlideSeconds + 0.1f);
         Assert.True(gate.IsDestroyed);
@@ -75,19 +75,19 @@ public sealed class MapScenarioTests : IDisposable
         var saved = SavedLocations();
         Assert.Equal(["LOC_1", "LOC_3"], saved);
 
-        var gate = TapForGate(map, "ResetButton");
-        _host.Tap(UiPoint.CentreOf(WrongShape(gate)));
+        var gate = GateSteps.TapForGate(_host, map, "ResetButton");
+        _host.Tap(UiPoint.CentreOf(GateSteps.WrongShape(gate)));
         _host.RunSeconds(ParentControlWindow.LockSeconds + 1f);
         Assert.Equal(saved, SavedLocations());
 
-        var dialog = PassGateFor(map, "ResetButton");
+        var dialog = GateSteps.PassGateFor<Dialog>(_host, map, "ResetButton");
         Assert.Equal("Start over?", TextAt(dialog.Node, "Panel/Caption"));
         TapDialogButton(dialog, "Keep playing");
         Assert.Equal(saved, SavedLocations());
         Assert.Empty(map.Node.GetComponentsInChildren<Engine.Animation.LegacyAnimation>());
 
         map.Node.Find("Button_LOC_2")!.SetActive(false);
-        dialog = PassGateFor(map, "ResetButton");
+        dialog = GateSteps.PassGateFor<Dialog>(_host, map, "ResetButton");
         TapDialogButton(dialog, "Start over");
         Assert.Empty(SavedLocations());
         var firstSeen = new Dictionary<int, float>();
@@ -117,47 +117,10 @@ public sealed class MapScenarioTests : IDisposable
 
     private static string TextAt(Node root, string path) => root.Find(path)!.GetComponent<Text>()!.Content;
 
-    private ParentControlWindow TapForGate(MapInterface map, string button)
-    {
-        _host.Tap(UiPoint.CentreOf(map.Node.Find(button)!));
-        _host.RunSeconds(Window.SlideSeconds + 0.1f);
-        return Assert.IsType<ParentControlWindow>(UI.CurrentWindow());
-    }
-
-    /// <summary>Taps the button, holds the shape the gate names and waits for the confirmation dialog that follows.</summary>
-    private Dialog PassGateFor(MapInterface map, string button)
-    {
-        var gate = TapForGate(map, button);
-        HoldShape(AskedShapeOnceUnlocked(gate), ParentControlWindow.TIME_HOLD + 0.2f);
-        _host.RunSeconds(2 * Window.SlideSeconds + 0.2f);
-        return Assert.IsType<Dialog>(UI.CurrentWindow());
-    }
-
     private void TapDialogButton(Dialog dialog, string label)
     {
         var button = dialog.Node.GetComponentsInChildren<Button>().Single(b => b.Node.GetComponentInChildren<Text>()?.Content == label);
         _host.Tap(UiPoint.CentreOf(button.Node));
         _host.RunSeconds(Window.SlideSeconds + 0.1f);
     }
-
-    private void HoldShape(Node shape, float seconds)
-    {
-        _host.Press(UiPoint.CentreOf(shape));
-        _host.RunSeconds(seconds);
-        _host.Release();
-    }
-
-    private static string Question(ParentControlWindow gate) => TextAt(gate.Node, "Panel/Question");
-
-    private static Node Shape(ParentControlWindow gate, int index) => gate.Node.Find("Panel/Shapes/Shape" + index)!;
-
-    /// <summary>The shape the question names, as a grown-up reads it; while the gate is locked, the one it will name.</summary>
-    private static Node AskedShapeOnceUnlocked(ParentControlWindow gate)
-    {
-        var asked = Enumerable.Range(0, 3).Where(i => ParentControlWindow.QuestionText(i) == Question(gate)).ToList();
-        return Shape(gate, asked.Count == 1 ? asked[0] : 0);
-    }
-
-    private static Node WrongShape(ParentControlWindow gate) =>
-        Shape(gate, Enumerable.Range(0, 3).First(i => ParentControlWindow.QuestionText(i) != Question(gate)));
 }

@@ -16,10 +16,17 @@ public static class PlayedPreferences
     /// <summary>A fresh copy of the file's content.</summary>
     public static JsonObject File() => JsonNode.Parse(Text.Value)!.AsObject();
 
-    /// <summary>The text stored under a key of the file.</summary>
-    public static string Entry(JsonObject file, string key) => (string)file["entries"]![key]!["value"]!;
+    /// <summary>The text stored under a key of the file, whether written as a string or, for a saved location, as JSON.</summary>
+    public static string Entry(JsonObject file, string key) =>
+        file["entries"]![key]!["value"] is JsonValue text ? (string)text! : file["entries"]![key]!["value"]!.ToJsonString();
 
-    public static void SetEntry(JsonObject file, string key, string text) => file["entries"]![key]!["value"] = text;
+    /// <summary>Stores a text under a key as a string, which any text may be, damaged or not.</summary>
+    public static void SetEntry(JsonObject file, string key, string text)
+    {
+        var entry = file["entries"]![key]!;
+        entry["type"] = "string";
+        entry["value"] = text;
+    }
 
     private static string Play()
     {

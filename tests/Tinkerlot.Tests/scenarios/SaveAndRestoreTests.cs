@@ -87,6 +87,26 @@ public sealed class SaveAndRestoreTests
     }
 
     [Fact]
+    public void A_played_house_saved_before_comes_back_and_saves_the_same_text_again()
+    {
+        using var game = Game.Boot();
+        var texts = Tinkerlot.Tests.Core.SavedTextTests.PlayedHouse();
+        game.Host.Quit();
+        foreach (var (key, text) in texts)
+        {
+            Preferences.SetString(key, text);
+        }
+
+        Preferences.Save();
+        game.QuitAndStartAgain();
+        Assert.Equal("Juice", Game.Prop("Cup").GetComponentInChildren<Kelp.Tinkerlot.Manipulation.StatesContainers.LiquidContainer>()!.CurrentState);
+        game.Leave();
+
+        Assert.Equal(texts["State_LOC_1"], Preferences.GetString("State_LOC_1"));
+        Assert.Equal(texts["State_Panel"], Preferences.GetString("State_Panel"));
+    }
+
+    [Fact]
     public void A_house_saved_before_the_furniture_moved_keeps_its_slots_filled()
     {
         using var game = Game.Boot();

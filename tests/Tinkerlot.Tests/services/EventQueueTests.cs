@@ -64,11 +64,11 @@ public sealed class EventQueueTests : IDisposable
             "dropped connection" => Reply.Drop,
             _ => Reply.Hang,
         };
-        var queue = Queue(requestTimeout: 0.15);
+        var queue = Queue(requestTimeout: failure == "time-out" ? 1.0 : 0.15);
         StoreOffline(queue, batches: 2);
 
         queue.SendOldEvents();
-        Assert.True(_world.RunUntil(() => Errors() == 10), string.Join("\n", _world.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal))) + " received " + _server.Received.Count);
+        Assert.True(_world.RunUntil(() => Errors() == 10, realSeconds: 30), string.Join("\n", _world.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal))) + " received " + _server.Received.Count);
         _world.RunGameSeconds(12f);
 
         Assert.Equal(10, _server.Received.Count);

@@ -46,16 +46,4 @@ public sealed class LegalPageTests : IDisposable
     private string Expected(string address) => address.StartsWith("https:")
         ? address
         : new Uri(Path.Combine(_host.Folders.StreamingAssets, "KelpSupport", address)).AbsoluteUri;
-
-    private sealed class RecordingPages : IJavaClassHandler
-    {
-        public List<string> Opened { get; } = [];
-
-        public object? CallStatic(string method, object?[] arguments)
-        {
-            Assert.Equal("openWebPage", method);
-            Opened.Add((string)arguments.Single()!);
-            return null;
-        }
-    }
 }

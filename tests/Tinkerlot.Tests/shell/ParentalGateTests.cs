@@ -115,8 +115,8 @@ public sealed class ParentalGateTests : IDisposable
     public void TheQuestionNamesOneOfThreeShapesWithTheHoldTimeAndItsLegalButtonsOpenTheLocalPages()
     {
         Network.Forced = NetworkReachability.ViaLocalAreaNetwork;
-        var pages = new List<string>();
-        JavaBridge.Register(WebPageHandler.ClassName, new PageRecorder(pages));
+        var pages = new RecordingPages();
+        JavaBridge.Register(WebPageHandler.ClassName, pages);
         using var seeded = SharedGenerator.Use(new Random(3));
         var questions = new HashSet<string>();
         for (var i = 0; i < 12; i++)
@@ -134,8 +134,8 @@ public sealed class ParentalGateTests : IDisposable
         }
 
         Assert.Equal(["Hold the circle for 2 seconds", "Hold the square for 2 seconds", "Hold the triangle for 2 seconds"], questions.Order());
-        Assert.Equal(2, pages.Count);
-        Assert.All(pages, page => Assert.StartsWith("file://", page));
+        Assert.Equal(2, pages.Opened.Count);
+        Assert.All(pages.Opened, page => Assert.StartsWith("file://", page));
     }
 
     private ParentControlWindow OpenGate()
@@ -157,14 +157,5 @@ public sealed class ParentalGateTests : IDisposable
     {
         _shell.Host.Press(UiPoint.CentreOf(shape), finger);
         _shell.Host.RunFrame();
-    }
-
-    private sealed class PageRecorder(List<string> pages) : IJavaClassHandler
-    {
-        public object? CallStatic(string method, object?[] arguments)
-        {
-            pages.Add((string)arguments[0]!);
-            return null;
-        }
     }
 }

@@ -16,7 +16,10 @@ internal sealed class RecordingAlerts : IAlertPresenter
     }
 
     /// <summary>Presses the first button of the oldest alert still open; false when none is.</summary>
-    public bool PressOk()
+    public bool PressOk() => Press(0);
+
+    /// <summary>Presses that button (0 OK, 1 cancel, 2 neutral) of the oldest alert still open; false when none is.</summary>
+    public bool Press(int button)
     {
         if (_pending.Count == 0)
         {
@@ -25,7 +28,7 @@ internal sealed class RecordingAlerts : IAlertPresenter
 
         var pressed = _pending[0];
         _pending.RemoveAt(0);
-        pressed(0);
+        pressed(button);
         return true;
     }
 }

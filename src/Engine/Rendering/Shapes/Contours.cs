@@ -10,7 +10,7 @@ internal static class Contours
         ContourShape.Circle => Filling(Circle(segments)),
         ContourShape.Star => Filling(Star(5, 0.45f)),
         ContourShape.Heart => Filling(Heart(segments)),
-        ContourShape.Cloud => Filling(Cloud(segments * 2)),
+        ContourShape.Cloud => Filling(Cloud(segments * 4 / 3)),
         _ => Square,
     };
 

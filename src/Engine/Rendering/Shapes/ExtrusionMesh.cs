@@ -173,22 +173,35 @@ internal static class ExtrusionMesh
         return rings;
     }
 
+    /// <summary>
+    /// The side, one column of vertices per outline point, two where a crease splits its normal; the last edge
+    /// closes on a copy of the first column so the texture runs on round the outline.
+    /// </summary>
     private static void AddSides(MeshBuilder mesh, List<Vector2> contour, Vector2[] normals, Vector2[] miters, List<Ring> rings)
     {
         var count = contour.Count;
         var smooth = Smoothness(normals);
         var insets = rings.Select(ring => Inset(contour, miters, ring.Inset)).ToArray();
         var perimeter = 0f;
-        for (var i = 0; i < count; i++)
+        var outgoing = -1;
+        for (var i = 0; i <= count; i++)
         {
-            var next = (i + 1) % count;
-            var length = Vector2.Distance(contour[i], contour[next]);
-            var startNormal = smooth[i] ? Vector2.Normalize(normals[(i + count - 1) % count] + normals[i]) : normals[i];
-            var endNormal = smooth[next] ? Vector2.Normalize(normals[i] + normals[next]) : normals[i];
-            var start = AddColumn(mesh, insets, i, startNormal, rings, perimeter);
-            var end = AddColumn(mesh, insets, next, endNormal, rings, perimeter + length);
-            mesh.Strip(end, start, rings.Count);
-            perimeter += length;
+            var point = i % count;
+            var before = normals[(point + count - 1) % count];
+            var after = normals[point];
+            var incoming = AddColumn(mesh, insets, point, smooth[point] ? Vector2.Normalize(before + after) : before, rings, perimeter);
+            if (i > 0)
+            {
+                mesh.Strip(incoming, outgoing, rings.Count);
+            }
+
+            if (i == count)
+            {
+                break;
+            }
+
+            outgoing = smooth[point] ? incoming : AddColumn(mesh, insets, point, after, rings, perimeter);
+            perimeter += Vector2.Distance(contour[point], contour[(point + 1) % count]);
         }
     }
 

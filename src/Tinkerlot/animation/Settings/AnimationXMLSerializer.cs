@@ -1,5 +1,6 @@
 using System.Xml;
 using System.Xml.Serialization;
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Kelp.Engine.Extensions;
@@ -21,12 +22,25 @@ public static class AnimationXMLSerializer
 
     private static readonly XmlReaderSettings ReaderSettings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
-    /// <summary>Replaces a controller's events with those of its template's settings file, when there is one.</summary>
+    /// <summary>
+    /// Replaces a controller's events with those of its template's settings file, when there is one. A file is
+    /// read once per world and resources folder; every copy of the template makes its events from that reading.
+    /// </summary>
     public static void RestoreSettings<T>(object obj, string? name)
     {
         if (typeof(T) != typeof(BaseAnimationController) || obj is not BaseAnimationController controller) return;
         name ??= controller.Node.GetTemplateName();
-        var settings = LoadFromResources<CharacterAnimationControllerXmlProxy>(PathToControllerBackups, name);
+        var read = World.Current.Local<ReadSettings>().ByName;
+        var key = (Resources.Root, name);
+        if (!read.TryGetValue(key, out var settings))
+        {
+            settings = LoadFromResources<CharacterAnimationControllerXmlProxy>(PathToControllerBackups, name);
+            if (settings != null)
+            {
+                read[key] = settings;
+            }
+        }
+
         if (settings == null)
         {
             Log.Warning($"Couldn't restore settings for \"{name}\" of type \"{typeof(BaseAnimationController).FullName}\"");
@@ -67,6 +81,11 @@ public static class AnimationXMLSerializer
 
     public static void BackupSettings<T>(object obj, List<AnimationStateInfo> states, string name)
     {
+    }
+
+    private sealed class ReadSettings
+    {
+        public Dictionary<(string Root, string Name), CharacterAnimationControllerXmlProxy> ByName { get; } = [];
     }
 
     /// <summary>The record in the text, with every value that did not convert reported; none, reported, for a text that is no such document.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Scenes;
 
 namespace Kelp.Tinkerlot.Config;
 
@@ -17,6 +18,23 @@ public static class JsonUtils
 
     public static string GetJsonString(object? obj, DictionaryFriendlyContractResolver? resolver = null) =>
         JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), resolver == null ? Indented : resolver.IndentedOptions);
+
+    /// <summary>
+    /// A settings resource the game cannot do without, read strictly: comments allowed, an unknown member refused.
+    /// A missing, empty or broken one is an <see cref="InvalidDataException"/> naming it.
+    /// </summary>
+    public static T LoadSettings<T>(string resourcePath)
+    {
+        var text = Resources.LoadText(resourcePath) ?? throw new InvalidDataException(resourcePath + " is missing");
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Settings) ?? throw new InvalidDataException(resourcePath + " is empty");
+        }
+        catch (JsonException fault)
+        {
+            throw new InvalidDataException(resourcePath + " cannot be read: " + fault.Message, fault);
+        }
+    }
 
     /// <summary>Compact text, as saved state is stored.</summary>
     public static string ToCompactJson<T>(T obj) => JsonSerializer.Serialize(obj, Default);
@@ -40,4 +58,10 @@ public static class JsonUtils
     }
 
     private static readonly JsonSerializerOptions Indented = CreateOptions(null, indented: true);
+
+    private static readonly JsonSerializerOptions Settings = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
 }

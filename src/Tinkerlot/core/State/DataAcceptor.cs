@@ -29,8 +29,9 @@ public static class DataAcceptor
 
     public static void RestoreStored(ObjectIndexer registry, MovableObjectSpawner spawner, string currentScene, SceneState state)
     {
-        RemoveAllGameDesignerCharacters();
-        var gameDesignerItems = Objects.FindAllOfType<MovableObject>().ToList();
+        KeepDesignerCharactersTheSaveNeverHeld(registry, currentScene, state);
+        RemoveNotInitializedGameDesignerCharacters(registry);
+        var gameDesignerItems = Objects.TrackedInSearchOrder<MovableObject>();
         CreateStoredCharactersFromCurrentScene(registry, spawner, currentScene, gameDesignerItems);
         CreateStoredCharactersFromPanel(registry, spawner, gameDesignerItems);
         CreateStoredCharactersFromOtherScenes(registry, spawner, currentScene, gameDesignerItems);
@@ -81,12 +82,16 @@ public static class DataAcceptor
             characters != null && characters.TryGetValue(c.Node.Name, out var place) && place == currentScene));
     }
 
-    public static void RemoveAllGameDesignerCharacters()
+    /// <summary>
+    /// Leaves where the designer put them the characters who live here but whom the location's save does
+    /// not hold, as when it was saved before they joined the cast.
+    /// </summary>
+    public static void KeepDesignerCharactersTheSaveNeverHeld(ObjectIndexer registry, string currentScene, SceneState state)
     {
-        foreach (var character in LiveCharacters())
-        {
-            SafeDestroy(character);
-        }
+        var places = registry.PanelState?.Characters;
+        registry.AllCharacters.AddRange(LiveCharacters().Where(c =>
+            places != null && places.TryGetValue(c.Node.Name, out var place) && place == currentScene
+            && !state.GroupStates.Any(group => group.GroupName == c.Node.Name)));
     }
 
     public static void RemoveNotInitializedGameDesignerCharacters(ObjectIndexer registry)
@@ -145,7 +150,10 @@ public static class DataAcceptor
         {
             if (place == currentScene)
             {
-                SpawnObjectFromScene(spawner, state, name, gameDesignerItems, SpawnReason.StateLoaderCurrentScene);
+                if (!registry.AllCharacters.Any(c => c.Node.Name == name))
+                {
+                    SpawnObjectFromScene(spawner, state, name, gameDesignerItems, SpawnReason.StateLoaderCurrentScene);
+                }
             }
             else
             {
@@ -258,19 +266,24 @@ public static class DataAcceptor
 
     public static void RestoreStaticObjects(SceneState state)
     {
-        foreach (var sceneObject in Objects.FindAllOfType<SceneObject>())
+        var saved = new Dictionary<UniqueId, FullObjectState>();
+        foreach (var part in state.ObjectStates)
         {
-            if (sceneObject is IStateSerializable part
-                && state.ObjectStates.FirstOrDefault(s => s.UniqueId == part.UniqueId) is { } saved)
+            saved.TryAdd(part.UniqueId, part);
+        }
+
+        foreach (var part in Objects.Tracked<IStateSerializable>().ToArray())
+        {
+            if (part is SceneObject && saved.TryGetValue(part.UniqueId, out var found))
             {
-                part.State = saved.State;
+                part.State = found.State;
             }
         }
     }
 
     public static void RestoreRemainingMovableObjects(MovableObjectSpawner spawner, SceneState state)
     {
-        var live = Objects.FindAllOfType<MovableObject>().Where(o => !PendingDestroys.IsGivenUp(o.Node)).Select(o => o.UniqueId.Guid).ToHashSet();
+        var live = Objects.Tracked<MovableObject>().Where(o => !PendingDestroys.IsGivenUp(o.Node)).Select(o => o.UniqueId.Guid).ToHashSet();
         foreach (var group in state.GroupStates.ToArray())
         {
             if (group.GroupName?.StartsWith(CharacterPrefix, StringComparison.Ordinal) == true)
@@ -313,14 +326,14 @@ public static class DataAcceptor
         }
     }
 
-    /// <summary>Every scene component's node receives "ManualStart", once per such component.</summary>
+    /// <summary>The node of every slot receives "ManualStart", in the order a search of the scenes meets the slots.</summary>
     public static void SendStartMessage()
     {
-        foreach (var sceneObject in Objects.FindAllOfType<SceneObject>())
+        foreach (var slot in Objects.TrackedInSearchOrder<SlotDropDetector>())
         {
-            if (!sceneObject.IsDestroyed)
+            if (!slot.IsDestroyed)
             {
-                sceneObject.Node.SendMessage(StartMessage);
+                slot.Node.SendMessage(StartMessage);
             }
         }
     }
@@ -342,7 +355,7 @@ public static class DataAcceptor
     }
 
     private static IEnumerable<CharacterMovableObject> LiveCharacters() =>
-        Objects.FindAllOfType<CharacterMovableObject>().Where(c => !PendingDestroys.IsGivenUp(c.Node));
+        Objects.TrackedInSearchOrder<CharacterMovableObject>().Where(c => !PendingDestroys.IsGivenUp(c.Node));
 
     private static void DiscardStaleCopy(SceneStateBase state, string name)
     {

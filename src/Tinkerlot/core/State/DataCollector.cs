@@ -10,20 +10,26 @@ public static class DataCollector
     public const string PanelPlace = "LOC_Panel";
 
     /// <summary>
-    /// One group per movable object, with the location or the panel by where its character is. A
-    /// character that the panel does not list is saved with the location; objects being despawned
-    /// are not saved.
+    /// One group per movable object, with the location or the panel by where its character is, each list by
+    /// identity (and, for equal identities, in the order a search of the scenes meets the objects), so that
+    /// the same location in the same state is saved as the same text. A character that the panel does not
+    /// list is saved with the location; objects being despawned are not saved.
     /// </summary>
     public static void CollectMovableObjects(string currentScene, List<GroupState> groups, PanelState panel)
     {
-        foreach (var movableObject in Objects.FindAllOfType<MovableObject>())
+        var found = new List<(GroupState Group, Component Owner)>();
+        foreach (var movableObject in Objects.Tracked<MovableObject>())
         {
-            if (PendingDestroys.IsGivenUp(movableObject.Node) || GroupOf(movableObject) is not { } group)
+            if (!PendingDestroys.IsGivenUp(movableObject.Node) && GroupOf(movableObject) is { } group)
             {
-                continue;
+                found.Add((group, movableObject));
             }
+        }
 
-            var place = PlaceOf(movableObject, currentScene, panel);
+        found.Sort(static (a, b) => CompareIdentities(a.Group.GroupId, a.Group.GroupName, a.Owner, b.Group.GroupId, b.Group.GroupName, b.Owner));
+        foreach (var (group, owner) in found)
+        {
+            var place = PlaceOf((MovableObject)owner, currentScene, panel);
             if (place == PanelPlace)
             {
                 panel.GroupStates.Add(group);
@@ -35,17 +41,37 @@ public static class DataCollector
         }
     }
 
+    /// <summary>The saved parts outside movable objects, by identity as <see cref="CollectMovableObjects"/> orders groups.</summary>
     public static void CollectStaticObjects(List<FullObjectState> states)
     {
-        foreach (var sceneObject in Objects.FindAllOfType<SceneObject>())
+        var found = new List<(FullObjectState State, Component Owner)>();
+        foreach (var part in Objects.Tracked<IStateSerializable>())
         {
-            if (sceneObject is IStateSerializable part
+            if (part is SceneObject sceneObject
                 && sceneObject.GetComponentInParent<MovableObject>() == null
                 && part.State is { } state)
             {
-                states.Add(new FullObjectState { UniqueId = part.UniqueId, State = state });
+                found.Add((new FullObjectState { UniqueId = part.UniqueId, State = state }, sceneObject));
             }
         }
+
+        found.Sort(static (a, b) => CompareIdentities(a.State.UniqueId.Guid, a.State.UniqueId.Name, a.Owner, b.State.UniqueId.Guid, b.State.UniqueId.Name, b.Owner));
+        foreach (var (state, _) in found)
+        {
+            states.Add(state);
+        }
+    }
+
+    private static int CompareIdentities(string? guid, string? name, Component owner, string? otherGuid, string? otherName, Component otherOwner)
+    {
+        var byGuid = string.CompareOrdinal(guid, otherGuid);
+        if (byGuid != 0)
+        {
+            return byGuid;
+        }
+
+        var byName = string.CompareOrdinal(name, otherName);
+        return byName != 0 ? byName : SearchOrder.Instance.Compare(owner, otherOwner);
     }
 
     private static GroupState? GroupOf(MovableObject movableObject)

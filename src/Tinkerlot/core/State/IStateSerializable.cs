@@ -1,6 +1,9 @@
+using Engine.Core;
+
 namespace Kelp.Tinkerlot.State;
 
 /// <summary>A saved part of a location.</summary>
+[Tracked]
 public interface IStateSerializable
 {
     UniqueId UniqueId { get; set; }

@@ -1,9 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kelp.Tinkerlot.Config;
 
 namespace Kelp.Tinkerlot.State;
 
-/// <summary>Reads saved values as plain JSON values and never as types named by the data.</summary>
+/// <summary>
+/// Writes saved values as JSON values straight away, and reads them back as plain JSON values, never as types
+/// named by the data: a vector written as saved state writes it (numbers x, y and z, in that order) is read
+/// back as a <see cref="SerializedVector3"/>, any other object or list as a JSON element.
+/// </summary>
 public sealed class ObjectStateConverter : JsonConverter<ObjectState>
 {
     public override ObjectState Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -30,9 +35,52 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
         foreach (var (key, item) in value)
         {
             writer.WritePropertyName(key);
-            JsonSerializer.Serialize(writer, item, item?.GetType() ?? typeof(object), options);
+            WriteValue(writer, item);
         }
 
+        writer.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? item)
+    {
+        switch (item)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case bool flag:
+                writer.WriteBooleanValue(flag);
+                break;
+            case string text:
+                writer.WriteStringValue(text);
+                break;
+            case long number:
+                writer.WriteNumberValue(number);
+                break;
+            case int number:
+                writer.WriteNumberValue(number);
+                break;
+            case double number:
+                writer.WriteNumberValue(number);
+                break;
+            case SerializedVector3 vector:
+                WriteVector(writer, vector);
+                break;
+            case JsonElement element:
+                element.WriteTo(writer);
+                break;
+            default:
+                JsonSerializer.Serialize(writer, item, item.GetType(), JsonUtils.Default);
+                break;
+        }
+    }
+
+    private static void WriteVector(Utf8JsonWriter writer, SerializedVector3 vector)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("x", vector.x);
+        writer.WriteNumber("y", vector.y);
+        writer.WriteNumber("z", vector.z);
         writer.WriteEndObject();
     }
 
@@ -43,6 +91,37 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
         JsonTokenType.String => reader.GetString(),
         JsonTokenType.Number => reader.TryGetInt64(out var whole) ? (object)whole : reader.GetDouble(),
         JsonTokenType.Null => null,
+        JsonTokenType.StartObject when TryReadVector(ref reader, out var vector) => vector,
         _ => JsonElement.ParseValue(ref reader),
     };
+
+    /// <summary>Reads an object of exactly the numbers x, y and z, in that order, leaving the reader at its end; else moves nothing.</summary>
+    private static bool TryReadVector(ref Utf8JsonReader reader, out SerializedVector3 vector)
+    {
+        vector = default;
+        var probe = reader;
+        if (!TryReadComponent(ref probe, "x"u8, out vector.x)
+            || !TryReadComponent(ref probe, "y"u8, out vector.y)
+            || !TryReadComponent(ref probe, "z"u8, out vector.z)
+            || !probe.Read() || probe.TokenType != JsonTokenType.EndObject)
+        {
+            return false;
+        }
+
+        reader = probe;
+        return true;
+    }
+
+    private static bool TryReadComponent(ref Utf8JsonReader reader, ReadOnlySpan<byte> name, out float component)
+    {
+        component = 0f;
+        if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName || !reader.ValueTextEquals(name)
+            || !reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var number))
+        {
+            return false;
+        }
+
+        component = (float)number;
+        return true;
+    }
 }

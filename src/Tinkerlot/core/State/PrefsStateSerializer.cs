@@ -54,16 +54,13 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         panel.GroupStates.Clear();
         DataCollector.CollectMovableObjects(scene, state.GroupStates, panel);
         DataCollector.CollectStaticObjects(state.ObjectStates);
-        state.GroupStates = InStableOrder(state.GroupStates);
-        panel.GroupStates = InStableOrder(panel.GroupStates);
-        state.ObjectStates = InStableOrder(state.ObjectStates);
         if (Objects.FindOfType<ScrollController>() is { } scroll)
         {
             state.ScrollPosition = new SerializedVector3(SettledScroll(scroll.Transform.Position));
         }
 
-        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(scene), JsonUtils.ToCompactJson(state));
-        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(PanelKey), JsonUtils.ToCompactJson(panel));
+        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(scene), StateJson.Write(state));
+        Preferences.SetString(PrefsStateSerializerHelper.SceneKey(PanelKey), StateJson.Write(panel));
         Preferences.SetInt(SaveDateKey, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         Preferences.Save();
     }
@@ -131,11 +128,4 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
     /// <summary>The restored camera place while the rig has only settled since, so that settling is not written.</summary>
     private Vector3 SettledScroll(Vector3 position) =>
         _restoredScroll is { } restored && Vector3.Distance(position, restored) <= ScrollDriftTolerance ? restored : position;
-
-    /// <summary>Groups by identity, so that the same location in the same state is saved as the same text.</summary>
-    private static List<GroupState> InStableOrder(List<GroupState> groups) =>
-        [.. groups.OrderBy(group => group.GroupId, StringComparer.Ordinal).ThenBy(group => group.GroupName, StringComparer.Ordinal)];
-
-    private static List<FullObjectState> InStableOrder(List<FullObjectState> parts) =>
-        [.. parts.OrderBy(part => part.UniqueId.Guid, StringComparer.Ordinal).ThenBy(part => part.UniqueId.Name, StringComparer.Ordinal)];
 }

@@ -26,7 +26,7 @@ public static class PrefsStateSerializerHelper
         T? record;
         try
         {
-            record = JsonUtils.GetObjectFromJson<T>(text);
+            record = StateJson.Read<T>(text);
         }
         catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException or FormatException)
         {

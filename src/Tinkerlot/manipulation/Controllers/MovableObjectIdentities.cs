@@ -5,7 +5,8 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 
 /// <summary>
 /// The live movable objects of the current world by identifier, kept as they are enabled, disabled and
-/// given new identities, so that a lookup by identifier does not search the scenes.
+/// given new identities, so that a lookup by identifier does not search the scenes. Templates are left out,
+/// as the searches leave them out.
 /// </summary>
 internal static class MovableObjectIdentities
 {
@@ -13,7 +14,7 @@ internal static class MovableObjectIdentities
 
     public static void Add(MovableObject movableObject, string? guid)
     {
-        if (guid == null)
+        if (guid == null || movableObject.Node.Scene == World.Current.TemplateScene)
         {
             return;
         }

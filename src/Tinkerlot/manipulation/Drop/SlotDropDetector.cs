@@ -7,6 +7,7 @@ using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Handles;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
+using Kelp.UserRating;
 
 namespace Kelp.Tinkerlot.Manipulation.Drop;
 
@@ -14,6 +15,7 @@ namespace Kelp.Tinkerlot.Manipulation.Drop;
 /// A place that holds one movable object: it takes objects by item kind and by name, asks its owner,
 /// saves the identifier of what it holds and takes it back after a restore.
 /// </summary>
+[Tracked]
 public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSerializable
 {
     private const string AttachedKey = "Attached";
@@ -25,6 +27,7 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSeri
     private ISlotAcceptor? _slotAcceptor;
     private bool _hasStarted;
     private UniqueId _uniqueId;
+    private UserRatingPopupControllerActionCounter? _ratingCounter;
 
     public event Action<SlotDropDetector, MovableObject?>? OnSlotRejectedCallback;
 
@@ -186,6 +189,31 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSeri
     {
         base.OnWake();
         _slotAcceptor = Node.FindParentInMovable<ISlotAcceptor>();
+    }
+
+    /// <summary>While the slot is enabled its accepts and releases count towards the rating prompt; without the counter, nothing counts.</summary>
+    protected override void OnEnabled()
+    {
+        _ratingCounter = UserRatingPopupControllerActionCounter.Instance;
+        if (_ratingCounter == null)
+        {
+            return;
+        }
+
+        OnSlotAcceptCallback += _ratingCounter.IncrementActionCounter;
+        OnSlotRejectedCallback += _ratingCounter.IncrementActionCounter;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_ratingCounter == null)
+        {
+            return;
+        }
+
+        OnSlotAcceptCallback -= _ratingCounter.IncrementActionCounter;
+        OnSlotRejectedCallback -= _ratingCounter.IncrementActionCounter;
+        _ratingCounter = null;
     }
 
     private MovableObject? Candidate()

@@ -1,5 +1,4 @@
-using System.Text.Json;
-using Engine.Scenes;
+using Kelp.Tinkerlot.Config;
 
 namespace KelpSupport;
 
@@ -8,15 +7,6 @@ public sealed record LegalPageSettings(string PrivacyPolicy, string UserAgreemen
 {
     public const string ResourcePath = "Settings/LegalPages";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>The settings resource; a missing or broken one is an error, since the pages cannot be found without it.</summary>
-    public static LegalPageSettings Load() =>
-        JsonSerializer.Deserialize<LegalPageSettings>(
-            Resources.LoadText(ResourcePath) ?? throw new InvalidDataException(ResourcePath + " is missing"), Json)
-        ?? throw new InvalidDataException(ResourcePath + " is empty");
+    public static LegalPageSettings Load() => JsonUtils.LoadSettings<LegalPageSettings>(ResourcePath);
 }

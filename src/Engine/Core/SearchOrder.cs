@@ -1,0 +1,176 @@
+namespace Engine.Core;
+
+/// <summary>
+/// The order in which the searches of <see cref="Objects"/> meet components: scene by scene (the kept-alive
+/// scene last), root by root, each node before its children, a node's components in their order. It lets a
+/// list kept some other way, such as a tracker, be put in the order a search would have given.
+/// </summary>
+public sealed class SearchOrder : IComparer<Component>
+{
+    public static SearchOrder Instance { get; } = new();
+
+    private SearchOrder()
+    {
+    }
+
+    /// <summary>Sorts components in search order, finding each one's place once, so a long list sorts in about linear time.</summary>
+    public static void Sort<T>(List<T> components)
+        where T : class
+    {
+        var siblings = new Dictionary<object, Dictionary<Node, int>>(ReferenceEqualityComparer.Instance);
+        var keyed = new List<(int[] Key, T Item)>(components.Count);
+        foreach (var item in components)
+        {
+            keyed.Add((KeyOf((Component)(object)item, siblings), item));
+        }
+
+        keyed.Sort(static (a, b) => CompareKeys(a.Key, b.Key));
+        for (var i = 0; i < keyed.Count; i++)
+        {
+            components[i] = keyed[i].Item;
+        }
+    }
+
+    public int Compare(Component? x, Component? y)
+    {
+        if (ReferenceEquals(x, y))
+        {
+            return 0;
+        }
+
+        if (x == null || y == null)
+        {
+            return x == null ? -1 : 1;
+        }
+
+        if (x.Node == y.Node)
+        {
+            return IndexOf(x.Node.Components, x).CompareTo(IndexOf(y.Node.Components, y));
+        }
+
+        return CompareNodes(x.Node, y.Node);
+    }
+
+    /// <summary>The scene's rank, then the index of each node from the root down among its siblings, then the component's index.</summary>
+    private static int[] KeyOf(Component component, Dictionary<object, Dictionary<Node, int>> siblings)
+    {
+        var node = component.Node;
+        var key = new int[Depth(node) + 3];
+        key[^1] = IndexOf(node.Components, component);
+        for (var level = key.Length - 2; node.Parent is { } parent; level--, node = parent)
+        {
+            key[level] = IndexAmong(parent, parent.Children, node, siblings);
+        }
+
+        key[1] = IndexAmong(node.Scene, node.Scene.Roots, node, siblings);
+        key[0] = SceneRank(node.World, node.Scene);
+        return key;
+    }
+
+    /// <summary>The node's index in its parent's children (or its scene's roots), each list indexed once per sort.</summary>
+    private static int IndexAmong(object owner, IReadOnlyList<Node> nodes, Node node, Dictionary<object, Dictionary<Node, int>> siblings)
+    {
+        if (!siblings.TryGetValue(owner, out var indices))
+        {
+            indices = new Dictionary<Node, int>(nodes.Count, ReferenceEqualityComparer.Instance);
+            for (var i = 0; i < nodes.Count; i++)
+            {
+                indices[nodes[i]] = i;
+            }
+
+            siblings[owner] = indices;
+        }
+
+        return indices[node];
+    }
+
+    /// <summary>A node's key is a prefix of its descendants' keys but for the last place, the component index; a prefix sorts first.</summary>
+    private static int CompareKeys(int[] a, int[] b)
+    {
+        var shared = Math.Min(a.Length, b.Length) - 1;
+        for (var i = 0; i < shared; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return a[i].CompareTo(b[i]);
+            }
+        }
+
+        return a.Length != b.Length ? a.Length.CompareTo(b.Length) : a[^1].CompareTo(b[^1]);
+    }
+
+    private static int CompareNodes(Node a, Node b)
+    {
+        var depthA = Depth(a);
+        var depthB = Depth(b);
+        var (upA, upB) = (a, b);
+        for (; depthA > depthB; depthA--)
+        {
+            upA = upA.Parent!;
+        }
+
+        for (; depthB > depthA; depthB--)
+        {
+            upB = upB.Parent!;
+        }
+
+        if (upA == upB)
+        {
+            return a == upA ? -1 : 1;
+        }
+
+        while (upA.Parent != upB.Parent)
+        {
+            (upA, upB) = (upA.Parent!, upB.Parent!);
+        }
+
+        return upA.Parent == null ? CompareRoots(upA, upB) : upA.SiblingIndex.CompareTo(upB.SiblingIndex);
+    }
+
+    private static int CompareRoots(Node a, Node b)
+    {
+        var world = a.World;
+        var sceneA = SceneRank(world, a.Scene);
+        var sceneB = SceneRank(world, b.Scene);
+        return sceneA != sceneB ? sceneA.CompareTo(sceneB) : a.SiblingIndex.CompareTo(b.SiblingIndex);
+    }
+
+    /// <summary>The scene's place among the searched scenes: loaded scenes in order, then the kept-alive one, then any other.</summary>
+    private static int SceneRank(World world, Scene scene)
+    {
+        var scenes = world.Scenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            if (scenes[i] == scene)
+            {
+                return i;
+            }
+        }
+
+        return scene == world.KeptAliveScene ? scenes.Count : scenes.Count + 1;
+    }
+
+    private static int Depth(Node node)
+    {
+        var depth = 0;
+        for (var current = node.Parent; current != null; current = current.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    private static int IndexOf(IReadOnlyList<Component> components, Component component)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] == component)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+using Engine.Mathematics;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Copies the bound members of one class from an original to its copy, compiled once per class: members
+/// holding plain values (numbers, texts, vectors, colours, enums) are assigned as they are, without boxing;
+/// every other member goes through <see cref="NodeCloner.CopyValue"/>, which maps references into the copied
+/// tree and copies lists, arrays and data objects.
+/// </summary>
+internal sealed class MemberCopier
+{
+    private static readonly ConcurrentDictionary<Type, MemberCopier> Cache = new();
+    private static readonly MethodInfo CopyValueMethod = typeof(NodeCloner).GetMethod(nameof(NodeCloner.CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private readonly Action<object, object, NodeCloner> _copy;
+
+    private MemberCopier(Type type)
+    {
+        _copy = Compile(type);
+    }
+
+    public static MemberCopier Of(Type type) => Cache.GetOrAdd(type, static t => new MemberCopier(t));
+
+    public void Copy(object from, object to, NodeCloner cloner) => _copy(from, to, cloner);
+
+    /// <summary>Values that a copy may share with its original: they cannot be changed through it.</summary>
+    public static bool IsPlainValue(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(decimal) || type == typeof(string)
+        || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)
+        || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(Matrix4x4);
+
+    private static Action<object, object, NodeCloner> Compile(Type type)
+    {
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var cloner = Expression.Parameter(typeof(NodeCloner), "cloner");
+        var original = Expression.Variable(type, "original");
+        var copy = Expression.Variable(type, "copy");
+        var body = new List<Expression>
+        {
+            Expression.Assign(original, Expression.Convert(from, type)),
+            Expression.Assign(copy, Expression.Convert(to, type)),
+        };
+        foreach (var member in BindableMembers.Of(type).All)
+        {
+            body.Add(CopyMember(member, original, copy, cloner));
+        }
+
+        body.Add(Expression.Empty());
+        var block = Expression.Block([original, copy], body);
+        return Expression.Lambda<Action<object, object, NodeCloner>>(block, from, to, cloner).Compile();
+    }
+
+    private static Expression CopyMember(BindableMember member, Expression original, Expression copy, Expression cloner)
+    {
+        var read = member.Info switch
+        {
+            FieldInfo field => Expression.Field(original, field),
+            PropertyInfo property => Expression.Property(original, property),
+            _ => throw new InvalidOperationException($"{member.Name} is neither a field nor a property."),
+        };
+        Expression value = IsPlainValue(member.Type)
+            ? read
+            : Expression.Convert(
+                Expression.Call(cloner, CopyValueMethod, Expression.Convert(read, typeof(object)), Expression.Constant(member.Type, typeof(Type))),
+                member.Type);
+        if (member.Info is FieldInfo { IsInitOnly: true } readOnly)
+        {
+            // A read-only field marked [Field] can only be set through reflection.
+            return Expression.Call(Expression.Constant(readOnly), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!,
+                Expression.Convert(copy, typeof(object)), Expression.Convert(value, typeof(object)));
+        }
+
+        var target = member.Info is FieldInfo targetField ? Expression.Field(copy, targetField) : Expression.Property(copy, (PropertyInfo)member.Info);
+        return Expression.Assign(target, value);
+    }
+}

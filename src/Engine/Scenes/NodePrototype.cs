@@ -1,0 +1,72 @@
+using System.Runtime.CompilerServices;
+using Engine.Core;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// A node tree made ready for copying: its nodes in order (each after its parent), their components, and
+/// where each node and component sits in that order, so that a copy needs no search and no growing maps.
+/// A template's prototype is made at its first copy and kept with it; a live node's is made for each copy.
+/// </summary>
+internal sealed class NodePrototype
+{
+    private static readonly ConditionalWeakTable<Node, NodePrototype> OfTemplates = new();
+
+    private readonly List<Node> _nodes = [];
+    private readonly List<int> _parents = [];
+    private readonly List<Component> _components = [];
+    private readonly List<int> _ownerNodes = [];
+    private readonly Dictionary<Node, int> _nodeIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, int> _componentIndex = new(ReferenceEqualityComparer.Instance);
+
+    private NodePrototype(Node root)
+    {
+        Add(root, -1);
+    }
+
+    /// <summary>The nodes, root first, each after its parent; destroyed ones are left out.</summary>
+    public IReadOnlyList<Node> Nodes => _nodes;
+
+    /// <summary>The component list of every node in turn, transforms included.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    public static NodePrototype Of(Node original) =>
+        original.Parent == null && original.Scene == original.World.TemplateScene
+            ? OfTemplates.GetValue(original, static root => new NodePrototype(root))
+            : new NodePrototype(original);
+
+    /// <summary>The index of the parent of node <paramref name="index"/>; -1 for the root.</summary>
+    public int ParentOf(int index) => _parents[index];
+
+    /// <summary>The index of the node that component <paramref name="index"/> is on.</summary>
+    public int NodeOf(int component) => _ownerNodes[component];
+
+    public bool TryIndexOf(Node node, out int index) => _nodeIndex.TryGetValue(node, out index);
+
+    public bool TryIndexOf(Component component, out int index) => _componentIndex.TryGetValue(component, out index);
+
+    private void Add(Node node, int parent)
+    {
+        var index = _nodes.Count;
+        _nodes.Add(node);
+        _parents.Add(parent);
+        _nodeIndex[node] = index;
+        foreach (var component in node.Components)
+        {
+            if (!component.IsDestroyed)
+            {
+                _componentIndex[component] = _components.Count;
+                _components.Add(component);
+                _ownerNodes.Add(index);
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (!child.IsDestroyed)
+            {
+                Add(child, index);
+            }
+        }
+    }
+}

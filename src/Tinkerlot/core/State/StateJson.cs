@@ -1,0 +1,12 @@
+namespace Kelp.Tinkerlot.State;
+
+/// <summary>The saved texts of locations and of the character panel, written and read through generated metadata.</summary>
+public static class StateJson
+{
+    public static string Write(SceneState state) => System.Text.Json.JsonSerializer.Serialize(state, StateJsonContext.Default.SceneState);
+
+    public static string Write(PanelState state) => System.Text.Json.JsonSerializer.Serialize(state, StateJsonContext.Default.PanelState);
+
+    public static T? Read<T>(string text)
+        where T : SceneStateBase => (T?)System.Text.Json.JsonSerializer.Deserialize(text, typeof(T), StateJsonContext.Default);
+}
