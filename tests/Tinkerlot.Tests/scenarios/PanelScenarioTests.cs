@@ -4,6 +4,8 @@ using Engine.Rendering;
 using Engine.UI;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Drop;
+using Kelp.Tinkerlot.Audio;
+using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.UI;
 using static Tinkerlot.Tests.Scenarios.PanelSteps;
 
@@ -83,5 +85,124 @@ public sealed class PanelScenarioTests
         var drawn = portrait.Texture.RenderTarget!.Drawn;
         Assert.Equal(brindo.Graphics.Node.GetComponentsInChildren<ShapeRenderer>(includeInactive: true).Length, drawn.Count);
         Assert.All(drawn, r => Assert.True(r.IsDestroyed, "the portrait's still copy is left standing"));
+    }
+
+    [Fact]
+    public void An_icon_let_go_over_nothing_parks_its_character_again_at_the_end_of_the_strip_with_a_sound()
+    {
+        using var game = Game.Boot();
+        Open(game);
+        Assert.Equal("LOC_4", PlaceOf("CHA_Quilla"));
+
+        foreach (var room in new[] { "ROOM", "STATIC", "PROPS" })
+        {
+            Objects.Find(room)!.SetActive(false);
+        }
+
+        DragOutOfPanel(game, "CHA_Quilla", new Vector2(300f, 600f), settle: false);
+
+        Assert.True(Sound.CharPushToPanel.IsPlaying(), $"no sound as Quilla goes back into the panel; she is at {Character("CHA_Quilla").Transform.Position}, placed {PlaceOf("CHA_Quilla")}");
+        game.Host.RunSeconds(0.5f);
+        Assert.True(IsParked(Character("CHA_Quilla")));
+        Assert.Equal("CHA_Quilla", IconNames.Last());
+        Assert.Equal("LOC_Panel", PlaceOf("CHA_Quilla"));
+        Assert.False(Panel.IsPointerDragging);
+        Assert.All(Panel.Icons, icon => Assert.True(icon.HitImage!.RaycastTarget));
+    }
+
+    [Fact]
+    public void Leaving_with_a_character_from_the_panel_still_in_the_finger_keeps_it_in_the_panel()
+    {
+        using var game = Game.Boot();
+        Open(game);
+        var start = UiPoint.CentreOf(Panel.Icons[0].Node);
+        game.Host.Press(start);
+        game.Host.RunFrames(3);
+        game.Host.Move(start + new Vector2(0f, 250f), frames: 8);
+        Assert.True(Character("CHA_Quilla").IsDragging);
+        game.Host.PressKey(Engine.Input.KeyCode.Escape);
+        game.Host.Release();
+        game.Leave();
+
+        game.Enter(1);
+        Assert.True(IsParked(Character("CHA_Quilla")));
+        Assert.Equal("LOC_Panel", PlaceOf("CHA_Quilla"));
+        game.Leave();
+        game.Enter(4);
+        Assert.True(IsParked(Character("CHA_Quilla")), "Quilla went home by herself");
+    }
+
+    [Fact]
+    public void The_arrow_slides_the_strip_in_and_out_lifting_the_camera_and_a_tap_on_the_scene_puts_it_away_but_a_cup_is_not_taken()
+    {
+        using var game = Game.Boot();
+        var gestures = Objects.FindOfType<GestureController>()!;
+        var rig = Objects.FindOfType<Kelp.Tinkerlot.CameraControllers.ScrollController>()!.Transform;
+        var arrow = Panel.ArrowToggle!.Transform;
+        var tab = UiPoint.CentreOf(Panel.Node.Find("Tab")!);
+        Assert.False(Panel.IsVisible);
+
+        game.Host.Tap(tab);
+        game.Host.RunFrames(3);
+        Assert.True(gestures.BlockAllTouches, "touches are let through while the strip slides in");
+        game.Host.RunSeconds(0.7f);
+        Assert.False(gestures.BlockAllTouches);
+        Assert.Equal((true, -1f, 180f), (Panel.IsVisible, rig.Position.Y, MathF.Round(arrow.LocalEulerAngles.Z)));
+        Assert.True(UiPoint.CentreOf(Panel.Node.Find("Strip")!).Y > 0f);
+
+        var cup = Game.Prop("Cup");
+        game.DragTo(cup, game.Camera.ScreenToWorldPoint(new Vector3(UiPoint.CentreOf(Panel.Node.Find("Strip")!), 4f)));
+        Assert.False(cup.WasDroppedToPanel);
+        Assert.True(cup.Graphics.Node.ActiveSelf);
+        Assert.DoesNotContain("Cup", IconNames);
+
+        var taps = 0;
+        gestures.SceneInteractionCompleted += () => taps++;
+        game.Host.Tap(new Vector2(1200f, 400f));
+        game.Host.RunFrames(3);
+        Assert.Equal(1, taps);
+        game.Host.RunSeconds(0.7f);
+        Assert.Equal((false, 0f, 0f), (Panel.IsVisible, rig.Position.Y, MathF.Round(arrow.LocalEulerAngles.Z) % 360f));
+
+        game.Host.Tap(tab);
+        game.Host.RunSeconds(0.7f);
+        game.Host.Tap(tab);
+        game.Host.RunSeconds(0.7f);
+        Assert.False(Panel.IsVisible);
+    }
+
+    [Fact]
+    public void A_strip_taken_away_or_stopped_in_the_middle_of_its_slide_gives_the_touches_back()
+    {
+        using var game = Game.Boot();
+        var gestures = Objects.FindOfType<GestureController>()!;
+
+        Panel.ChangeVisibility();
+        Assert.True(gestures.BlockAllTouches);
+        Engine.Tweening.Tweens.Kill(Panel.Rect);
+        Assert.False(gestures.BlockAllTouches);
+
+        Panel.Hide();
+        game.Host.RunSeconds(0.7f);
+        Panel.ChangeVisibility();
+        Assert.True(gestures.BlockAllTouches);
+        Panel.Node.Destroy();
+        game.Host.RunFrames(2);
+        Assert.False(gestures.BlockAllTouches);
+    }
+
+    [Fact]
+    public void Taking_away_the_icon_of_a_character_without_one_changes_nothing()
+    {
+        using var game = Game.Boot();
+        var brindo = Character("CHA_Brindo");
+        var icons = IconNames.ToList();
+
+        Panel.RemoveCharacterIconFromPanel(brindo);
+        Panel.RemoveCharacterIconFromPanel(Character("CHA_Quilla"));
+
+        Assert.Equal(icons.Skip(1), IconNames);
+        Assert.Equal(("LOC_1", "LOC_1"), (PlaceOf("CHA_Brindo"), PlaceOf("CHA_Quilla")));
+        Assert.True(StandsHere(brindo));
     }
 }

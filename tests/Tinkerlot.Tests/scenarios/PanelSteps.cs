@@ -58,7 +58,13 @@ public static class PanelSteps
     public static void DragOutOfPanel(Game game, string character, Vector3 over)
     {
         Open(game);
-        var screenPoint = game.ScreenPointOf(over);
+        DragOutOfPanel(game, character, game.ScreenPointOf(over));
+    }
+
+    /// <summary>Presses the character's icon, drags it up into the scene to the screen point and lets go there.</summary>
+    public static void DragOutOfPanel(Game game, string character, Vector2 screenPoint, bool settle = true)
+    {
+        Open(game);
         var icon = Panel.Icons.Single(i => i.MovableObject!.Node.Name == character);
         var start = UiPoint.CentreOf(icon.Node);
         game.Host.Press(start);
@@ -67,6 +73,10 @@ public static class PanelSteps
         game.Host.Move(screenPoint, frames: 15);
         game.Host.Hold(2);
         game.Host.Release();
-        game.Host.RunSeconds(0.5f);
+        game.Host.RunFrames(2);
+        if (settle)
+        {
+            game.Host.RunSeconds(0.5f);
+        }
     }
 }

@@ -24,6 +24,9 @@ public class CharacterPanelPopup : ObjectsPanelPopup, IPointerDownHandler, IBegi
     [Dependency]
     public ScrollController? ScrollController { get; set; }
 
+    [Dependency]
+    public IStateSerializer? StateSerializer { get; set; }
+
     public Toggle? ArrowToggle => _arrowToggle;
 
     /// <summary>
@@ -33,10 +36,9 @@ public class CharacterPanelPopup : ObjectsPanelPopup, IPointerDownHandler, IBegi
     public void Init()
     {
         _arrowToggle = GetComponentInChildren<Toggle>(includeInactive: true);
-        if (!_listening && GestureController != null)
+        if (!_listening)
         {
-            GestureController.SceneInteractionCompleted += OnSceneTapped;
-            _listening = true;
+            Listen(true);
         }
 
         Helper ??= new Node(HelperName);
@@ -113,10 +115,44 @@ public class CharacterPanelPopup : ObjectsPanelPopup, IPointerDownHandler, IBegi
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (_listening && GestureController is { IsDestroyed: false } gestures)
+        if (_listening)
+        {
+            Listen(false);
+        }
+    }
+
+    private void Listen(bool listen)
+    {
+        _listening = listen;
+        if (GestureController is { IsDestroyed: false } gestures)
         {
             gestures.SceneInteractionCompleted -= OnSceneTapped;
+            if (listen)
+            {
+                gestures.SceneInteractionCompleted += OnSceneTapped;
+            }
         }
+
+        if (StateSerializer != null)
+        {
+            StateSerializer.Saving -= LowerTheCameraBeforeSaving;
+            if (listen)
+            {
+                StateSerializer.Saving += LowerTheCameraBeforeSaving;
+            }
+        }
+    }
+
+    /// <summary>The camera is saved where the child left it, without the lift the shown strip gave it.</summary>
+    private void LowerTheCameraBeforeSaving()
+    {
+        if (ScrollController is not { IsDestroyed: false } scroll || scroll.Transform.Position.Y == 0f)
+        {
+            return;
+        }
+
+        Tweens.Kill(scroll.Transform);
+        scroll.Transform.Position = scroll.Transform.Position with { Y = 0f };
     }
 
     private IEnumerable<MovableObject> CharactersElsewhere(PanelState panel)
