@@ -3,7 +3,10 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Scenes;
+using Engine.Tweening;
+using Engine.UI;
 using EngineDI;
+using Kelp.Engine;
 using Kelp.Engine.Extensions;
 using Kelp.Tinkerlot.Audio;
 using Kelp.Tinkerlot.Config;
@@ -46,6 +49,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     [Field] private MovableObjectsDropEnum _dropBehaviour = MovableObjectsDropEnum.Default;
     [Field] private bool _inWater;
     [Field] private Transform? _waterFloationPos = null;
+    [Field] private Sound _soundDespawn = Sound.None;
+    [Field] private Node? _fxDespawn = null;
     private bool _isPacked;
     private bool _isAttached;
     private ItemInfo _itemInfo = new();
@@ -82,6 +87,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     public SlotDropDetector? LasSlot { get; set; }
 
     public bool IsDragDisabled { get; set; }
+
+    /// <summary>The object's icon in the character panel.</summary>
+    public Sprite? SpriteForPanel { get; set; }
 
     public bool IsDragging { get; private set; }
 
@@ -243,6 +251,17 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     public void SetInteractionDrop(bool enabled) => _interactionDrop?.SetEnabled(enabled);
 
+    /// <summary>Shrinks the object away with its despawn sound and effect; for scene events.</summary>
+    public void DespawnMyself()
+    {
+        Spawner?.Despawn(this, Ease.OutQuint, tweening: true);
+        _soundDespawn.Play();
+        if (_fxDespawn != null)
+        {
+            NodeUtils.InstantiateTemplate(_fxDespawn, Transform);
+        }
+    }
+
     public void SwitchToDragCamera()
     {
         EnablePhysics(false);
@@ -346,6 +365,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        if (GetComponent<Floatation>() == null)
+        {
+            Node.AddComponent<Floatation>();
+        }
+
         Graphics.SetRotation();
         if (!IsTilted && Collision.LowestPoint() is { } lowest)
         {
@@ -439,6 +463,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
             var back = _hasLastStablePos && ObjectStateReader.IsFinite(_lastStablePos) ? _lastStablePos : _designerPosition;
             Log.Warning(StateOwner + " is at " + VectorText.Of(position) + "; it is saved at " + VectorText.Of(back));
             return back;
+        }
+
+        if (_inWater && Node.Parent?.GetComponent<FloatingSlotAnimator>() != null)
+        {
+            return WaterFloatationPos;
         }
 
         if (_restoredPosition is { } restored && Vector3.Distance(position, _settledPosition ?? restored) <= DriftTolerance)
