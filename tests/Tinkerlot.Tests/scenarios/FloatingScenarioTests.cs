@@ -24,7 +24,7 @@ public sealed class FloatingScenarioTests
         Assert.False(duck.InWater);
         Assert.Null(duck.Node.Parent);
 
-        var bath = new Vector3(10.5f, WaterTop, 4.55f);
+        var bath = new Vector3(10.5f, WaterTop, 5.62f);
         game.DragTo(duck, bath);
         Assert.True(game.Host.RunUntil(() => IsFloating(duck), 3f), "the duck dropped in the water does not float");
         var floatPoint = duck.WaterFloatationPos;

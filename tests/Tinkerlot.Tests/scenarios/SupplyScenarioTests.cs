@@ -11,8 +11,8 @@ public sealed class SupplyScenarioTests
     public void ATouchOnTheCrayonBoxGivesTheFingerACrayonAndATouchRightAfterGivesNothing()
     {
         using var game = Game.Boot();
-        game.ScrollTo(2.6f);
-        var box = new Vector3(2.6f, 0.2f, 4.35f);
+        game.ScrollTo(3.25f);
+        var box = new Vector3(3.25f, 0.2f, 4.65f);
         Assert.Empty(Crayons());
 
         QuickDrag(game, box, new Vector3(2.0f, 0f, 3.5f));
