@@ -42,11 +42,11 @@ public sealed class SupplyScenarioTests
     public void ATouchOnTheSupplyCrateTakesOutWhatLiesInItAndWhatIsPutBackIsTakenOutAgain()
     {
         using var game = Game.Boot(location: 3);
-        game.ScrollTo(-0.75f);
+        game.ScrollTo(-0.45f);
         var slot = Game.Slot("CrateSlot");
         var ball = slot.AttachedMovableObject!;
         Assert.Equal("Ball", ball.Name);
-        var crateSide = new Vector3(-0.75f, 0.12f, 4.95f);
+        var crateSide = new Vector3(-0.45f, 0.12f, 4.95f);
 
         game.DragFrom(crateSide, new Vector3(0.2f, 0f, 3.6f));
         Assert.Null(slot.AttachedMovableObject);
