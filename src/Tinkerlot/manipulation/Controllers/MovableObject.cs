@@ -453,7 +453,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     /// <summary>
     /// Where the object is saved, so that a restore, which stands it upright, puts it where it is: its restored
     /// position while it has only settled since; its position; for a tilted object, the height at which it
-    /// stands on the lowest point it reaches now; its return point when its position is not finite.
+    /// stands on the lowest point it reaches now; its floating point while it bobs on the water, where a restore
+    /// floats it again; its return point when its position is not finite.
     /// </summary>
     private Vector3 SavablePosition()
     {
