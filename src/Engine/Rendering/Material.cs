@@ -23,6 +23,7 @@ public sealed class Material : IColorProperties
 
     private readonly Dictionary<string, Color> _colors;
     private readonly Dictionary<string, Texture?> _textures;
+    private string _shaderName = Shader.StandardName;
 
     public Material()
     {
@@ -45,7 +46,26 @@ public sealed class Material : IColorProperties
 
     public string Name { get; set; } = "";
 
-    public string ShaderName { get; set; } = "Standard";
+    /// <summary>The shader's name; one the backend does not know draws lit.</summary>
+    public string ShaderName
+    {
+        get => _shaderName;
+        set
+        {
+            _shaderName = value;
+            IsUnlit = Shader.Find(value) is { IsLit: false };
+        }
+    }
+
+    /// <summary>The shader of <see cref="ShaderName"/>, or null when no shader has that name.</summary>
+    public Shader? Shader
+    {
+        get => Shader.Find(_shaderName);
+        set => ShaderName = value?.Name ?? Shader.StandardName;
+    }
+
+    /// <summary>Drawn without the scene's light.</summary>
+    public bool IsUnlit { get; private set; }
 
     public int RenderQueue { get; set; } = OpaqueQueue;
 
