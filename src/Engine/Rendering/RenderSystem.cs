@@ -56,6 +56,9 @@ public sealed class RenderSystem : IWorldSystem
 
     public int Order => SystemOrder;
 
+    /// <summary>Raised after each camera has drawn its pass of a frame (in a headless world too), whichever camera it is.</summary>
+    public event Action<Camera>? CameraRendered;
+
     /// <summary>The backend; none in a headless world, where cameras still report each frame.</summary>
     public IRenderer? Renderer { get; set; }
 
@@ -137,6 +140,7 @@ public sealed class RenderSystem : IWorldSystem
             }
 
             camera.RaiseRendered();
+            CameraRendered?.Invoke(camera);
         }
 
         if (Renderer != null && (_screenLines.Count > 0 || _screenTriangles.Count > 0))
