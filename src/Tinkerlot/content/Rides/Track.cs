@@ -8,7 +8,6 @@ using Engine.Routines;
 using Engine.Tweening;
 using EngineDI;
 using EngineDI.SceneObjectBinding;
-using Kelp.Engine;
 using Kelp.Generic;
 using Kelp.Tinkerlot.CameraControllers;
 using Kelp.Tinkerlot.Manipulation;
@@ -30,6 +29,7 @@ public class Track : SceneObject
     public const float ScaleSeconds = 0.3f;
     public const float StartDelay = 1f;
     public const string PlayTrigger = "Play";
+    private const float ScaleTolerance = 1e-10f;
 
     [Field] private SplineFollower? _track = null;
     [Field] private Node? _car = null;
@@ -137,7 +137,7 @@ public class Track : SceneObject
             : relative < StartScale || relative > EndScale ? Vector3.One
             : _scaleTarget;
         var car = _car!.Transform;
-        if (VectorUtils.Equals(car.LocalScale, wanted) || (wanted == _scaleTarget && _scaleTween is { IsActive: true }))
+        if (Vector3.DistanceSquared(car.LocalScale, wanted) < ScaleTolerance || (wanted == _scaleTarget && _scaleTween is { IsActive: true }))
         {
             return;
         }
