@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Scenes;
 
 namespace Engine.Paths;
 
@@ -23,6 +24,9 @@ public sealed class SplineFollower : Component
     public bool Orient { get; set; } = true;
 
     public bool IsPlaying { get; private set; }
+
+    /// <summary>Calls made when playing has brought the node to the end.</summary>
+    public ActionList Ended { get; set; } = new();
 
     public float Length => Spline?.Length ?? 0f;
 
@@ -92,6 +96,7 @@ public sealed class SplineFollower : Component
         if (_position >= Length)
         {
             IsPlaying = false;
+            Ended.Invoke();
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.Paths;
 /// <summary>
 /// A smooth path passing through its points (given in its node's space, Catmull-Rom between them).
 /// Distances along it are measured on a table of world points built by <see cref="Refresh"/>, so
-/// reading a point allocates nothing; refresh it after moving the node or changing the points.
+/// reading a point allocates nothing. It is measured again when read after its node has moved.
 /// </summary>
 public sealed class SplinePath : Component
 {
@@ -16,6 +16,7 @@ public sealed class SplinePath : Component
     private float[] _distances = [];
     private List<Vector3> _points = [];
     private bool _built;
+    private long _builtVersion;
 
     /// <summary>The points passed through; setting them measures the path again when it is next read.</summary>
     public List<Vector3> Points
@@ -60,6 +61,7 @@ public sealed class SplinePath : Component
         }
 
         _built = true;
+        _builtVersion = Transform.Version;
     }
 
     /// <summary>The world point at a distance from the start, clamped to the path; the node's position for a path without points.</summary>
@@ -91,7 +93,7 @@ public sealed class SplinePath : Component
 
     private void EnsureBuilt()
     {
-        if (!_built)
+        if (!_built || Transform.Version != _builtVersion)
         {
             Refresh();
         }

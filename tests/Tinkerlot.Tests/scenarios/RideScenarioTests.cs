@@ -7,7 +7,7 @@ using Kelp.Tinkerlot.Manipulation.Controllers;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-/// <summary>The winter park's build-a-car ride, played through the map.</summary>
+/// <summary>The winter park's rides and hot-dog machine and the castle's forge, played through the map.</summary>
 [Collection("Engine")]
 public sealed class RideScenarioTests
 {
@@ -59,6 +59,73 @@ public sealed class RideScenarioTests
         var spots = Objects.Find("STATIC/CarTrack/PartSpots")!;
         var onSpot = Objects.FindAllOfType<MovableObject>().Single(m => m.Name == fallen.Item1 && m.Node.Parent?.Parent == spots);
         Assert.False(onSpot.IsAttached);
+    }
+
+    [Fact]
+    public void The_roller_coaster_carries_its_riders_round_both_sections_and_back_to_the_station()
+    {
+        using var game = Game.Boot(location: 3);
+        var coaster = Objects.FindOfType<RollerCoaster>()!;
+        var riders = new[] { Game.Prop("CHA_Plume"), Game.Prop("CHA_Nessa") };
+        var seats = new[] { Game.Slot("SeatFront"), Game.Slot("SeatBack") };
+        var train = Objects.Find("STATIC/RollerCoaster/Train")!.Transform;
+        var station = train.Position;
+        foreach (var (rider, seat) in riders.Zip(seats))
+        {
+            CarryTo(game, rider, 23.6f);
+            game.ScrollTo(25.5f);
+            game.DragTo(rider, seat.Transform.Position + new Vector3(0f, 0.1f, 0f));
+            Assert.Same(rider, seat.AttachedMovableObject);
+        }
+
+        game.TapOn(Objects.Find("STATIC/RollerCoaster/StartButton/Knob")!.Transform.Position);
+        Assert.Equal(1, coaster.IdSpline);
+        var highest = 0f;
+        var sections = new HashSet<int>();
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, riders[0].Transform.Position.Y);
+            sections.Add(coaster.IdSpline);
+            return coaster.IdSpline == 0;
+        }, 20f), "the train did not come back to the station");
+
+        Assert.Equal([0, 1, 2], sections.Order());
+        Assert.True(highest > 1.8f, "the riders did not go up the hill");
+        Assert.True(Vector3.Distance(station, train.Position) < 0.05f, "the train did not stop at the station");
+        Assert.All(riders.Zip(seats), pair => Assert.Same(pair.First, pair.Second.AttachedMovableObject));
+        Assert.All(riders, rider => Assert.True(rider.Collision.Node.GetComponentInChildren<Engine.Physics.BoxCollider>()!.Enabled));
+    }
+
+    [Fact]
+    public void The_hot_dog_machine_makes_a_hot_dog_at_each_press_up_to_its_limit()
+    {
+        using var game = Game.Boot(location: 3);
+        game.ScrollTo(22.7f);
+        var button = Objects.Find("STATIC/HotDogMachine/Button/Knob")!.Transform.Position;
+        for (var press = 0; press < 5; press++)
+        {
+            game.TapOn(button);
+            game.Host.RunSeconds(1.2f);
+        }
+
+        var made = Objects.FindAllOfType<MovableObject>().Where(m => m.Name == "HotDog").ToList();
+        Assert.Equal(3, made.Count);
+        Assert.Equal(3, made.Select(m => m.Node.Parent).Distinct().Count());
+        game.DragTo(made[0], new Vector3(21.6f, 0f, 3.6f));
+        Assert.Equal((null, false), (made[0].Node.Parent, made[0].IsAttached));
+    }
+
+    [Fact]
+    public void The_castles_forge_smokes_and_its_hammer_throws_sparks_off_the_anvil()
+    {
+        using var game = Game.Boot(location: 2);
+        game.ScrollTo(6.6f);
+        var forge = Objects.Find("STATIC/Forge")!;
+        Assert.NotNull(forge.Find("ForgeSmoke(Clone)"));
+        var strike = forge.Find("Anvil/StrikePoint")!;
+
+        Assert.True(game.Host.RunUntil(() => strike.ChildCount > 0, 2f), "the hammer threw no sparks");
+        Assert.True(game.Host.RunUntil(() => strike.ChildCount == 0, 1.5f), "the sparks did not go out");
     }
 
     /// <summary>Carries the object across the park a screen at a time, as a child does.</summary>
