@@ -14,7 +14,7 @@ public class Forge : Component
     {
         if (_forgeSparksFX != null)
         {
-            NodeUtils.InstantiateTemplate(_forgeSparksFX, at.Transform);
+            OneOffEffects.Play(_forgeSparksFX, at.Transform);
         }
     }
 
