@@ -1,5 +1,7 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 using Kelp.Tinkerlot.Animation;
 using Kelp.Tinkerlot.Audio;
 using Kelp.Tinkerlot.Manipulation.Drop;
@@ -7,16 +9,28 @@ using Kelp.Tinkerlot.State;
 
 namespace Kelp.Tinkerlot.Manipulation.Controllers;
 
-/// <summary>A movable character: its hand and head slots, its worn clothes' identifier and its placed sound.</summary>
+/// <summary>
+/// A movable character: its animator, its body, its hand and head slots, its mouth (where what it is fed
+/// may change the character itself), the clothes it wears with their identifier, and its placed sound.
+/// </summary>
 [Tracked]
 public class CharacterMovableObject : MovableObject
 {
     private const string ClothKey = "Cloth";
 
+    /// <summary>The body drawing, whose material the clothes and tints change.</summary>
+    public ShapeRenderer? Body;
+
     [Field] private SlotDropDetector? _currentlyWearedClothSlot = null;
+    private MouthSlotDropDetector? _mouth;
     private CharacterAnimationController? _animationController;
 
+    public Animator? Animator { get; set; }
+
     public SlotDropDetector? CurrentlyWearedClothSlot => _currentlyWearedClothSlot;
+
+    /// <summary>The clothes held in the cloth slot; none when it is empty.</summary>
+    public Cloth? CurrentlyWearedCloth => _currentlyWearedClothSlot?.AttachedMovableObject as Cloth;
 
     public string? ClothGuid { get; set; }
 
@@ -70,7 +84,28 @@ public class CharacterMovableObject : MovableObject
     protected override void OnWake()
     {
         base.OnWake();
+        _mouth = GetComponentInChildren<MouthSlotDropDetector>(includeInactive: true);
+        Animator = GetComponentInChildren<Animator>(includeInactive: true);
         _animationController = GetComponent<CharacterAnimationController>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (_mouth != null)
+        {
+            _mouth.OnSlotAcceptCallback += MouthAccepted;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_mouth != null)
+        {
+            _mouth.OnSlotAcceptCallback -= MouthAccepted;
+        }
+
+        base.OnDestroyed();
     }
 
     protected override void PlayPlacedSound(DropInfo dropInfo)
@@ -80,6 +115,9 @@ public class CharacterMovableObject : MovableObject
             Sound.CharDrop.Play();
         }
     }
+
+    private void MouthAccepted(SlotDropDetector mouth, MovableObject? eaten) =>
+        eaten?.GetComponentInChildren<ICharacterSpetialEffect>()?.ApplyEffect(Node);
 
     private IEnumerable<SlotDropDetector> Hands()
     {
