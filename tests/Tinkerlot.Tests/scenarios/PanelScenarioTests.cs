@@ -205,4 +205,23 @@ public sealed class PanelScenarioTests
         Assert.Equal(("LOC_1", "LOC_1"), (PlaceOf("CHA_Brindo"), PlaceOf("CHA_Quilla")));
         Assert.True(StandsHere(brindo));
     }
+
+    [Fact]
+    public void A_character_parked_twice_has_one_icon_and_a_character_in_a_slot_is_not_parked()
+    {
+        using var game = Game.Boot();
+        var quilla = Character("CHA_Quilla");
+        var brindo = Character("CHA_Brindo");
+
+        Panel.AddObject(quilla);
+        Assert.True(Panel.TryToTransmitMovableObjectFromGame(quilla));
+        Assert.Single(Panel.Icons, icon => icon.MovableObject == quilla);
+
+        brindo.IsAttached = true;
+        Assert.False(Panel.TryToTransmitMovableObjectFromGame(brindo));
+        Assert.False(Panel.TryToTransmitMovableObjectFromGame(Game.Prop("Cup")));
+        Assert.False(Panel.TryToTransmitMovableObjectFromGame(null));
+        Assert.True(StandsHere(brindo));
+        Assert.Equal("LOC_1", PlaceOf("CHA_Brindo"));
+    }
 }
