@@ -279,7 +279,7 @@ public sealed class RandomPlay : IDisposable
 
     private void EnterThroughTheMap(int location)
     {
-        var saved = SavedIds(location);
+        var saved = StayingSavedIds(location);
         Touches++;
         _host.Tap(UiPoint.CentreOf(UI.CurrentInterface!.Node.Find("Button_LOC_" + location)!));
         Require(_host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && UI.CurrentInterface is GameplayInterface && !UI.FaderIsVisible(), LoadSeconds), "LOC_" + location + " opens");
@@ -298,7 +298,7 @@ public sealed class RandomPlay : IDisposable
         var stayAtHome = _live.Where(o => o.Value.Node.GetComponentInParent<CharacterMovableObject>(includeInactive: true) == null).Select(o => o.Key).ToList();
         for (var other = 1; other <= 4; other++)
         {
-            Require(other == location || !SavedIds(other).Overlaps(stayAtHome), "no object of LOC_" + location + " is saved in LOC_" + other);
+            Require(other == location || !StayingSavedIds(other).Overlaps(stayAtHome), "no object of LOC_" + location + " is saved in LOC_" + other);
         }
     }
 
@@ -375,7 +375,11 @@ public sealed class RandomPlay : IDisposable
 
     private string Saved(int location) => Preferences.GetString("State_LOC_" + location);
 
-    private HashSet<string> SavedIds(int location)
+    /// <summary>
+    /// The location's saved objects without the copies it keeps of characters who have gone elsewhere since it was
+    /// saved, and of what they held then: loading the location discards those.
+    /// </summary>
+    private HashSet<string> StayingSavedIds(int location)
     {
         var text = Saved(location);
         if (text.Length == 0)
@@ -384,7 +388,42 @@ public sealed class RandomPlay : IDisposable
         }
 
         using var document = JsonDocument.Parse(text);
-        return [.. document.RootElement.GetProperty("GroupStates").EnumerateArray().Select(g => g.GetProperty("GroupId").GetString()!)];
+        var groups = document.RootElement.GetProperty("GroupStates").EnumerateArray().ToDictionary(g => g.GetProperty("GroupId").GetString()!);
+        var places = Places();
+        var gone = new Queue<JsonElement>(groups.Values.Where(g =>
+            g.GetProperty("GroupName").GetString() is { } name && places.TryGetValue(name, out var place) && place != "LOC_" + location));
+        var stale = new HashSet<string>(StringComparer.Ordinal);
+        while (gone.TryDequeue(out var group))
+        {
+            if (!stale.Add(group.GetProperty("GroupId").GetString()!))
+            {
+                continue;
+            }
+
+            foreach (var item in group.GetProperty("Items").EnumerateObject())
+            {
+                if (item.Value.TryGetProperty("State", out var state) && state.ValueKind == JsonValueKind.Object
+                    && state.TryGetProperty("Attached", out var attached) && attached.GetString() is { } held && groups.TryGetValue(held, out var heldGroup))
+                {
+                    gone.Enqueue(heldGroup);
+                }
+            }
+        }
+
+        return [.. groups.Keys.Where(id => !stale.Contains(id))];
+    }
+
+    /// <summary>Where the panel puts every character: as loaded, or as saved before the first location loads.</summary>
+    private static IReadOnlyDictionary<string, string> Places()
+    {
+        if (Objects.FindOfType<ObjectIndexer>()?.PanelState is { } panel)
+        {
+            return panel.Characters;
+        }
+
+        var text = Preferences.GetString("State_Panel");
+        return text.Length == 0 ? new Dictionary<string, string>()
+            : JsonNode.Parse(text)?["Characters"]?.AsObject().ToDictionary(p => p.Key, p => p.Value!.GetValue<string>()) ?? [];
     }
 
     /// <summary>A point of the screen outside the map button's corner, which the leaves by the map button press.</summary>
