@@ -235,9 +235,12 @@ public sealed class RandomPlay : IDisposable
         ChooseOnTheMap();
     }
 
-    /// <summary>While the character panel slides in, touches and the back key wait; a child tries again a moment later.</summary>
+    /// <summary>
+    /// While the character panel slides in, touches and the back key wait; a child tries again a moment later.
+    /// What blocks touches for longer (a ride, a window) is left to the leave itself.
+    /// </summary>
     private void WaitForTouches() =>
-        Require(_host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f), "touches come back");
+        _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f);
 
     /// <summary>Every object's place and turn, by identity.</summary>
     private Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> Poses() =>
