@@ -81,7 +81,7 @@ public static class DataCollector
     /// <summary>The object's group, its parts gathered into <paramref name="parts"/>; null when the object itself has nothing to save.</summary>
     private static GroupState? GroupOf(MovableObject movableObject, List<IStateSerializable> parts, SavedGroups? reused)
     {
-        var group = reused?.For(movableObject) ?? new GroupState { GroupId = movableObject.UniqueId.Guid, GroupName = movableObject.Node.Name };
+        var group = reused?.For(movableObject, movableObject.UniqueId.Guid, movableObject.Node.Name) ?? new GroupState { GroupId = movableObject.UniqueId.Guid, GroupName = movableObject.Node.Name };
         movableObject.StateSerializableParts(parts);
         for (var index = 0; index < parts.Count; index++)
         {

@@ -1,23 +1,23 @@
-using Kelp.Tinkerlot.Manipulation.Controllers;
+using Engine.Core;
 
 namespace Kelp.Tinkerlot.State;
 
 /// <summary>
-/// Each movable object's saved group from the last save, refilled by the next one instead of made anew. A group
+/// Each saved object's group from the last save, refilled by the next one instead of made anew. A group
 /// lives until the save after the one that no longer meets its object.
 /// </summary>
 public sealed class SavedGroups
 {
-    private Dictionary<MovableObject, GroupState> _last = [];
-    private Dictionary<MovableObject, GroupState> _met = [];
+    private Dictionary<Component, GroupState> _last = [];
+    private Dictionary<Component, GroupState> _met = [];
 
-    /// <summary>The object's group, emptied, with its identity set.</summary>
-    public GroupState For(MovableObject movableObject)
+    /// <summary>The owner's group, emptied, with the identity given.</summary>
+    public GroupState For(Component owner, string? groupId, string groupName)
     {
-        if (!_last.Remove(movableObject, out var group)) group = new GroupState();
-        _met[movableObject] = group;
-        group.GroupId = movableObject.UniqueId.Guid;
-        group.GroupName = movableObject.Node.Name;
+        if (!_last.Remove(owner, out var group)) group = new GroupState();
+        _met[owner] = group;
+        group.GroupId = groupId;
+        group.GroupName = groupName;
         group.Items.Clear();
         return group;
     }
