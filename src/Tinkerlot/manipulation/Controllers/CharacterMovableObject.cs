@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 using Kelp.Tinkerlot.Animation;
 using Kelp.Tinkerlot.Audio;
@@ -7,14 +8,20 @@ using Kelp.Tinkerlot.State;
 
 namespace Kelp.Tinkerlot.Manipulation.Controllers;
 
-/// <summary>A movable character: its hand and head slots, its worn clothes' identifier and its placed sound.</summary>
+/// <summary>
+/// A movable character: its hand and head slots, its worn clothes' identifier, its placed sound, and what its
+/// mouth's special things do to it (a potion's tint, kept in its saved state while it lasts).
+/// </summary>
 [Tracked]
 public class CharacterMovableObject : MovableObject
 {
     private const string ClothKey = "Cloth";
+    private const string TintKey = "Tint";
+    private const string TintCooldownKey = "TintCooldown";
 
     [Field] private SlotDropDetector? _currentlyWearedClothSlot = null;
     private CharacterAnimationController? _animationController;
+    private MouthSlotDropDetector? _mouth;
 
     public SlotDropDetector? CurrentlyWearedClothSlot => _currentlyWearedClothSlot;
 
@@ -28,6 +35,7 @@ public class CharacterMovableObject : MovableObject
         if (state != null)
         {
             state[ClothKey] = ClothGuid;
+            SaveTint(state);
         }
 
         return state;
@@ -39,6 +47,7 @@ public class CharacterMovableObject : MovableObject
         if (state != null)
         {
             ClothGuid = state.TryReadText(ClothKey, StateOwner, out var cloth) ? cloth : null;
+            RestoreTint(state);
         }
     }
 
@@ -73,11 +82,53 @@ public class CharacterMovableObject : MovableObject
         _animationController = GetComponent<CharacterAnimationController>();
     }
 
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        _mouth = GetComponentInChildren<MouthSlotDropDetector>(includeInactive: true);
+        if (_mouth != null)
+        {
+            _mouth.OnSlotAcceptCallback += OnMouthAccepted;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_mouth != null)
+        {
+            _mouth.OnSlotAcceptCallback -= OnMouthAccepted;
+        }
+
+        base.OnDestroyed();
+    }
+
     protected override void PlayPlacedSound(DropInfo dropInfo)
     {
         if (dropInfo.Type is DropType.Drop or DropType.Surface)
         {
             Sound.CharDrop.Play();
+        }
+    }
+
+    private void OnMouthAccepted(SlotDropDetector mouth, MovableObject? taken) =>
+        taken?.GetComponentInChildren<ICharacterSpetialEffect>(includeInactive: true)?.ApplyEffect(Node);
+
+    /// <summary>The latest potion that still tints the character.</summary>
+    private void SaveTint(ObjectState state)
+    {
+        if (GetComponents<ChangeCharacterColorSpecialEffect>().LastOrDefault(t => t.IsTinting) is { } tint)
+        {
+            state[TintKey] = tint.Color.ToHex();
+            state[TintCooldownKey] = (long)MathF.Round(tint.Cooldown * 1000f);
+        }
+    }
+
+    private void RestoreTint(ObjectState state)
+    {
+        if (state.TryReadText(TintKey, StateOwner, out var text) && Color.TryParseHex(text, out var color)
+            && state.TryGetValue(TintCooldownKey, out var cooldown) && cooldown is long milliseconds)
+        {
+            ChangeCharacterColorSpecialEffect.Resume(this, color, milliseconds / 1000f);
         }
     }
 
