@@ -44,13 +44,13 @@ public sealed class OneHandMachineTests : GameFixture
         Frames();
 
         Assert.Equal(SlotAcceptResult.Accept, machine.Accept(_ball, out _, new AcceptInfo(AcceptType.CodeAccept)));
-        Assert.False(_ball.Node.ActiveSelf);
+        Assert.False(_ball.Graphics.Node.ActiveSelf);
         Assert.False(machine.AcceptEnabled);
         Assert.True(machine.Node.GetComponent<ApplyTransform>()!.Enabled, "the slot does not follow the machine's carrier");
 
         animator.SetTrigger("Play");
         Frames(2);
-        Assert.True(_ball.Node.ActiveSelf);
+        Assert.True(_ball.Graphics.Node.ActiveSelf);
         Assert.True(green.ActiveSelf && !red.ActiveSelf);
         Assert.Same(_ball, machine.Inside);
 
@@ -73,7 +73,7 @@ public sealed class OneHandMachineTests : GameFixture
         _serializer.RaiseSaving();
 
         Assert.Null(machine.Inside);
-        Assert.True(_ball.Node.ActiveSelf);
+        Assert.True(_ball.Graphics.Node.ActiveSelf);
         Assert.Null(_ball.Node.Parent);
         Assert.Equal(new Vector3(-1f, 0f, 4f), _ball.Transform.Position);
         Assert.Equal(0, _serializer.SavingListeners);

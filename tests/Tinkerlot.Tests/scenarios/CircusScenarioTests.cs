@@ -49,11 +49,11 @@ public sealed class CircusScenarioTests
 
         game.DragTo(ball, machine.Transform.Position + new Vector3(0f, 0.15f, 0f));
         Assert.Same(ball, machine.Inside);
-        Assert.False(ball.Node.ActiveSelf, "the swallowed ball is still seen");
+        Assert.False(ball.Graphics.Node.ActiveSelf, "the swallowed ball is still seen");
 
         game.TapOn(cabinet.Find("LeverPivot/Knob")!.Transform.Position);
         game.Host.RunSeconds(0.5f);
-        Assert.True(ball.Node.ActiveSelf, "the ball is not shown in the dome while the reels turn");
+        Assert.True(ball.Graphics.Node.ActiveSelf, "the ball is not shown in the dome while the reels turn");
         Assert.True(green.ActiveSelf && !red.ActiveSelf, "the green light is not on while the machine plays");
 
         game.Host.RunSeconds(3.5f);

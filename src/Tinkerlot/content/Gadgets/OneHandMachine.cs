@@ -12,8 +12,8 @@ using Kelp.Tinkerlot.State;
 namespace Kelp.Tinkerlot;
 
 /// <summary>
-/// The one-armed machine: it swallows what is put into it, shows it in its window while its reels turn
-/// (green light), and gives it back in its tray (red light). Its animator's state events "Inside" and
+/// The one-armed machine: it swallows what is put into it (hidden, but still in the location and found by its
+/// identifier), shows it in its dome while its reels turn (green light), and gives it back in its tray (red light). Its animator's state events "Inside" and
 /// "Outside" say when. What is inside when the location is saved is given back first.
 /// </summary>
 public class OneHandMachine : SlotDropDetector
@@ -107,7 +107,7 @@ public class OneHandMachine : SlotDropDetector
     {
         _movableObject = movableObject;
         AcceptEnabled = false;
-        movableObject.Node.SetActive(false);
+        movableObject.SetVisible(false);
         movableObject.DisableInteractiveObjects();
         if (_applyTransform != null)
         {
@@ -117,7 +117,7 @@ public class OneHandMachine : SlotDropDetector
 
     private void ShowInside()
     {
-        _movableObject?.Node.SetActive(true);
+        _movableObject?.SetVisible(true);
         SetLights(green: true);
     }
 
@@ -150,7 +150,7 @@ public class OneHandMachine : SlotDropDetector
             return;
         }
 
-        inside.Node.SetActive(true);
+        inside.SetVisible(true);
         inside.EnableInteractiveObjects();
         Release();
         inside.Transform.Position = inside.LastStablePos;
