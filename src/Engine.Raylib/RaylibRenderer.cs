@@ -39,6 +39,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int _outlineViewport;
     private readonly int _outlineWidth;
     private readonly int _outlineColor;
+    private readonly Raylib_cs.Shader _unlitShader;
+    private readonly int _unlitMvp;
+    private readonly int _unlitTexTransform;
+    private readonly int _unlitColDiffuse;
+    private readonly int _unlitTexture0;
+    private Vector2 _targetSize;
     private Vector4 _lastTextureTransform;
     private Matrix4x4 _viewProjection;
 
@@ -64,9 +70,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _outlineViewport = RL.GetShaderLocation(_outlineShader, "viewport");
         _outlineWidth = RL.GetShaderLocation(_outlineShader, "outlineWidth");
         _outlineColor = RL.GetShaderLocation(_outlineShader, "outlineColor");
+        _unlitShader = RL.LoadShaderFromMemory(UnlitShader.Vertex, UnlitShader.Fragment);
+        _unlitMvp = RL.GetShaderLocation(_unlitShader, "mvp");
+        _unlitTexTransform = RL.GetShaderLocation(_unlitShader, "texTransform");
+        _unlitColDiffuse = RL.GetShaderLocation(_unlitShader, "colDiffuse");
+        _unlitTexture0 = RL.GetShaderLocation(_unlitShader, "texture0");
     }
 
+    /// <summary>Draws a pass onto the screen, or into its render texture.</summary>
     public void Draw(RenderPass pass)
+    {
+        if (pass.Target is not { IsReleased: false } target)
+        {
+            _targetSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
+            DrawPass(pass);
+            return;
+        }
+
+        _targetSize = new Vector2(target.Width, target.Height);
+        RL.BeginTextureMode(RenderTargets.Get(target));
+        DrawPass(pass);
+        RL.EndTextureMode();
+    }
+
+    private void DrawPass(RenderPass pass)
     {
         RL.ClearBackground(RaylibColors.ToRaylib(pass.ClearColor));
         Begin(pass);
@@ -111,6 +138,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.Dispose();
         RL.UnloadShader(_shader);
         RL.UnloadShader(_outlineShader);
+        RL.UnloadShader(_unlitShader);
+        RenderTargets.Dispose();
     }
 
     private void Begin(RenderPass pass)
@@ -180,17 +209,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void SetColor(int location, Engine.Mathematics.Color color) => SetVector(location, new Vector3(color.R, color.G, color.B));
 
-    /// <summary>Sets the texture scale and offset of the bound lit shader when they differ from the last ones.</summary>
-    private void SetTextureTransform(Vector4 transform)
+    /// <summary>Sets the texture scale and offset of the bound surface shader when they differ from the last ones.</summary>
+    private void SetTextureTransform(Vector4 transform, bool unlit)
     {
         if (transform != _lastTextureTransform)
         {
             _lastTextureTransform = transform;
-            Rlgl.SetUniform(_texTransform, &transform, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(unlit ? _unlitTexTransform : _texTransform, &transform, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
         }
     }
 
-    /// <summary>Draws the shapes with the lit shader bound once, setting per shape only what changes.</summary>
+    /// <summary>Draws the shapes with the lit shader (or the unlit one) bound once per run, setting per shape only what changes.</summary>
     private void DrawShapes(IReadOnlyList<RenderItem> items)
     {
         if (items.Count == 0)
@@ -198,18 +227,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        Rlgl.EnableShader(_shader.Id);
-        var slot = 0;
-        Rlgl.SetUniform(_texture0, &slot, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         uint boundTexture = 0;
-        var untransformed = new Vector4(1f, 1f, 0f, 0f);
-        Rlgl.SetUniform(_texTransform, &untransformed, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
-        _lastTextureTransform = untransformed;
+        bool? boundUnlit = null;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var material = item.Material;
+            if (boundUnlit != material.IsUnlit)
+            {
+                boundUnlit = material.IsUnlit;
+                BindSurfaceShader(material.IsUnlit);
+                boundTexture = 0;
+            }
+
             var texture = material.MainTexture == null ? _white : _textures.Get(material.MainTexture).Id;
             if (texture != boundTexture)
             {
@@ -219,14 +250,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
             var color = material.DrawColor;
             var diffuse = new Vector4(color.R, color.G, color.B, color.A);
-            Rlgl.SetUniform(_colDiffuse, &diffuse, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
-            SetTextureTransform(new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y));
-            DrawMesh(_meshes.Get(item.Mesh), item.World);
+            Rlgl.SetUniform(material.IsUnlit ? _unlitColDiffuse : _colDiffuse, &diffuse, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+            SetTextureTransform(new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y), material.IsUnlit);
+            if (material.IsUnlit)
+            {
+                Rlgl.SetUniformMatrix(_unlitMvp, Matrix4x4.Transpose(item.World * _viewProjection));
+                DrawVertexArray(_meshes.Get(item.Mesh));
+            }
+            else
+            {
+                DrawMesh(_meshes.Get(item.Mesh), item.World);
+            }
         }
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
+
+    private void BindSurfaceShader(bool unlit)
+    {
+        Rlgl.EnableShader(unlit ? _unlitShader.Id : _shader.Id);
+        var slot = 0;
+        Rlgl.SetUniform(unlit ? _unlitTexture0 : _texture0, &slot, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        var untransformed = new Vector4(1f, 1f, 0f, 0f);
+        Rlgl.SetUniform(unlit ? _unlitTexTransform : _texTransform, &untransformed, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+        _lastTextureTransform = untransformed;
     }
 
     /// <summary>One mesh with the lit shader already bound (matrices uploaded in OpenGL's column-vector order).</summary>
@@ -267,7 +316,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
 
             var color = new Vector4(item.OutlineColor.R, item.OutlineColor.G, item.OutlineColor.B, item.OutlineColor.A);
-            var width = item.Outline * RL.GetRenderHeight() / OutlineReferenceHeight;
+            var width = item.Outline * _targetSize.Y / OutlineReferenceHeight;
             Rlgl.SetUniform(_outlineColor, &color, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(_outlineWidth, &width, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
             Rlgl.SetUniformMatrix(_outlineMvp, Matrix4x4.Transpose(item.World * _viewProjection));
@@ -286,7 +335,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(_outlineShader.Id);
-        var viewport = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
+        var viewport = _targetSize;
         Rlgl.SetUniform(_outlineViewport, &viewport, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
         Rlgl.SetCullFace(1 - Handedness.CulledFace);
     }

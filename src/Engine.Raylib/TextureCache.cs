@@ -11,6 +11,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public Raylib_cs.Texture2D Get(Texture texture)
     {
+        if (texture.RenderTarget is { } target)
+        {
+            return RenderTargets.Get(target).Texture;
+        }
+
         if (_uploaded.TryGetValue(texture, out var uploaded) && uploaded.Version == texture.Version)
         {
             return uploaded.Handle;

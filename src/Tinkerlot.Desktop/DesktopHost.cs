@@ -50,6 +50,7 @@ internal sealed class DesktopHost : WorldHost
         RenderSystem.Of(World).Renderer = _renderer;
         PhysicsDebugView.Of(World);
         AndroidSide.RegisterDesktopHandlers(new AlertDialogPresenter());
+        Application.ProductName = Title;
         if (options.Permissions is { } answer)
         {
             RuntimePermissions.Current = new ScriptedPermissions { Default = answer };

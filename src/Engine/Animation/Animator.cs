@@ -353,7 +353,8 @@ public sealed class Animator : Component
     {
         if (playback.State.Clip is { } clip)
         {
-            _pose!.Add(clip, playback.ClipTime, weight);
+            var offset = playback.State.CycleOffsetParameter >= 0 ? (float)_parameters![playback.State.CycleOffsetParameter] : 0f;
+            _pose!.Add(clip, playback.ClipTimeAt(playback.NormalizedTime + offset), weight);
         }
     }
 

@@ -73,7 +73,10 @@ internal static class AnimatorControllerReader
                 var clip = state.Clip == null ? null : loadClip(state.Clip);
                 var behaviours = state.Behaviours.Select(StateBehaviourPrototype.From).ToList();
                 var definition = new AnimatorStateDefinition(
-                    state.Name, fullPath, state.Tag, clip, state.Speed, state.Loop ?? clip?.Loop ?? false, behaviours);
+                    state.Name, fullPath, state.Tag, clip, state.Speed, state.Loop ?? clip?.Loop ?? false, behaviours)
+                {
+                    CycleOffsetParameter = CycleOffsetIndex(state),
+                };
                 _states.Add(definition);
                 _pending.AddRange(state.Transitions.Select(t => (definition, path, t)));
             }
@@ -100,6 +103,19 @@ internal static class AnimatorControllerReader
                 transition.Offset,
                 transition.Interruptible,
                 transition.CanTransitionToSelf);
+        }
+
+        private int CycleOffsetIndex(StateFile state)
+        {
+            if (state.CycleOffset == null)
+            {
+                return -1;
+            }
+
+            var index = parameters.FindIndex(p => p.Name == state.CycleOffset && p.Type == AnimatorParameterType.Float);
+            return index >= 0
+                ? index
+                : throw new InvalidDataException($"the cycle offset of \"{state.Name}\" names no float parameter \"{state.CycleOffset}\"");
         }
 
         private AnimatorCondition ReadCondition(ConditionFile condition)
@@ -178,6 +194,9 @@ internal static class AnimatorControllerReader
         public float Speed { get; set; } = 1f;
 
         public bool? Loop { get; set; }
+
+        /// <summary>A float parameter added to the state's normalized time (animations of one kind out of step).</summary>
+        public string? CycleOffset { get; set; }
 
         public string Tag { get; set; } = "";
 

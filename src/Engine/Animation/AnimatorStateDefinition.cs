@@ -44,6 +44,9 @@ public sealed class AnimatorStateDefinition
 
     public bool Loop { get; }
 
+    /// <summary>The index of the float parameter added to the normalized time when the state is posed; -1 for none.</summary>
+    public int CycleOffsetParameter { get; internal init; } = -1;
+
     /// <summary>Seconds of one pass at speed 1: the clip's length, or 1 for a state without a clip.</summary>
     public float Length => Clip is { Length: > 0f } clip ? clip.Length : 1f;
 

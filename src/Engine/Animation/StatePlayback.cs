@@ -11,8 +11,9 @@ internal sealed class StatePlayback(AnimatorStateDefinition state, float normali
 
     public AnimatorStateInfo Info => AnimatorStateInfo.Of(State, NormalizedTime);
 
-    /// <summary>Seconds into the clip for the current normalized time.</summary>
-    public float ClipTime => (State.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : Math.Clamp(NormalizedTime, 0f, 1f)) * State.Length;
+    /// <summary>Seconds into the clip for a normalized time.</summary>
+    public float ClipTimeAt(float normalizedTime) =>
+        (State.Loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f)) * State.Length;
 
     public void Advance(float deltaTime)
     {

@@ -27,6 +27,13 @@ public static class Application
         set => World.Current.Host.Version = value;
     }
 
+    /// <summary>The application's name as the user sees it; the host sets it.</summary>
+    public static string ProductName
+    {
+        get => World.Current.Host.ProductName;
+        set => World.Current.Host.ProductName = value ?? "";
+    }
+
     private static string EntryVersion() =>
         Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";
 }

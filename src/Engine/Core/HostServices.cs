@@ -9,7 +9,7 @@ namespace Engine.Core;
 /// What a world gets from its host rather than from the process: the resources folder, the data
 /// folders and preferences, the log file and log listeners, the clipboard, the Java classes the bridge
 /// reaches, the permission answers and the program launcher, and the device settings the game reads and
-/// sets (language and locale, quality level, frame rate, a forced network answer, the version text). The static facades show the current world's.
+/// sets (language and locale, quality level, frame rate, a forced network answer, the version text, the product name, a faked safe area). The static facades show the current world's.
 /// </summary>
 public sealed class HostServices
 {
@@ -36,6 +36,12 @@ public sealed class HostServices
     public NetworkReachability? ForcedNetwork { get; set; }
 
     public string? Version { get; set; }
+
+    /// <summary>The application's name as the user sees it (the gallery album of its pictures); empty when the host gives none.</summary>
+    public string ProductName { get; set; } = "";
+
+    /// <summary>The safe area in screen pixels when the host fakes one (a notch in a test); none means the whole screen.</summary>
+    public (float X, float Y, float Width, float Height)? SafeArea { get; set; }
 
     internal Dictionary<string, IJavaClassHandler> JavaClasses { get; } = [];
 

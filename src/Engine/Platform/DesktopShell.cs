@@ -3,10 +3,13 @@ using Engine.Diagnostics;
 
 namespace Engine.Platform;
 
-/// <summary>Opens web pages, mail and files with the desktop's own handler.</summary>
+/// <summary>Opens web pages, mail and files with the desktop's own handler, and prints files.</summary>
 public static class DesktopShell
 {
+    public const string PrintCommand = "lp";
+
     private static readonly string[] AcceptedSchemes = ["http", "https", "mailto"];
+    private static readonly TimeSpan PrintTimeLimit = TimeSpan.FromSeconds(5);
 
     public static IProcessLauncher Launcher
     {
@@ -72,6 +75,22 @@ public static class DesktopShell
 
         Launcher.Launch(OpenerProgram, [Path.GetFullPath(path)]);
         return true;
+    }
+
+    /// <summary>
+    /// Sends a file to the default printer through the system's print command, scaled to the page, and waits until
+    /// the command has taken it; the file and the title are separate arguments.
+    /// </summary>
+    public static PrintResult Print(string path, string title)
+    {
+        if (!Launcher.Exists(PrintCommand))
+        {
+            Log.Warning($"Cannot print \"{title}\": there is no print command ({PrintCommand}).");
+            return PrintResult.NoPrintCommand;
+        }
+
+        var exitCode = Launcher.Run(PrintCommand, ["-t", title, "-o", "fit-to-page", "--", Path.GetFullPath(path)], PrintTimeLimit);
+        return exitCode == 0 ? PrintResult.Printed : PrintResult.Refused;
     }
 
     private static string OpenerProgram =>

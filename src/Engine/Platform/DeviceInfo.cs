@@ -35,8 +35,15 @@ public static class DeviceInfo
 
     public static float ScreenDpi => Screen.Dpi;
 
-    /// <summary>The part of the screen not covered by notches and rounded corners: all of it on a desktop.</summary>
-    public static (float X, float Y, float Width, float Height) SafeArea => (0f, 0f, Screen.Width, Screen.Height);
+    /// <summary>
+    /// The part of the screen not covered by notches and rounded corners, in pixels from the bottom left: all of
+    /// it on a desktop, unless the host sets another (a test of a phone's notch).
+    /// </summary>
+    public static (float X, float Y, float Width, float Height) SafeArea
+    {
+        get => World.Current.Host.SafeArea ?? (0f, 0f, Screen.Width, Screen.Height);
+        set => World.Current.Host.SafeArea = value;
+    }
 
     /// <summary>The desktop draws straight into its window: no render textures, no image effects on cameras.</summary>
     public static bool SupportsRenderTextures => false;

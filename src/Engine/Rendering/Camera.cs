@@ -33,9 +33,12 @@ public sealed class Camera : Component
     /// <summary>Raised after the camera has drawn its pass of a frame.</summary>
     public event Action<Camera>? Rendered;
 
-    public int PixelWidth => Node.World.Screen.Width;
+    /// <summary>Where the camera draws: a render texture, or the screen when none.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
-    public int PixelHeight => Node.World.Screen.Height;
+    public int PixelWidth => TargetTexture?.Width ?? Node.World.Screen.Width;
+
+    public int PixelHeight => TargetTexture?.Height ?? Node.World.Screen.Height;
 
     public float Aspect => PixelHeight > 0 ? PixelWidth / (float)PixelHeight : 1f;
 
@@ -73,6 +76,9 @@ public sealed class Camera : Component
     }
 
     public Ray ScreenPointToRay(Vector2 screenPoint) => ScreenPointToRay(new Vector3(screenPoint, 0f));
+
+    /// <summary>Draws the camera once, in this frame's drawing, even while it is switched off (an off-screen picture).</summary>
+    public void Render() => RenderSystem.Of(Node.World).RequestRender(this);
 
     internal void RaiseRendered() => Rendered?.Invoke(this);
 

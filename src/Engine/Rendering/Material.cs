@@ -23,11 +23,14 @@ public sealed class Material : IColorProperties
 
     private readonly Dictionary<string, Color> _colors;
     private readonly Dictionary<string, Texture?> _textures;
+    private readonly Dictionary<string, (Vector2 Scale, Vector2 Offset)> _placements;
+    private string _shaderName = Shader.StandardName;
 
     public Material()
     {
         _colors = new Dictionary<string, Color>(StringComparer.Ordinal) { [ColorProperty] = Mathematics.Color.White };
         _textures = new Dictionary<string, Texture?>(StringComparer.Ordinal);
+        _placements = new Dictionary<string, (Vector2, Vector2)>(StringComparer.Ordinal);
     }
 
     /// <summary>A copy with its own colours and texture slots (the textures themselves are shared).</summary>
@@ -36,6 +39,7 @@ public sealed class Material : IColorProperties
         ArgumentNullException.ThrowIfNull(source);
         _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
         _textures = new Dictionary<string, Texture?>(source._textures, StringComparer.Ordinal);
+        _placements = new Dictionary<string, (Vector2, Vector2)>(source._placements, StringComparer.Ordinal);
         Name = source.Name;
         ShaderName = source.ShaderName;
         RenderQueue = source.RenderQueue;
@@ -45,7 +49,26 @@ public sealed class Material : IColorProperties
 
     public string Name { get; set; } = "";
 
-    public string ShaderName { get; set; } = "Standard";
+    /// <summary>The shader's name; one the backend does not know draws lit.</summary>
+    public string ShaderName
+    {
+        get => _shaderName;
+        set
+        {
+            _shaderName = value;
+            IsUnlit = Shader.Find(value) is { IsLit: false };
+        }
+    }
+
+    /// <summary>The shader of <see cref="ShaderName"/>, or null when no shader has that name.</summary>
+    public Shader? Shader
+    {
+        get => Shader.Find(_shaderName);
+        set => ShaderName = value?.Name ?? Shader.StandardName;
+    }
+
+    /// <summary>Drawn without the scene's light.</summary>
+    public bool IsUnlit { get; private set; }
 
     public int RenderQueue { get; set; } = OpaqueQueue;
 
@@ -84,6 +107,36 @@ public sealed class Material : IColorProperties
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
     public void SetTexture(string name, Texture? texture) => _textures[name] = texture;
+
+    /// <summary>The tiling of a named texture (the main one's is <see cref="MainTextureScale"/>); one when never set.</summary>
+    public Vector2 GetTextureScale(string name) =>
+        name == MainTextureProperty ? MainTextureScale : _placements.TryGetValue(name, out var placement) ? placement.Scale : Vector2.One;
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        if (name == MainTextureProperty)
+        {
+            MainTextureScale = scale;
+            return;
+        }
+
+        _placements[name] = (scale, GetTextureOffset(name));
+    }
+
+    /// <summary>The offset of a named texture (the main one's is <see cref="MainTextureOffset"/>); zero when never set.</summary>
+    public Vector2 GetTextureOffset(string name) =>
+        name == MainTextureProperty ? MainTextureOffset : _placements.TryGetValue(name, out var placement) ? placement.Offset : Vector2.Zero;
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        if (name == MainTextureProperty)
+        {
+            MainTextureOffset = offset;
+            return;
+        }
+
+        _placements[name] = (GetTextureScale(name), offset);
+    }
 
     /// <summary>The colour a surface of this material is drawn with before lighting.</summary>
     public Color DrawColor => Color * TintColor;

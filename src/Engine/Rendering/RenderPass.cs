@@ -15,6 +15,9 @@ public sealed class RenderPass
 
     public Camera Camera { get; internal set; } = null!;
 
+    /// <summary>The render texture drawn into, or none for the screen.</summary>
+    public RenderTexture? Target { get; internal set; }
+
     /// <summary>World to camera space, left-handed: +z is the camera's forward.</summary>
     public Matrix4x4 View { get; internal set; }
 

@@ -26,7 +26,12 @@ public sealed class RenderSystem : IWorldSystem
     private readonly List<ScreenLine> _screenLines = [];
     private readonly List<ScreenTriangle> _screenTriangles = [];
 
-    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    /// <summary>Off-screen pictures first, so the screen's cameras draw after them; each group by depth.</summary>
+    private static readonly Comparison<Camera> ByTargetThenDepth = static (a, b) =>
+    {
+        var byTarget = (b.TargetTexture != null).CompareTo(a.TargetTexture != null);
+        return byTarget != 0 ? byTarget : a.Depth.CompareTo(b.Depth);
+    };
     private static readonly Comparison<RenderItem> OpaqueOrder = static (a, b) =>
     {
         var byQueue = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
@@ -40,6 +45,7 @@ public sealed class RenderSystem : IWorldSystem
 
     private readonly List<Camera> _cameras = [];
     private readonly List<Camera> _drawOrder = [];
+    private readonly List<Camera> _requested = [];
     private readonly List<ShapeRenderer> _renderers = [];
     private readonly List<ShapeRenderer> _receivers = [];
     private readonly List<DirectionalLight> _lights = [];
@@ -49,6 +55,9 @@ public sealed class RenderSystem : IWorldSystem
     private readonly RenderPass _pass = new();
 
     public int Order => SystemOrder;
+
+    /// <summary>Raised after each camera has drawn its pass of a frame (in a headless world too), whichever camera it is.</summary>
+    public event Action<Camera>? CameraRendered;
 
     /// <summary>The backend; none in a headless world, where cameras still report each frame.</summary>
     public IRenderer? Renderer { get; set; }
@@ -114,8 +123,9 @@ public sealed class RenderSystem : IWorldSystem
         }
 
         _drawOrder.Clear();
+        AddRequestedCameras();
         _drawOrder.AddRange(_cameras);
-        _drawOrder.Sort(ByDepth);
+        _drawOrder.Sort(ByTargetThenDepth);
         if (Renderer != null && _drawOrder.Count > 0)
         {
             FindContactShadows();
@@ -123,13 +133,14 @@ public sealed class RenderSystem : IWorldSystem
 
         foreach (var camera in _drawOrder)
         {
-            if (Renderer != null)
+            if (Renderer != null || camera.TargetTexture != null)
             {
                 BuildPass(camera);
-                Renderer.Draw(_pass);
+                Renderer?.Draw(_pass);
             }
 
             camera.RaiseRendered();
+            CameraRendered?.Invoke(camera);
         }
 
         if (Renderer != null && (_screenLines.Count > 0 || _screenTriangles.Count > 0))
@@ -180,6 +191,14 @@ public sealed class RenderSystem : IWorldSystem
     internal void RequestCapture(Action<Texture> captured) => _captures.Add(captured);
 
     internal void AddCamera(Camera camera) => _cameras.Add(camera);
+
+    internal void RequestRender(Camera camera)
+    {
+        if (!_requested.Contains(camera))
+        {
+            _requested.Add(camera);
+        }
+    }
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
@@ -234,11 +253,28 @@ public sealed class RenderSystem : IWorldSystem
         }
     }
 
+    /// <summary>The cameras asked to draw once that are not drawing anyway; destroyed ones are dropped.</summary>
+    private void AddRequestedCameras()
+    {
+        foreach (var camera in _requested)
+        {
+            if (!camera.IsDestroyed && !_cameras.Contains(camera))
+            {
+                _drawOrder.Add(camera);
+            }
+        }
+
+        _requested.Clear();
+    }
+
     private void BuildPass(Camera camera)
     {
         _pass.Clear();
         var view = camera.WorldToCameraMatrix;
+        var target = camera.TargetTexture;
+        target?.BeginDrawing();
         _pass.Camera = camera;
+        _pass.Target = target;
         _pass.Lines = _lines;
         _pass.Triangles = _triangles;
         _pass.View = view;
@@ -264,6 +300,7 @@ public sealed class RenderSystem : IWorldSystem
                 continue;
             }
 
+            target?.Record(renderer);
             var material = renderer.DrawnMaterial;
             var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);

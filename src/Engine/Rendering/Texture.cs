@@ -35,6 +35,9 @@ public sealed class Texture
 
     public TextureFormat Format { get; private set; }
 
+    /// <summary>The render texture this texture shows, drawn by a camera on the GPU; none for a picture of pixels.</summary>
+    public RenderTexture? RenderTarget { get; internal set; }
+
     /// <summary>Grows whenever the pixels change in a way the backend must upload again.</summary>
     public long Version { get; private set; } = 1;
 

@@ -25,7 +25,8 @@ public sealed record DataFolders(string PersistentData, string StreamingAssets, 
 
     /// <summary>
     /// The user's folders: data in <c>$XDG_DATA_HOME/&lt;game&gt;</c> (else <c>~/.local/share/&lt;game&gt;</c>),
-    /// pictures in <c>$XDG_PICTURES_DIR/&lt;game&gt;</c> (else <c>~/Pictures/&lt;game&gt;</c>), and a private
+    /// pictures in <c>$XDG_PICTURES_DIR/&lt;game&gt;</c> (from the environment, else from the user's
+    /// <c>user-dirs.dirs</c>, else <c>~/Pictures/&lt;game&gt;</c>), and a private
     /// temporary cache made fresh under the system temp folder.
     /// </summary>
     public static DataFolders ForUser(string gameFolderName, string resourcesRoot) =>
@@ -54,12 +55,42 @@ public sealed record DataFolders(string PersistentData, string StreamingAssets, 
         var dataHome = XdgFolder(environment, "XDG_DATA_HOME") ?? Path.Combine(RequireHome(home), ".local", "share");
         var data = Path.Combine(dataHome, gameFolderName);
         var pictures = Path.Combine(
-            XdgFolder(environment, "XDG_PICTURES_DIR") ?? Path.Combine(RequireHome(home), "Pictures"),
+            XdgFolder(environment, "XDG_PICTURES_DIR") ?? UserDirsPictures(environment, home) ?? Path.Combine(RequireHome(home), "Pictures"),
             gameFolderName);
         var streamingAssets = StreamingAssetsOf(resourcesRoot);
         Directory.CreateDirectory(data);
         var cache = Directory.CreateTempSubdirectory(gameFolderName + "-").FullName;
         return new DataFolders(data, streamingAssets, cache, pictures) { SharedData = dataHome };
+    }
+
+    /// <summary>The pictures folder named in the user's <c>user-dirs.dirs</c> (as <c>"$HOME/Bilder"</c> or a full path), or null.</summary>
+    private static string? UserDirsPictures(Func<string, string?> environment, string home)
+    {
+        if (string.IsNullOrEmpty(home))
+        {
+            return null;
+        }
+
+        var file = Path.Combine(XdgFolder(environment, "XDG_CONFIG_HOME") ?? Path.Combine(home, ".config"), "user-dirs.dirs");
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        foreach (var line in File.ReadLines(file))
+        {
+            var text = line.Trim();
+            if (!text.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var value = text["XDG_PICTURES_DIR=".Length..].Trim('"');
+            value = value.StartsWith("$HOME", StringComparison.Ordinal) ? home + value["$HOME".Length..] : value;
+            return Path.IsPathRooted(value) && value.TrimEnd('/') != home.TrimEnd('/') ? Path.GetFullPath(value) : null;
+        }
+
+        return null;
     }
 
     private static string StreamingAssetsOf(string resourcesRoot)

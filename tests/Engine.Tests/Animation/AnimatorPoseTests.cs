@@ -42,6 +42,29 @@ public sealed class AnimatorPoseTests : AnimatorFixture
         Assert.Equal(0.5f, hips.Transform.LocalPosition.Y, 1e-5f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1.5f, 1f)]
+    public void ACycleOffsetParameterShiftsWhereALoopingStateIsPosed(float offset, float expectedX)
+    {
+        ClipFiles["Sway"] = """
+            { "length": 1, "loop": true, "tracks": [ { "path": "Flag", "property": "LocalPosition", "interpolation": "Stepped",
+              "keys": [ { "time": 0, "value": [0, 0, 0] }, { "time": 0.5, "value": [1, 0, 0] } ] } ] }
+            """;
+        var root = new Node("Pennant");
+        var flag = Child(root, "Flag");
+        var animator = Animate("""
+            { "parameters": [ { "name": "offset", "type": "Float" } ],
+              "layers": [ { "name": "Base Layer", "states": [ { "name": "Sway", "clip": "Sway", "cycleOffset": "offset" } ] } ] }
+            """, root);
+
+        animator.SetFloat("offset", offset);
+        Steps(1);
+
+        Assert.Equal(expectedX, flag.Transform.LocalPosition.X);
+    }
+
     [Fact]
     public void CubicTracksPassThroughTheirKeysAndSteppedTracksHold()
     {

@@ -66,4 +66,22 @@ public sealed class DesktopShellTests : IDisposable
     [InlineData("xx_YY", SystemLanguage.Unknown)]
     public void TheLocaleGivesTheSystemLanguage(string locale, SystemLanguage expected) =>
         Assert.Equal(expected, SystemLanguages.FromLocale(locale));
+
+    [Theory]
+    [InlineData(null, PrintResult.NoPrintCommand)]
+    [InlineData(0, PrintResult.Printed)]
+    [InlineData(1, PrintResult.Refused)]
+    [InlineData(-1, PrintResult.Refused)]
+    public void PrintingGoesThroughThePrintCommandWithTheFileAsItsLastSeparateArgument(int? exitCode, PrintResult expected)
+    {
+        if (exitCode is { } code)
+        {
+            _launcher.Programs[DesktopShell.PrintCommand] = code == -1 ? null : code;
+        }
+
+        Assert.Equal(expected, DesktopShell.Print("page -o x.png", "Nessa; rm"));
+
+        string[][] expectedRuns = exitCode == null ? [] : [["lp", "-t", "Nessa; rm", "-o", "fit-to-page", "--", Path.GetFullPath("page -o x.png")]];
+        Assert.Equal(expectedRuns, _launcher.Launches.Select(l => new[] { l.Program }.Concat(l.Arguments).ToArray()));
+    }
 }

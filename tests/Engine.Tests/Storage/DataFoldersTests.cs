@@ -44,6 +44,21 @@ public sealed class DataFoldersTests : IDisposable
         Assert.True(Directory.Exists(folders.TemporaryCache));
     }
 
+    [Theory]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "home/Bilder/Game")]
+    [InlineData("# the desktop's folders\nXDG_PICTURES_DIR=\"$HOME/\"", "home/Pictures/Game")]
+    [InlineData("XDG_DOCUMENTS_DIR=\"$HOME/Docs\"", "home/Pictures/Game")]
+    public void Without_the_variable_the_pictures_folder_is_the_one_the_users_desktop_names(string userDirs, string expectedPictures)
+    {
+        Directory.CreateDirectory(_folder.File("home/.config"));
+        File.WriteAllText(_folder.File("home/.config/user-dirs.dirs"), userDirs + "\n");
+
+        var folders = DataFolders.ForUser("Game", _folder.File("resources"), _ => null, _folder.File("home"));
+        _caches.Add(folders.TemporaryCache);
+
+        Assert.Equal(_folder.File(expectedPictures), folders.Pictures);
+    }
+
     [Fact]
     public void The_user_temporary_cache_is_private_to_the_user()
     {

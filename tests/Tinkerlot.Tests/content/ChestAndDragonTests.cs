@@ -6,6 +6,7 @@ using Kelp.Tinkerlot;
 using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Drop;
+using Kelp.Tinkerlot.Manipulation.FreeSpace;
 using Kelp.Tinkerlot.Manipulation.Generators;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
@@ -37,10 +38,12 @@ public sealed class ChestAndDragonTests : GameFixture
         Rule("Apple", ItemType.Food);
         Container.RegisterInstance<IStateSerializer>(_serializer);
         Registry();
+        MovableObject key;
         using (World.BeginConstruction())
         {
             var spawner = new Node("MovableObjectSpawner").AddComponent<MovableObjectSpawner>();
-            SetField(spawner, "_objects", new List<MovableObject> { Movable<MovableObject>("Key", Vector3.Zero, scene: World.TemplateScene) });
+            key = Movable<MovableObject>("Key", Vector3.Zero, scene: World.TemplateScene);
+            SetField(spawner, "_objects", new List<MovableObject> { key });
             Container.RegisterInstance(spawner);
         }
 
@@ -48,8 +51,10 @@ public sealed class ChestAndDragonTests : GameFixture
         dragonNode.AddComponent<BoxCollider>().Size = Vector3.One;
         dragonNode.AddComponent<Animator>().Controller = AnimatorController.Parse("Dragon", DragonController, _ => throw new InvalidOperationException());
         Slot<ConsumeSlotDropDetector>("Mouth", new Vector3(-2.5f, 0.8f, 5f), ItemType.Food, dragonNode);
-        var generator = Child(dragonNode, "KeySpot", new Vector3(0.8f, 0.6f, -0.4f)).AddComponent<ItemsGenerator>();
-        SetField(generator, "_items", new List<string> { "Key" });
+        var keySpot = Child(dragonNode, "KeySpot", new Vector3(0.8f, 0.6f, -0.4f));
+        keySpot.AddComponent<SpaceCounter>();
+        keySpot.AddComponent<MostFreeTrigger>();
+        SetField(keySpot.AddComponent<ItemsGenerator>(), "_itemsToGenerate", new List<Node> { key.Node });
         _dragon = dragonNode.AddComponent<Dragon>();
         SetField(_dragon, "_state", true);
 

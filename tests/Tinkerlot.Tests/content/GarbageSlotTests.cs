@@ -4,6 +4,7 @@ using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Drop;
+using Kelp.Tinkerlot.Manipulation.FreeSpace;
 using Kelp.Tinkerlot.Manipulation.Generators;
 using Kelp.Tinkerlot.Manipulation.StatesContainers;
 
@@ -83,14 +84,17 @@ public sealed class GarbageSlotTests : ConsumeFixture
         controller.Open();
         var trash = Slot<MagicBoxSlotDropDetector>("BoxSlot", new Vector3(5f, 0f, 0f), ItemType.CanBePlacedToHand, box);
         var generatorNode = Child(box, "Generator", new Vector3(5f, 1f, 0f));
+        Child(generatorNode, "Spot").AddComponent<SpaceCounter>();
+        generatorNode.AddComponent<MostFreeTrigger>();
         var generator = generatorNode.AddComponent<ItemsGenerator>();
+        SetField(generator, "_itemsToGenerate", new List<Node> { World.TemplateScene.Roots.First(root => root.Name == "Pie") });
         var outlet = Slot("Outlet", new Vector3(5f, 1f, 0f), ItemType.Food, generatorNode);
         var offered = 0;
         outlet.OnSlotAcceptCallback += (_, _) => offered++;
 
         Offer(trash, Movable("Ball", new Vector3(3f, 0f, 0f)));
         Offer(trash, Movable("Ball", new Vector3(3f, 0f, 0f)));
-        generator.Generate("Pie");
+        generator.Generate();
         Frames();
 
         Assert.Equal(1, offered);

@@ -45,18 +45,20 @@ public sealed class AlertDialogTests : IDisposable
     }
 
     [Fact]
-    public void AGallerySaveShowsAShortMessageThatGoesAway()
+    public void AShortMessageSlidesInAtTheBottomAndGoesAway()
     {
         using var toasts = new ToastPresenter();
-        var png = Path.Combine(_host.Folders.TemporaryCache, "page.png");
-        File.WriteAllBytes(png, Convert.FromBase64String(
-            "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg=="));
+        JavaBridge.Register(ToastHandler.ClassName, new ToastHandler());
 
-        new GalleryHandler().CallStatic("saveImageToGallery", [null, png, "Pages"]);
+        new JavaClass(ToastHandler.ClassName).CallStatic<JavaObject>("makeText", null, "Save print", 0).Call("show");
         _host.RunFrame();
 
         var toast = Objects.Find("Toast(Clone)")!;
-        Assert.StartsWith("Saved to ", TextOf(toast, "Panel/Message"));
+        Assert.Equal("Save print", TextOf(toast, "Safe/Panel/Message"));
+        var panel = toast.Find("Safe/Panel")!.GetComponent<RectTransform>()!;
+        Assert.True(panel.AnchoredPosition.Y < 0f, "the message starts below the screen");
+        _host.RunSeconds(0.5f);
+        Assert.Equal(80f, panel.AnchoredPosition.Y, 3);
         _host.RunSeconds(ToastPresenter.Seconds + 0.1f);
         Assert.True(toast.IsDestroyed);
     }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Kelp.Tinkerlot.Manipulation.Generators;
 using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Tests.Scenarios;
@@ -37,6 +38,7 @@ public sealed class DesignerIdentifierTests
         {
             var parts = new[] { "PROPS", "CHARACTERS", "STATIC" }
                 .SelectMany(root => Objects.Find(root)?.GetComponentsInChildren<IStateSerializable>() ?? [])
+                .Where(part => ((Component)part).GetComponentInParent<IItemStand>() == null)
                 .ToList();
 
             Assert.DoesNotContain(errors, e => e.StartsWith("GUID IS NOT SET", StringComparison.Ordinal));

@@ -21,7 +21,7 @@ public sealed class EffectScenarioTests
         var mouth = brindo.Find("Mouth")!;
         var watch = new Node("Watch").AddComponent<EatWatch>();
         watch.Start(brindo.GetComponent<Animator>()!, mouth);
-        var apple = Objects.FindAllOfType<Kelp.Tinkerlot.Manipulation.Controllers.MovableObject>().First(o => o.Name == "Apple");
+        var apple = Game.Prop("Apple");
 
         game.DragTo(apple, mouth.Transform.Position);
         Assert.True(game.Host.RunUntil(() => watch.Frames.Any(f => f.Crumbs), 3f), "no crumbs came out of Brindo's mouth");

@@ -214,21 +214,31 @@ public sealed class KitchenScenarioTests
     }
 
     [Fact]
-    public void A_tap_on_a_wall_cupboard_door_swings_it_open_and_another_closes_it()
+    public void A_tap_on_a_wall_cupboard_door_swings_both_doors_open_and_another_closes_them()
     {
         using var game = Game.Boot();
-        var door = Objects.Find("STATIC/WallCupboardA/HingeL")!;
-        game.ScrollTo(door.Transform.Position.X + 0.3f);
-        game.TapOn(door.Find("DoorL")!.Transform.Position);
+        var cupboard = Objects.Find("STATIC/WallCupboardA")!;
+        var left = cupboard.Find("HingeL")!;
+        var right = cupboard.Find("HingeR")!;
+        game.ScrollTo(left.Transform.Position.X + 0.3f);
+        game.TapOn(left.Find("DoorL")!.Transform.Position);
         game.Host.RunSeconds(0.7f);
-        Assert.False(door.GetComponent<AnimationOpenCloseSwitch>()!.IsClosed);
-        Assert.Equal(105f, door.Transform.LocalEulerAngles.Y, 1f);
+        Assert.True(cupboard.GetComponent<OpenCloseController>()!.IsOpened);
+        AssertTurned(105f, left);
+        AssertTurned(-105f, right);
 
-        game.TapOn(door.Find("DoorL")!.Transform.Position);
+        game.TapOn(right.Find("DoorR")!.Transform.Position);
         game.Host.RunSeconds(0.7f);
-        Assert.True(door.GetComponent<AnimationOpenCloseSwitch>()!.IsClosed);
-        Assert.Equal(0f, door.Transform.LocalEulerAngles.Y, 1f);
+        Assert.False(cupboard.GetComponent<OpenCloseController>()!.IsOpened);
+        AssertTurned(0f, left);
+        AssertTurned(0f, right);
     }
 
     private static bool IsGone(MovableObject item) => PendingDestroys.IsGivenUp(item.Node);
+
+    private static void AssertTurned(float degrees, Node hinge)
+    {
+        var off = ((hinge.Transform.LocalEulerAngles.Y - degrees) % 360f + 540f) % 360f - 180f;
+        Assert.True(MathF.Abs(off) < 1f, hinge.Name + " is turned " + hinge.Transform.LocalEulerAngles.Y + ", not " + degrees);
+    }
 }

@@ -22,6 +22,7 @@ public sealed class RatingScenarioTests
         }
 
         using var game = Game.Boot();
+        Preferences.SetInt(UserRatingPopupControllerActionCounter.UserRatingPopupActionCounterKey, 0);
         Log.MessageLogged += Record;
         try
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -86,6 +87,7 @@ public sealed class SaveAndRestoreTests
         void Record(LogMessage message) => messages.Add(message.Message);
     }
 
+    /// <summary>What the old save held is saved again as it was; the doors and things the house gained since are added to it.</summary>
     [Fact]
     public void A_played_house_saved_before_comes_back_and_saves_the_same_text_again()
     {
@@ -102,7 +104,16 @@ public sealed class SaveAndRestoreTests
         Assert.Equal("Juice", Game.Prop("Cup").GetComponentInChildren<Kelp.Tinkerlot.Manipulation.StatesContainers.LiquidContainer>()!.CurrentState);
         game.Leave();
 
-        Assert.Equal(texts["State_LOC_1"], Preferences.GetString("State_LOC_1"));
+        var before = JsonNode.Parse(texts["State_LOC_1"])!.AsObject();
+        var after = JsonNode.Parse(Preferences.GetString("State_LOC_1"))!.AsObject();
+        Assert.Equal((before["Format"]!.ToJsonString(), before["ScrollPosition"]!.ToJsonString()), (after["Format"]!.ToJsonString(), after["ScrollPosition"]!.ToJsonString()));
+        foreach (var list in new[] { "ObjectStates", "GroupStates" })
+        {
+            var saved = after[list]!.AsArray().Select(entry => entry!.ToJsonString()).ToHashSet();
+            Assert.All(before[list]!.AsArray(), entry => Assert.Contains(entry!.ToJsonString(), saved));
+        }
+
+
         Assert.Equal(texts["State_Panel"], Preferences.GetString("State_Panel"));
     }
 

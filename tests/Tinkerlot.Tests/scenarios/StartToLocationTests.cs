@@ -52,7 +52,7 @@ public sealed class StartToLocationTests
         Assert.True(apple.IsDestroyed);
         Assert.DoesNotContain(apple, Objects.FindOfType<ObjectIndexer>()!.AllMovableObjects);
 
-        var ball = Objects.FindAllOfType<MovableObject>().Single(o => o.Name == "Ball");
+        var ball = Game.Prop("Ball");
         var refused = new List<MovableObject>();
         mouth.OnRefuse += refused.Add;
         Drag(host, ball.Collision.GetBounds().Center, mouth.Transform.Position);

@@ -6,7 +6,6 @@ using Tinkerlot.Tests.Services.Support;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Services")]
 public sealed class EventQueueTests : IDisposable
 {
     private const int LocalNow = 1709647629 + 7200;
@@ -64,11 +63,12 @@ public sealed class EventQueueTests : IDisposable
             "dropped connection" => Reply.Drop,
             _ => Reply.Hang,
         };
-        var queue = Queue(requestTimeout: failure == "time-out" ? 1.0 : 0.15);
+        var queue = failure == "time-out" ? Queue(requestTimeout: 2) : Queue();
         StoreOffline(queue, batches: 2);
 
         queue.SendOldEvents();
-        Assert.True(_world.RunUntil(() => Errors() == 10, realSeconds: 30), string.Join("\n", _world.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal))) + " received " + _server.Received.Count);
+        Assert.True(_world.RunUntil(() => Errors() == 10, realSeconds: 120), string.Join("\n", _world.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal))) + " received " + _server.Received.Count);
+        Assert.True(ServicesWorld.WaitFor(() => _server.Received.Count >= 10), "received " + _server.Received.Count);
         _world.RunGameSeconds(12f);
 
         Assert.Equal(10, _server.Received.Count);
@@ -177,7 +177,7 @@ public sealed class EventQueueTests : IDisposable
 
     private int Errors() => _world.Log.Lines.Count(line => line.StartsWith("Error when sending events: ", StringComparison.Ordinal));
 
-    private EventQueue Queue(double requestTimeout = 5, string? url = null)
+    private EventQueue Queue(double requestTimeout = 30, string? url = null)
     {
         var host = new Node("TallystatMain").AddComponent<RoutineHost>();
         var queue = new EventQueue(host, new StatisticsSettings { Url = url ?? _server.BaseAddress + "/api/submit/", RequestTimeoutSeconds = requestTimeout });

@@ -5,7 +5,6 @@ using Tinkerlot.Tests.Services.Support;
 namespace Tinkerlot.Tests.Services;
 
 /// <summary>No event is lost: not to a failing server, not to a killed process.</summary>
-[Collection("Services")]
 public sealed class EventRecoveryTests : IDisposable
 {
     private readonly LocalHttpServer _server = new(_ => Reply.Ok());
@@ -21,7 +20,7 @@ public sealed class EventRecoveryTests : IDisposable
     public void While_the_server_fails_times_out_and_drops_at_random_every_event_arrives_exactly_once_after_recovery()
     {
         var random = new Random(30);
-        _server.HangTime = TimeSpan.FromSeconds(1);
+        _server.HangTime = TimeSpan.FromSeconds(6);
         _server.Handler = _ =>
         {
             lock (random)
@@ -30,7 +29,7 @@ public sealed class EventRecoveryTests : IDisposable
             }
         };
         using var world = new ServicesWorld(_data);
-        StatisticsSettings.Current = new StatisticsSettings { Url = _server.BaseAddress + "/api/submit/", RequestTimeoutSeconds = 0.4 };
+        StatisticsSettings.Current = new StatisticsSettings { Url = _server.BaseAddress + "/api/submit/", RequestTimeoutSeconds = 3 };
         TallystatMain.Init("app", "secret");
         for (var n = 0; n < 200; n++)
         {
@@ -43,7 +42,7 @@ public sealed class EventRecoveryTests : IDisposable
         _server.Handler = _ => Reply.Ok();
         TallystatMain.Flush();
 
-        Assert.True(world.RunUntil(() => world.EventFiles().Length == 0, realSeconds: 20), "the stored batches were not all sent");
+        Assert.True(world.RunUntil(() => world.EventFiles().Length == 0, realSeconds: 240), "the stored batches were not all sent");
         Assert.Equal(Enumerable.Range(0, 200), ProbeNumbers().Order());
         Assert.Single(PostedEvents.OfType(_server, "REGISTRATION"));
     }
@@ -55,7 +54,7 @@ public sealed class EventRecoveryTests : IDisposable
         _server.HangTime = TimeSpan.FromSeconds(30);
         using (var probe = new CrashProbe("post", _data, _server.BaseAddress + "/api/submit/"))
         {
-            Assert.True(SpinWait.SpinUntil(() => _server.Received.Count > 0 || probe.HasExited, TimeSpan.FromSeconds(20)), "the probe posted nothing");
+            Assert.True(SpinWait.SpinUntil(() => _server.Received.Count > 0 || probe.HasExited, TimeSpan.FromSeconds(120)), "the probe posted nothing");
             Assert.False(probe.HasExited, "the probe ended by itself");
             probe.Kill();
         }
@@ -72,7 +71,7 @@ public sealed class EventRecoveryTests : IDisposable
     {
         using (var probe = new CrashProbe("store", _data, _server.BaseAddress + "/api/submit/"))
         {
-            Assert.True(SpinWait.SpinUntil(() => probe.Stored >= 160 || probe.HasExited, TimeSpan.FromSeconds(20)), "the probe stored too little");
+            Assert.True(SpinWait.SpinUntil(() => probe.Stored >= 160 || probe.HasExited, TimeSpan.FromSeconds(120)), "the probe stored too little");
             Thread.Sleep(new Random().Next(0, 40));
             probe.Kill();
             Assert.True(probe.Stored >= 160);
@@ -92,7 +91,7 @@ public sealed class EventRecoveryTests : IDisposable
         using var world = new ServicesWorld(_data);
         StatisticsSettings.Current = new StatisticsSettings { Url = _server.BaseAddress + "/api/submit/" };
         TallystatMain.Init("app", "secret");
-        Assert.True(world.RunUntil(() => world.EventFiles().All(name => !name.EndsWith(".json", StringComparison.Ordinal)), realSeconds: 30), "the stored batches were not all sent");
+        Assert.True(world.RunUntil(() => world.EventFiles().All(name => !name.EndsWith(".json", StringComparison.Ordinal)), realSeconds: 120), "the stored batches were not all sent");
     }
 
     /// <summary>The probe numbers in the batch files, each of which must parse whole.</summary>

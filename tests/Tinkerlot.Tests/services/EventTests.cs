@@ -6,7 +6,6 @@ using Tinkerlot.Tests.Services.Support;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Services")]
 public sealed class EventTests : IDisposable
 {
     private const string Secret = "secret";

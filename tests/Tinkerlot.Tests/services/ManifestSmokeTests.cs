@@ -4,7 +4,6 @@ using static Tinkerlot.Tests.Services.Support.ShowcaseFixture;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Services")]
 public sealed class ManifestSmokeTests
 {
     [Fact]

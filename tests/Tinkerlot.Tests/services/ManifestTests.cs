@@ -5,7 +5,6 @@ using static Tinkerlot.Tests.Services.Support.ShowcaseFixture;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Services")]
 public sealed class ManifestTests : IDisposable
 {
     private const string Index = "android_index.html";
@@ -153,18 +152,14 @@ public sealed class ManifestTests : IDisposable
                 _showcase.Ftp.Folders[Root + "English"] = Index + "\r\n" + Logo + "\r\n" + Index + "\r\n";
                 break;
             case "wrong password":
-                ShowcaseSettings.Current = new ShowcaseSettings
-                {
-                    ContentOrigin = _showcase.Ftp.Origin,
-                    ContentHost = _showcase.Http.BaseAddress,
-                    Account = new FtpCredential { UserName = UserName, Password = "wrong" },
-                };
+                _showcase.UseServers(password: "wrong");
                 break;
             case "missing folder":
                 _showcase.Ftp.Folders.Remove(Root + "English");
                 break;
             default:
                 _showcase.Ftp.Silent = true;
+                _showcase.UseServers(readTimeoutSeconds: 0.5);
                 break;
         }
 

@@ -5,7 +5,6 @@ using Tinkerlot.Tests.Scenarios;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Services")]
 public sealed class OnlineServicesOffTests
 {
     [Fact]

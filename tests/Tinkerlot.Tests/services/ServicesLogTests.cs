@@ -6,7 +6,6 @@ using static Tinkerlot.Tests.Services.Support.ShowcaseFixture;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Services")]
 public sealed class ServicesLogTests
 {
     [Fact]
@@ -23,12 +22,7 @@ public sealed class ServicesLogTests
         showcase.Publish("English", ("android_index.html", At(10)));
         Assert.True(showcase.Update().Inited);
         showcase.Ftp.LoginRefusal = sent => "530 Login incorrect for password " + sent;
-        ShowcaseSettings.Current = new ShowcaseSettings
-        {
-            ContentOrigin = showcase.Ftp.Origin,
-            ContentHost = showcase.Http.BaseAddress,
-            Account = new FtpCredential { UserName = UserName, Password = wrongPassword },
-        };
+        showcase.UseServers(password: wrongPassword);
         Assert.Equal(UpdateStatus.DownloadManifestFailed, showcase.Update().Status);
 
         var userId = Preferences.GetString(TallystatMain.UserIdKey);

@@ -3,20 +3,11 @@ using Kelp.Market;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Services")]
-public sealed class ShowcaseAddressTests : IDisposable
+public sealed class ShowcaseAddressTests
 {
-    private readonly SystemLanguage _language = DeviceInfo.SystemLanguage;
-
     public ShowcaseAddressTests()
     {
         ShowcaseSettings.Current = new ShowcaseSettings { ContentOrigin = "origin.invalid:2121", ContentHost = "https://content.invalid/" };
-    }
-
-    public void Dispose()
-    {
-        ShowcaseSettings.Current = new ShowcaseSettings();
-        DeviceInfo.SystemLanguage = _language;
     }
 
     [Theory]

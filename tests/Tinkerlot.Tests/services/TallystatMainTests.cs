@@ -2,12 +2,12 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Storage;
+using Kelp.Market;
 using Tallystat;
 using Tinkerlot.Tests.Services.Support;
 
 namespace Tinkerlot.Tests.Services;
 
-[Collection("Services")]
 public sealed class TallystatMainTests : IDisposable
 {
     private readonly ServicesWorld _world = new();
@@ -15,7 +15,7 @@ public sealed class TallystatMainTests : IDisposable
 
     public TallystatMainTests()
     {
-        StatisticsSettings.Current = new StatisticsSettings { Url = _server.BaseAddress + "/api/submit/", RequestTimeoutSeconds = 2 };
+        StatisticsSettings.Current = new StatisticsSettings { Url = _server.BaseAddress + "/api/submit/" };
     }
 
     public void Dispose()
@@ -207,12 +207,28 @@ public sealed class TallystatMainTests : IDisposable
     }
 
     [Fact]
+    public void The_client_and_the_settings_in_force_belong_to_their_world()
+    {
+        TallystatMain.Init("app", "secret");
+        ShowcaseSettings.Current = new ShowcaseSettings { ContentOrigin = "origin.invalid", ContentHost = "https://content.invalid" };
+        var own = World.Current;
+
+        World.Current = new World();
+        var elsewhere = (TallystatMain.Instance, StatisticsSettings.Current.IsOn, ShowcaseSettings.Current.IsOn);
+        World.Current = own;
+
+        Assert.Equal((null, false, false), elsewhere);
+        Assert.Equal((true, true), (StatisticsSettings.Current.IsOn, ShowcaseSettings.Current.IsOn));
+        Assert.NotNull(TallystatMain.Instance);
+    }
+
+    [Fact]
     public void Switching_the_client_off_mid_upload_leaves_no_run_stuck()
     {
         _server.Handler = _ => Reply.Hang;
         TallystatMain.Init("app", "secret");
         TallystatMain.Flush();
-        Assert.True(_world.RunUntil(() => _server.Received.Count == 1));
+        Assert.True(ServicesWorld.WaitFor(() => _server.Received.Count == 1));
 
         TallystatMain.Instance!.Node.SetActive(false);
         _server.Handler = _ => Reply.Ok();

@@ -5,13 +5,14 @@ using Engine.Scenes;
 using EngineDI.SceneObjectBinding;
 using Kelp.Tinkerlot;
 using Kelp.Tinkerlot.Manipulation;
+using Kelp.Tinkerlot.Platform;
 using Kelp.UI;
 using Tinkerlot.Tests.Audio;
 
 namespace Tinkerlot.Tests.Shell;
 
 /// <summary>
-/// A headless host with the shipped canvas "UIController", a scene controller and a gesture controller in a
+/// A headless host with the shipped canvas "UIController", a scene controller, a gesture controller and the permission component in a
 /// container, and the audio template; the start-up sequence runs from the first frame.
 /// </summary>
 internal sealed class ShellHost : IDisposable
@@ -24,12 +25,14 @@ internal sealed class ShellHost : IDisposable
         container.RegisterSceneObject<UIController>("UIController");
         container.RegisterSceneObject<SceneController>("SceneController");
         container.RegisterSceneObject<GestureController>("Main Camera");
+        container.RegisterSceneObject<RuntimePermission>(RuntimePermission.NodeName);
         SceneObject.Builder = container;
         Node canvas;
         using (Host.World.BeginConstruction())
         {
             Gestures = new Node("Main Camera").AddComponent<GestureController>();
             Scenes = new Node("SceneController").AddComponent<SceneController>();
+            new Node(RuntimePermission.NodeName).AddComponent<RuntimePermission>().Node.KeepAlive();
             canvas = Instantiation.Instantiate(Resources.Load<Node>("UI/UIController")!);
             canvas.Name = "UIController";
         }

@@ -69,10 +69,13 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSeri
         set => _uniqueId = value;
     }
 
-    /// <summary>Saved state goes through the interface only, so that copying a slot never reads or applies it.</summary>
+    /// <summary>
+    /// Saved state goes through the interface only, so that copying a slot never reads or applies it. An
+    /// object that is not saved (one growing on a stand) leaves nothing to take back.
+    /// </summary>
     ObjectState? IStateSerializable.State
     {
-        get => AttachedMovableObject == null ? null : new ObjectState { [AttachedKey] = AttachedMovableObject.UniqueId.Guid };
+        get => AttachedMovableObject is { IsNeedToSave: true } held ? new ObjectState { [AttachedKey] = held.UniqueId.Guid } : null;
         set => AttachedUniqueId = value != null && value.TryReadText(AttachedKey, Node.Name, out var guid) ? guid : null;
     }
 

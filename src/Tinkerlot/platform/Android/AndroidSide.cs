@@ -13,6 +13,7 @@ public static class AndroidSide
         JavaBridge.Register(WebPageHandler.ClassName, new WebPageHandler());
         JavaBridge.Register(GalleryHandler.ClassName, new GalleryHandler());
         JavaBridge.Register(PrintHandler.ClassName, new PrintHandler());
+        JavaBridge.Register(ToastHandler.ClassName, new ToastHandler());
         JavaBridge.Register(BuildVersionHandler.ClassName, new BuildVersionHandler());
     }
 }

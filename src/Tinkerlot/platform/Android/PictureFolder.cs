@@ -8,8 +8,12 @@ internal static class PictureFolder
 {
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>The copy's path, or null when the file is missing or not a PNG.</summary>
-    public static string? Store(string? pngPath, string? album)
+    /// <summary>
+    /// The copy's path, or null when the file is missing or not a PNG. The album is a folder inside the pictures
+    /// folder, unless the pictures folder is that album already; an existing picture of the name is kept and the
+    /// copy takes the next free name.
+    /// </summary>
+    public static string? Store(string? pngPath, string? album, string? name)
     {
         if (pngPath == null || !IsPng(pngPath))
         {
@@ -19,14 +23,25 @@ internal static class PictureFolder
 
         var folder = DataFolders.Current.Pictures;
         var albumName = SafeName(album);
-        if (albumName.Length > 0)
+        if (albumName.Length > 0 && !string.Equals(Path.GetFileName(folder), albumName, StringComparison.OrdinalIgnoreCase))
         {
             folder = Path.Combine(folder, albumName);
         }
 
         Directory.CreateDirectory(folder);
-        var target = Path.Combine(folder, $"{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-        File.Copy(pngPath, target, overwrite: true);
+        var target = FreeName(folder, SafeName(name) is { Length: > 0 } safe ? safe : $"{DateTime.Now:yyyyMMdd-HHmmss-fff}");
+        File.Copy(pngPath, target);
+        return target;
+    }
+
+    private static string FreeName(string folder, string name)
+    {
+        var target = Path.Combine(folder, name + ".png");
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = Path.Combine(folder, $"{name} ({n}).png");
+        }
+
         return target;
     }
 
@@ -48,6 +63,6 @@ internal static class PictureFolder
         }
     }
 
-    private static string SafeName(string? album) =>
-        album == null ? "" : new string([.. album.Where(c => !Path.GetInvalidFileNameChars().Contains(c) && c != '.')]).Trim();
+    private static string SafeName(string? name) =>
+        name == null ? "" : new string([.. name.Where(c => !Path.GetInvalidFileNameChars().Contains(c) && c != '.')]).Trim();
 }

@@ -4,21 +4,21 @@ using Engine.UI;
 
 namespace Kelp.Tinkerlot.Platform.Android;
 
-/// <summary>Shows the short messages of the Android side ("saved to ...") at the bottom of the screen for a while.</summary>
+/// <summary>Shows the short messages of the Android side ("the page was saved", "there is no printer here") at the bottom of the screen for a while.</summary>
 public sealed class ToastPresenter : IDisposable
 {
     public const string TemplatePath = "UI/Toast";
     public const float Seconds = 2.5f;
 
-    public ToastPresenter() => GalleryHandler.Toast += Show;
+    public ToastPresenter() => ToastHandler.Shown += Show;
 
     public void Show(string message)
     {
         var toast = Instantiation.Instantiate(Resources.Load<Node>(TemplatePath)!);
         toast.KeepAlive();
-        toast.Find("Panel/Message")!.GetComponent<Text>()!.Content = message;
+        toast.Find("Safe/Panel/Message")!.GetComponent<Text>()!.Content = message;
         toast.Destroy(Seconds);
     }
 
-    public void Dispose() => GalleryHandler.Toast -= Show;
+    public void Dispose() => ToastHandler.Shown -= Show;
 }

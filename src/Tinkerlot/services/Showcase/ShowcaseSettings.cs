@@ -1,3 +1,4 @@
+using Engine.Core;
 using Tinkerlot.Services;
 
 namespace Kelp.Market;
@@ -8,13 +9,11 @@ namespace Kelp.Market;
 /// </summary>
 public sealed class ShowcaseSettings
 {
-    private static ShowcaseSettings? _current;
-
-    /// <summary>The settings in force: the online-services settings file unless the host sets others.</summary>
+    /// <summary>The current world's settings in force: the online-services settings file unless the host sets others.</summary>
     public static ShowcaseSettings Current
     {
-        get => _current ??= ServiceSettings.Load().Showcase;
-        set => _current = value;
+        get => World.Current.Local<InForce>().Settings ??= ServiceSettings.Load().Showcase;
+        set => World.Current.Local<InForce>().Settings = value;
     }
 
     /// <summary>The FTP origin's host name, with ":port" when not 21.</summary>
@@ -34,4 +33,9 @@ public sealed class ShowcaseSettings
     public double RequestTimeoutSeconds { get; init; } = 30;
 
     public bool IsOn => !string.IsNullOrWhiteSpace(ContentOrigin) && !string.IsNullOrWhiteSpace(ContentHost);
+
+    private sealed class InForce
+    {
+        public ShowcaseSettings? Settings { get; set; }
+    }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Tinkerlot.Services;
 
 namespace Tallystat;
@@ -5,13 +6,11 @@ namespace Tallystat;
 /// <summary>The statistics endpoint; the client stays off while no address is set.</summary>
 public sealed class StatisticsSettings
 {
-    private static StatisticsSettings? _current;
-
-    /// <summary>The settings in force: the online-services settings file unless the host sets others.</summary>
+    /// <summary>The current world's settings in force: the online-services settings file unless the host sets others.</summary>
     public static StatisticsSettings Current
     {
-        get => _current ??= ServiceSettings.Load().Statistics;
-        set => _current = value;
+        get => World.Current.Local<InForce>().Settings ??= ServiceSettings.Load().Statistics;
+        set => World.Current.Local<InForce>().Settings = value;
     }
 
     /// <summary>The endpoint, an http or https address whose path is "/api/submit/".</summary>
@@ -24,4 +23,9 @@ public sealed class StatisticsSettings
 
     public bool HasWebAddress =>
         Uri.TryCreate(Url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private sealed class InForce
+    {
+        public StatisticsSettings? Settings { get; set; }
+    }
 }

@@ -34,8 +34,6 @@ public class TallystatMain : Component
     private const string NodeName = "TallystatMain";
     private const float AutoFlushSeconds = 30f;
 
-    private static TallystatMain? _instance;
-
     private EventQueue? _eventQueue;
     private OrderedDictionary<string, object?> _referer = [];
     private int _registrationTimestamp = -1;
@@ -49,13 +47,25 @@ public class TallystatMain : Component
         SessionIdGenerator = DefaultSessionIdGenerator;
     }
 
-    public static TallystatMain? Instance => _instance;
+    public static TallystatMain? Instance => State.Current.Instance;
 
-    public static Func<string> UserIdGenerator { get; set; } = DefaultUserIdGenerator;
+    public static Func<string> UserIdGenerator
+    {
+        get => State.Current.UserIdGenerator;
+        set => State.Current.UserIdGenerator = value;
+    }
 
-    public static Func<string> SessionIdGenerator { get; set; } = DefaultSessionIdGenerator;
+    public static Func<string> SessionIdGenerator
+    {
+        get => State.Current.SessionIdGenerator;
+        set => State.Current.SessionIdGenerator = value;
+    }
 
-    public static PlayerStats? PlayerStats { get; set; }
+    public static PlayerStats? PlayerStats
+    {
+        get => State.Current.PlayerStats;
+        set => State.Current.PlayerStats = value;
+    }
 
     public int RegistrationTime
     {
@@ -82,7 +92,8 @@ public class TallystatMain : Component
 
     public static void Init(string alias, string secret, float timeout = 5f)
     {
-        if (_instance != null)
+        var state = State.Current;
+        if (state.Instance != null)
         {
             Log.Error("TallystatMain instance already exists!");
             return;
@@ -102,20 +113,20 @@ public class TallystatMain : Component
         }
 
         var node = Objects.Find(NodeName) ?? new Node(NodeName);
-        _instance = node.GetComponent<TallystatMain>() ?? node.AddComponent<TallystatMain>();
-        _instance.Begin(alias, secret, timeout, settings);
+        state.Instance = node.GetComponent<TallystatMain>() ?? node.AddComponent<TallystatMain>();
+        state.Instance.Begin(alias, secret, timeout, settings);
     }
 
-    public static void SetUserId(string id) => _instance?._eventQueue?.SetUserId(id);
+    public static void SetUserId(string id) => Instance?._eventQueue?.SetUserId(id);
 
-    public static void SetSessionId(string id) => _instance?._eventQueue?.SetSessionId(id);
+    public static void SetSessionId(string id) => Instance?._eventQueue?.SetSessionId(id);
 
     public static void AddEvent(string eventType, IDictionary<string, object?>? data) =>
-        _instance?._eventQueue?.AddEvent(eventType, PlayerStats?.ExpLevel ?? 0, data);
+        Instance?._eventQueue?.AddEvent(eventType, PlayerStats?.ExpLevel ?? 0, data);
 
-    public static void Flush() => _instance?._eventQueue?.Flush();
+    public static void Flush() => Instance?._eventQueue?.Flush();
 
-    public static void AddEventLogin() => _instance?.SendLogin();
+    public static void AddEventLogin() => Instance?.SendLogin();
 
     public static string DefaultUserIdGenerator()
     {
@@ -163,9 +174,10 @@ public class TallystatMain : Component
     protected override void OnDestroyed()
     {
         _eventQueue?.OnDestroy();
-        if (_instance == this)
+        var state = State.Current;
+        if (state.Instance == this)
         {
-            _instance = null;
+            state.Instance = null;
         }
     }
 
@@ -303,5 +315,19 @@ public class TallystatMain : Component
         Preferences.SetInt(key, value);
         Preferences.Save();
         cache = value;
+    }
+
+    /// <summary>The client, its identifier generators and the player profile, one set per world.</summary>
+    private sealed class State
+    {
+        public static State Current => World.Current.Local<State>();
+
+        public TallystatMain? Instance { get; set; }
+
+        public Func<string> UserIdGenerator { get; set; } = DefaultUserIdGenerator;
+
+        public Func<string> SessionIdGenerator { get; set; } = DefaultSessionIdGenerator;
+
+        public PlayerStats? PlayerStats { get; set; }
     }
 }

@@ -137,6 +137,22 @@ public class UIController : SceneObject
         return dialog;
     }
 
+    /// <summary>The choice of a character's coloured or outline page; none when it did not open.</summary>
+    public SelectColorPopup? OpenSelectColor(string caption, string message, string characterName)
+    {
+        if (OpenWindow("SelectColorPopup") is not SelectColorPopup popup) return null;
+        popup.Init(caption, message, characterName);
+        return popup;
+    }
+
+    /// <summary>The choice of printing or saving the chosen page; none when it did not open.</summary>
+    public PrintPopup? OpenPrint(string caption, string message)
+    {
+        if (OpenWindow("PrintPopup") is not PrintPopup popup) return null;
+        popup.Init(caption, message);
+        return popup;
+    }
+
     /// <summary>Pops the top window and destroys it at once, without its slide, events or sound.</summary>
     public void CloseLastWindow()
     {

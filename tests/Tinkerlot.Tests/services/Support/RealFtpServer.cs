@@ -59,7 +59,7 @@ internal sealed class RealFtpServer : IDisposable
     private void WaitUntilListening(int port)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             if (_process.HasExited)
             {

@@ -2,13 +2,15 @@ using System.Diagnostics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using Kelp.Market;
 using Tallystat;
 
 namespace Tinkerlot.Tests.Services.Support;
 
 /// <summary>
 /// A headless world for the online services: a data folder of its own, a fake wall clock at UTC+2, the
-/// network reported reachable, quarter-second frames, and every log line captured. It switches the services off again.
+/// network reported reachable, quarter-second frames, and every log line captured. The services' state is
+/// the world's, so nothing of it outlives the test.
 /// </summary>
 internal sealed class ServicesWorld : IDisposable
 {
@@ -35,8 +37,11 @@ internal sealed class ServicesWorld : IDisposable
     public string[] EventFiles() =>
         Directory.Exists(EventsFolder) ? [.. Directory.GetFiles(EventsFolder).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal)] : [];
 
-    /// <summary>Runs frames, letting the network threads work between them, until the condition holds.</summary>
-    public bool RunUntil(Func<bool> condition, double realSeconds = 10)
+    /// <summary>
+    /// Runs frames, letting the network threads work between them, until the condition holds. The real-time
+    /// limit only ends a wait that would never end: it is wide enough for a busy machine.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double realSeconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
@@ -53,19 +58,37 @@ internal sealed class ServicesWorld : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Waits for the network threads without running a frame: the game clock stands still, so no timer of the
+    /// game (the half-minute flush, a retry wait) goes off however long a busy machine takes.
+    /// </summary>
+    public static bool WaitFor(Func<bool> condition, double realSeconds = 60) =>
+        SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(realSeconds));
+
+    /// <summary>Runs the frames of that much game time, however long they take.</summary>
     public void RunGameSeconds(float seconds)
     {
         var until = GameTime + seconds;
-        RunUntil(() => GameTime >= until);
+        while (GameTime < until)
+        {
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
     }
 
-    /// <summary>Quits the client as the application does and starts again on the same data folder.</summary>
+    /// <summary>
+    /// Quits the client as the application does and starts again on the same data folder; as a host would,
+    /// it gives the new start the services' settings this one had.
+    /// </summary>
     public void Restart()
     {
+        var statistics = StatisticsSettings.Current;
+        var showcase = ShowcaseSettings.Current;
         TallystatMain.Instance?.Node.DestroyImmediate();
-        TallystatMain.PlayerStats = null;
         Host = Host.Reboot();
         Prepare(Host);
+        StatisticsSettings.Current = statistics;
+        ShowcaseSettings.Current = showcase;
     }
 
     private void Prepare(HeadlessHost host)
@@ -74,12 +97,10 @@ internal sealed class ServicesWorld : IDisposable
         host.World.Clock.MaximumDeltaTime = FrameTime;
     }
 
+    /// <summary>Quits the client, so that it stores what it holds, and ends the world with its services.</summary>
     public void Dispose()
     {
         TallystatMain.Instance?.Node.DestroyImmediate();
-        TallystatMain.PlayerStats = null;
-        StatisticsSettings.Current = new StatisticsSettings();
-        Network.Forced = null;
         Log.Dispose();
         Host.Dispose();
     }

@@ -16,22 +16,13 @@ internal sealed class ShowcaseFixture : IDisposable
     public const string Password = "0123456789abcdef0123456789ABCDEF";
     public const string Root = "/com.zandor.market/MarketV3/";
 
-    private readonly SystemLanguage _language = DeviceInfo.SystemLanguage;
     private readonly Dictionary<string, Reply> _files = [];
 
     public ShowcaseFixture(string? dataDirectory = null)
     {
         World = new ServicesWorld(dataDirectory);
         Http = new LocalHttpServer(request => _files.GetValueOrDefault(Uri.UnescapeDataString(request.Path), Reply.Refused(404)));
-        ShowcaseSettings.Current = new ShowcaseSettings
-        {
-            ContentOrigin = Ftp.Origin,
-            ContentHost = Http.BaseAddress,
-            Account = new FtpCredential { UserName = UserName, Password = Password },
-            ConnectTimeoutSeconds = 0.5,
-            ReadTimeoutSeconds = 0.5,
-            RequestTimeoutSeconds = 1,
-        };
+        UseServers();
         DeviceInfo.SystemLanguage = SystemLanguage.English;
     }
 
@@ -40,6 +31,19 @@ internal sealed class ShowcaseFixture : IDisposable
     public FakeFtpServer Ftp { get; } = new(UserName, Password);
 
     public LocalHttpServer Http { get; }
+
+    /// <summary>
+    /// Points the updater at both servers with the content account, or another password, and the shipped
+    /// timeouts, wide enough for a busy machine; a test of a hung origin shortens the read timeout.
+    /// </summary>
+    public void UseServers(string password = Password, double readTimeoutSeconds = 15) =>
+        ShowcaseSettings.Current = new ShowcaseSettings
+        {
+            ContentOrigin = Ftp.Origin,
+            ContentHost = Http.BaseAddress,
+            Account = new FtpCredential { UserName = UserName, Password = password },
+            ReadTimeoutSeconds = readTimeoutSeconds,
+        };
 
     public static DateTimeOffset At(int hour, int minute = 0) => new(2024, 3, 5, hour, minute, 0, TimeSpan.Zero);
 
@@ -76,14 +80,12 @@ internal sealed class ShowcaseFixture : IDisposable
     {
         var manifest = Objects.Find("Showcase")?.GetComponent<Manifest>() ?? new Node("Showcase").AddComponent<Manifest>();
         var run = manifest.StartRoutine(manifest.Init());
-        Assert.True(World.RunUntil(() => run.IsDone, realSeconds: 20), "the update did not end");
+        Assert.True(World.RunUntil(() => run.IsDone, realSeconds: 120), "the update did not end");
         return manifest;
     }
 
     public void Dispose()
     {
-        ShowcaseSettings.Current = new ShowcaseSettings();
-        DeviceInfo.SystemLanguage = _language;
         World.Dispose();
         Http.Dispose();
         Ftp.Dispose();
