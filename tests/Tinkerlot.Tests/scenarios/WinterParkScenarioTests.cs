@@ -17,7 +17,9 @@ public sealed class WinterParkScenarioTests
         using var game = Game.Boot(location: 3);
         var packer = Objects.FindOfType<PresentPackerSlot>()!;
         var teddy = Game.Prop("Teddy");
-        game.ScrollTo(2f);
+        game.ScrollTo(1.5f);
+        game.DragTo(teddy, new Vector3(3.2f, 0f, 4.1f));
+        game.ScrollTo(6f);
 
         game.DragTo(teddy, packer.Transform.Position + new Vector3(0f, 0.1f, 0f));
         var box = packer.LastBox!;
@@ -33,7 +35,7 @@ public sealed class WinterParkScenarioTests
         teddy = Game.Prop("Teddy");
         Assert.Equal(teddy.UniqueId.Guid, present.PackedMovableObjectGuid);
         Assert.True(teddy.IsPacked, "the teddy came back unpacked");
-        game.ScrollTo(4.5f);
+        game.ScrollTo(6f);
         var where = present.Transform.Position;
 
         game.TapOn(where + new Vector3(0f, 0.2f, 0f));
