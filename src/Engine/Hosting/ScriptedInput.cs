@@ -8,7 +8,8 @@ namespace Engine.Hosting;
 public sealed class ScriptedInput(World world) : IInputSource
 {
     private readonly List<Finger> _fingers = [];
-    private readonly Dictionary<KeyCode, bool> _keyChanges = [];
+    private readonly List<(KeyCode Key, bool Down)> _keyChanges = [];
+    private readonly HashSet<KeyCode> _keysChanged = [];
     private readonly List<char> _typed = [];
 
     public bool IsDown(int finger) => Find(finger) is { Releasing: false };
@@ -31,19 +32,15 @@ public sealed class ScriptedInput(World world) : IInputSource
 
     public void Release(int finger) => Require(finger).Releasing = true;
 
-    public void SetKey(KeyCode key, bool down) => _keyChanges[key] = down;
+    /// <summary>Presses or lifts a key; changes of one key made between two frames reach the game a frame each, in order.</summary>
+    public void SetKey(KeyCode key, bool down) => _keyChanges.Add((key, down));
 
     /// <summary>Characters typed in the next frame.</summary>
     public void Type(string text) => _typed.AddRange(text);
 
     public void Poll(InputState state)
     {
-        foreach (var (key, down) in _keyChanges)
-        {
-            state.SetKey(key, down);
-        }
-
-        _keyChanges.Clear();
+        PollKeys(state);
         foreach (var character in _typed)
         {
             state.AddTypedCharacter(character);
@@ -60,6 +57,26 @@ public sealed class ScriptedInput(World world) : IInputSource
         }
 
         _fingers.RemoveAll(static f => f.Ended);
+    }
+
+    /// <summary>The oldest change of each key that has one waiting; the later ones wait for the next frames.</summary>
+    private void PollKeys(InputState state)
+    {
+        for (var i = 0; i < _keyChanges.Count;)
+        {
+            var (key, down) = _keyChanges[i];
+            if (_keysChanged.Add(key))
+            {
+                state.SetKey(key, down);
+                _keyChanges.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
+        }
+
+        _keysChanged.Clear();
     }
 
     private static TouchPhase PhaseOf(Finger finger)

@@ -33,6 +33,23 @@ public sealed class DeterministicSaveTests
     }
 
     [Fact]
+    public void Leaving_again_while_a_restored_prop_still_falls_saves_it_where_it_was_restored()
+    {
+        using var game = Game.Boot();
+        game.Leave();
+        var text = SavedText.Of(1);
+        text.SetRaw(text.State("Ball"), "Position.y", "20").Store(1);
+        var stored = SavedText.Of(1).State("Ball").ToJsonString();
+
+        game.Enter(1);
+        Assert.True(Game.Prop("Ball").GetComponent<Rigidbody>()!.Velocity.Y < -1f, "the ball still falls");
+        game.Leave();
+
+        Assert.Equal(stored, SavedText.Of(1).State("Ball").ToJsonString());
+    }
+
+    /// <summary>Once something was touched after the restore, what has only settled since is still saved where it was restored.</summary>
+    [Fact]
     public void A_plate_left_upside_down_lies_flat_and_comes_back_standing_where_it_lay()
     {
         using var game = Game.Boot();
@@ -41,12 +58,13 @@ public sealed class DeterministicSaveTests
         plate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         plate.GetComponent<Rigidbody>()!.WakeUp();
         game.Host.RunSeconds(2f);
-        Assert.Equal(0f, plate.Collision.LowestPoint()!.Value, 0.02f);
+        Assert.Equal(0f, plate.Collision.GetBounds().Min.Y, 0.02f);
         game.Leave();
         var first = Preferences.GetString("State_LOC_1");
 
         game.Enter(1);
         var back = Game.Prop("Plate");
+        game.Host.Tap(new Vector2(80f, 80f));
         game.Host.RunSeconds(2f);
 
         Assert.Equal(new Vector3(0.5f, 0f, 0.5f), back.Transform.Position, new Vector3Comparer(0.02f));

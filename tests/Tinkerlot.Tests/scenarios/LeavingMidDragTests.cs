@@ -3,8 +3,10 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.Tweening;
 using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Spawn;
 using Kelp.UI;
 using Tinkerlot.Tests.Foundation.Support;
 
@@ -79,6 +81,23 @@ public sealed class LeavingMidDragTests
         Assert.Equal(firstDrop, ball.Transform.Position, new Vector3Comparer(0.05f));
         Assert.NotEqual(designed, firstDrop, new Vector3Comparer(0.5f));
         Assert.Contains(log.Warnings, w => w.StartsWith("Ball (", StringComparison.Ordinal) && w.Contains("fell below the floor"));
+    }
+
+    [Fact]
+    public void A_made_object_that_flies_out_of_the_location_goes_back_where_it_was_made()
+    {
+        using var game = Game.Boot();
+        var made = new Vector3(1f, 0.5f, 1f);
+        var apple = game.Spawner.Spawn("Apple", made, Ease.Unset, PhysicsSpawnState.Enabled, SpawnReason.User);
+        game.Host.RunFrames(2);
+        using var log = new LogCapture();
+
+        apple.Transform.Position = new Vector3(60f, 0.5f, 1f);
+        apple.GetComponent<Engine.Physics.Rigidbody>()!.WakeUp();
+        game.Host.RunFrames(3);
+
+        Assert.Equal(made, apple.Transform.Position, new Vector3Comparer(0.1f));
+        Assert.Contains(log.Warnings, w => w.StartsWith("Apple (", StringComparison.Ordinal) && w.Contains("flew out of the location"));
     }
 
     private static SceneConfig Location(MovableObject prop) => prop.Spawner!.ObjectIndexer!.SceneConfig!;

@@ -7,7 +7,9 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
+using Kelp.Generic;
 using Kelp.Tinkerlot.CameraControllers;
+using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.State;
 using Kelp.UI;
@@ -31,6 +33,7 @@ public sealed class RandomPlay : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("tinkerlot-play-").FullName;
     private readonly Dictionary<int, HashSet<string>> _designed = [];
     private readonly Dictionary<string, int> _despawned = new(StringComparer.Ordinal);
+    private readonly Queue<string> _recent = new();
     private Dictionary<string, MovableObject> _live = new(StringComparer.Ordinal);
     private HeadlessHost _host;
     private LogCapture _log = null!;
@@ -73,6 +76,7 @@ public sealed class RandomPlay : IDisposable
     private HeadlessHost Boot(HeadlessHost host)
     {
         Engine.Diagnostics.Log.ConsoleEnabled = false;
+        RandomUtils.UseGenerator(new Random(_seed + _step));
         host.LoadScene("Start");
         _log = new LogCapture();
         Objects.FindOfType<ObjectIndexer>()!.OnObjectDespawnCallback += (name, _) => _despawned[name] = _despawned.GetValueOrDefault(name) + 1;
@@ -83,6 +87,7 @@ public sealed class RandomPlay : IDisposable
     private void Act()
     {
         var roll = _random.Next(1000);
+        Remember(roll < 930 ? "touch" : roll < 977 ? "tap" : roll < 982 ? "back key" : roll < 987 ? "map button" : roll < 991 ? "leave holding" : roll < 995 ? "save, restore and save" : "restart");
         if (roll < 930)
         {
             Touch();
@@ -186,17 +191,43 @@ public sealed class RandomPlay : IDisposable
     {
         _host.RunSeconds(SettleSeconds);
         var location = _location;
+        var left = Poses();
         _host.PressKey(KeyCode.Escape);
         ArriveOnTheMap();
         var first = Saved(location);
         EnterThroughTheMap(location);
+        var restored = Poses();
         _host.RunSeconds(SettleSeconds);
+        var settled = Poses();
         _host.PressKey(KeyCode.Escape);
         ArriveOnTheMap();
         var second = WithoutReturned(first, Saved(location));
         first = JsonNode.Parse(first)!.ToJsonString();
-        Require(second == first, "leaving LOC_" + location + " again untouched saves the same text" + Difference(first, second));
+        Require(second == first, "leaving LOC_" + location + " again untouched saves the same text" + Difference(first, second)
+            + "\n  moved since it was left:\n  " + string.Join("\n  ", Moved(left, restored, settled)));
         ChooseOnTheMap();
+    }
+
+    /// <summary>Every object's place and turn, by identity.</summary>
+    private Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> Poses() =>
+        Live().ToDictionary(o => o.Key, o => (o.Value.Name, o.Value.Transform.Position, o.Value.Transform.EulerAngles));
+
+    /// <summary>The objects whose place changed between leaving and leaving again, with their neighbours when left.</summary>
+    private static IEnumerable<string> Moved(
+        Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> left,
+        Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> restored,
+        Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> settled)
+    {
+        foreach (var (id, was) in left)
+        {
+            if (!settled.TryGetValue(id, out var now) || Vector3.Distance(was.At, now.At) < 0.01f)
+            {
+                continue;
+            }
+
+            var near = left.Where(o => o.Key != id && Vector3.Distance(o.Value.At, was.At) < 0.6f).Select(o => $"{o.Value.Name} at {o.Value.At} turned {o.Value.Turned}");
+            yield return $"{was.Name} left at {was.At} turned {was.Turned}, restored at {restored.GetValueOrDefault(id).At}, then at {now.At}; near it: {string.Join("; ", near)}";
+        }
     }
 
     private void ArriveOnTheMap()
@@ -239,6 +270,7 @@ public sealed class RandomPlay : IDisposable
         _host.Tap(UiPoint.CentreOf(UI.CurrentInterface!.Node.Find("Button_LOC_" + location)!));
         Require(_host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && UI.CurrentInterface is GameplayInterface && !UI.FaderIsVisible(), LoadSeconds), "LOC_" + location + " opens");
         _location = location;
+        Objects.FindOfType<GestureController>()!.Clock = static () => DateTime.UnixEpoch.AddSeconds(Time.UnscaledElapsed);
         _despawned.Clear();
         _live = Live();
         var designed = _designed.TryGetValue(location, out var known) ? known : _designed[location] = Designed();
@@ -266,17 +298,22 @@ public sealed class RandomPlay : IDisposable
         }
 
         var live = Live();
-        foreach (var (id, gone) in _live.Where(o => !live.ContainsKey(o.Key)))
+        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "")).ToHashSet();
+        foreach (var gone in vanished.Where(o => CarrierOf(o) is var carrier && (carrier == o || !vanished.Contains(carrier))))
         {
-            Require(_despawned.GetValueOrDefault(gone.Name) > 0, gone.Name + " " + id + " vanished without being despawned"
-                + $" (destroyed {gone.IsDestroyed}, marked {PendingDestroys.IsMarked(gone.Node)}, id now {gone.UniqueId.Guid}, parent {gone.Node.Parent?.Path}, at {gone.Transform.Position})");
+            Require(_despawned.GetValueOrDefault(gone.Name) > 0, Described(gone) + " vanished without being despawned");
             _despawned[gone.Name]--;
         }
 
         _live = live;
         var location = Objects.FindOfType<Kelp.Tinkerlot.Config.SceneConfig>()!;
-        var below = live.Values.Where(o => !o.IsDragging && !o.IsAttached && location.IsBelowFloor(o.Transform.Position)).Select(o => o.Name).ToList();
-        Require(below.Count == 0, "nothing is below the floor (" + string.Join(", ", below) + ")");
+        if (live.Values.Any(o => Sunk(o, location)))
+        {
+            // Given a frame, an object that has just come below the floor goes back.
+            _host.RunFrame();
+            var below = live.Values.Where(o => !o.IsDestroyed && Sunk(o, location)).Select(Described).ToList();
+            Require(below.Count == 0, "nothing is below the floor (" + string.Join("; ", below) + ")");
+        }
     }
 
     /// <summary>The location's objects by identity, each once; throws when two share one.</summary>
@@ -285,7 +322,7 @@ public sealed class RandomPlay : IDisposable
         var live = new Dictionary<string, MovableObject>(StringComparer.Ordinal);
         foreach (var movable in Objects.FindAllOfType<MovableObject>())
         {
-            if (!movable.IsDestroyed && !PendingDestroys.IsMarked(movable.Node) && movable.UniqueId.Guid is { } id)
+            if (!PendingDestroys.IsGivenUp(movable.Node) && movable.UniqueId.Guid is { } id)
             {
                 Require(live.TryAdd(id, movable), "one object per identity (" + movable.Name + " " + id + " twice)");
             }
@@ -293,6 +330,28 @@ public sealed class RandomPlay : IDisposable
 
         return live;
     }
+
+    private static bool Sunk(MovableObject o, Kelp.Tinkerlot.Config.SceneConfig location) =>
+        !o.IsDragging && !o.IsAttached && location.IsBelowFloor(o.Transform.Position);
+
+    /// <summary>The outermost movable object that carries this one (itself when none does): despawning it takes what it carries too.</summary>
+    private static MovableObject CarrierOf(MovableObject o)
+    {
+        var carrier = o;
+        for (var node = o.Node.Parent; node != null; node = node.Parent)
+        {
+            if (node.GetComponent<MovableObject>() is { } outer)
+            {
+                carrier = outer;
+            }
+        }
+
+        return carrier;
+    }
+
+    private static string Described(MovableObject o) =>
+        $"{o.Name} {o.UniqueId.Guid} at {o.Transform.Position} turned {o.Transform.EulerAngles} under {o.Node.Parent?.Path}"
+        + $" attached {o.IsAttached} kinematic {o.GetComponent<Engine.Physics.Rigidbody>()?.IsKinematic} asleep {o.GetComponent<Engine.Physics.Rigidbody>()?.IsSleeping}";
 
     private HashSet<string> Designed() =>
         [.. _live.Where(o => !o.Value.UniqueId.Extra).Select(o => o.Key)];
@@ -377,11 +436,21 @@ public sealed class RandomPlay : IDisposable
         Require(exception == null, "no exception is logged: " + exception);
     }
 
+    /// <summary>Keeps the last steps, for the report of a failure.</summary>
+    private void Remember(string action)
+    {
+        _recent.Enqueue($"step {_step} in LOC_{_location}: {action}");
+        if (_recent.Count > 12)
+        {
+            _recent.Dequeue();
+        }
+    }
+
     private void Require(bool holds, string what)
     {
         if (!holds)
         {
-            throw new InvalidOperationException($"Random play {_seed}, step {_step}, {Touches} touches, in LOC_{_location}: {what}");
+            throw new InvalidOperationException($"Random play {_seed}, step {_step}, {Touches} touches, in LOC_{_location}: {what}\n  last steps: {string.Join(", ", _recent)}");
         }
     }
 }

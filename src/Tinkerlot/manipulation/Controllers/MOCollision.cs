@@ -74,21 +74,6 @@ public class MOCollision
         return new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
     }
 
-    /// <summary>The lowest point of the colliders that take part in the physics; null when none does.</summary>
-    public float? LowestPoint()
-    {
-        float? lowest = null;
-        foreach (var collider in _colliders)
-        {
-            if (collider.Enabled && collider.Node.ActiveInHierarchy)
-            {
-                lowest = MathF.Min(lowest ?? float.PositiveInfinity, collider.Bounds.Min.Y);
-            }
-        }
-
-        return lowest;
-    }
-
     /// <summary>A copy of the "Collision" node beside it, on the given layer throughout, under a new name.</summary>
     public Node CopyCollision(int layer, string newName)
     {

@@ -28,12 +28,14 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     /// <summary>
     /// How far an object restored and left alone may move from where it came to rest before that counts as a
-    /// move: less, and it is saved at its restored position again, so that settling is not written.
+    /// move: less, and it is saved at its restored position again, so that settling is not written. Settling
+    /// is what happens within <see cref="SettleSeconds"/> of the restore: the restore stands every object
+    /// upright, and a tipped one falls or rolls into place again.
     /// </summary>
     public const float DriftTolerance = 0.01f;
 
-    /// <summary>The cosine of the tilt beyond which an object no longer stands upright.</summary>
-    private const float UprightCosine = 0.9998f;
+    /// <summary>How long after a restore an object's coming to rest counts as settling.</summary>
+    public const float SettleSeconds = 3f;
 
     private const string CloneSuffix = "(Clone)";
     private const string PositionKey = "Position";
@@ -52,12 +54,12 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private Rigidbody? _rigidbody;
     private InteractionDropDetector? _interactionDrop;
     private UniqueId _uniqueId;
-    private Vector3 _lastStablePos;
-    private bool _hasLastStablePos;
+    private bool _wasDragged;
     private Vector3 _designerPosition;
+    private Vector3? _homePosition;
     private Vector3? _restoredPosition;
     private Vector3? _settledPosition;
-    private float? _standingHeight;
+    private float _restoredAt;
 
     public event Action<MovableObject>? OnDragStartedCallback;
 
@@ -67,16 +69,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     public event Action<InteractiveObject>? InteractionComplete;
 
-    /// <summary>Where the object was when its current drag began: the return point.</summary>
-    public Vector3 LastStablePos
-    {
-        get => _lastStablePos;
-        set
-        {
-            _lastStablePos = value;
-            _hasLastStablePos = true;
-        }
-    }
+    /// <summary>Where the object was when its current drag began: the return point, once it has been dragged.</summary>
+    public Vector3 LastStablePos { get; set; }
 
     /// <summary>The slot that last took the object; cleared by a release no target took.</summary>
     public SlotDropDetector? LasSlot { get; set; }
@@ -211,6 +205,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     public virtual void OnDragStarted()
     {
         IsDragging = true;
+        _wasDragged = true;
         _restoredPosition = null;
         SetVisible(true);
         WasDroppedToPanel = false;
@@ -347,10 +342,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     {
         base.OnFirstFrame();
         Graphics.SetRotation();
-        if (!IsTilted && Collision.LowestPoint() is { } lowest)
-        {
-            _standingHeight = Transform.Position.Y - lowest;
-        }
+        _homePosition = Transform.Position;
     }
 
     protected override void OnFrame()
@@ -361,12 +353,12 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         }
 
         if (Body is { IsKinematic: false, IsSleeping: false } body && !IsDragging && !_isAttached && Location is { } location
-            && location.IsBelowFloor(Transform.Position) && !PendingDestroys.IsMarked(Node))
+            && location.IsOutOfReach(Transform.Position) && !PendingDestroys.IsMarked(Node))
         {
-            ReturnAboveFloor(body, location);
+            ReturnIntoReach(body, location);
         }
 
-        if (_restoredPosition != null && _settledPosition == null && Body is not { IsKinematic: false, IsSleeping: false })
+        if (_restoredPosition != null && Time.Elapsed - _restoredAt < SettleSeconds && Body is not { IsSleeping: false })
         {
             _settledPosition = Transform.Position;
         }
@@ -401,11 +393,17 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         }
     }
 
-    /// <summary>Puts an object that fell through the floor back where its last drag began, or where the designer put it.</summary>
-    private void ReturnAboveFloor(Rigidbody body, SceneConfig location)
+    /// <summary>
+    /// Puts an object that fell through the floor, or flew out of the location, back where its last drag began,
+    /// else where it was when the location opened or it was made, else where the designer put it.
+    /// </summary>
+    private void ReturnIntoReach(Rigidbody body, SceneConfig location)
     {
-        var back = _hasLastStablePos && !location.IsBelowFloor(_lastStablePos) ? _lastStablePos : _designerPosition;
-        Log.Warning(StateOwner + " fell below the floor at " + VectorText.Of(Transform.Position) + "; it goes back to " + VectorText.Of(back));
+        var back = _wasDragged && !location.IsOutOfReach(LastStablePos) ? LastStablePos
+            : _homePosition is { } home && !location.IsOutOfReach(home) ? home
+            : _designerPosition;
+        Log.Warning(StateOwner + (location.IsBelowFloor(Transform.Position) ? " fell below the floor" : " flew out of the location")
+                    + " at " + VectorText.Of(Transform.Position) + "; it goes back to " + VectorText.Of(back));
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
         _restoredPosition = null;
@@ -424,34 +422,29 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         [IsPackedKey] = _isPacked,
     };
 
-    private bool IsTilted => Vector3.Transform(Vector3.UnitY, Transform.Rotation).Y < UprightCosine;
+    /// <summary>No touch of play has begun since the object was restored: whatever it did since was its settling.</summary>
+    private bool IsUntouchedSinceRestore => LastTouch.BeganAt < _restoredAt;
 
     /// <summary>
-    /// Where the object is saved, so that a restore, which stands it upright, puts it where it is: its restored
-    /// position while it has only settled since; its position; for a tilted object, the height at which it
-    /// stands on the lowest point it reaches now; its return point when its position is not finite.
+    /// Where the object is saved: its position; its restored position while nothing was touched since the restore,
+    /// or while it has only settled since (it came to rest within the first seconds after the restore, and has not
+    /// moved since); its return point when its position is not finite.
     /// </summary>
     private Vector3 SavablePosition()
     {
         var position = PositionForSaving;
         if (!ObjectStateReader.IsFinite(position))
         {
-            var back = _hasLastStablePos && ObjectStateReader.IsFinite(_lastStablePos) ? _lastStablePos : _designerPosition;
+            var back = _wasDragged && ObjectStateReader.IsFinite(LastStablePos) ? LastStablePos
+                : _homePosition is { } home && ObjectStateReader.IsFinite(home) ? home
+                : _designerPosition;
             Log.Warning(StateOwner + " is at " + VectorText.Of(position) + "; it is saved at " + VectorText.Of(back));
             return back;
         }
 
-        if (_restoredPosition is { } restored && Vector3.Distance(position, _settledPosition ?? restored) <= DriftTolerance)
-        {
-            return restored;
-        }
-
-        if (IsTilted && !_isAttached && _standingHeight is { } height && Collision.LowestPoint() is { } lowest)
-        {
-            position.Y = lowest + height;
-        }
-
-        return position;
+        return _restoredPosition is { } restored && (IsUntouchedSinceRestore || Vector3.Distance(position, _settledPosition ?? restored) <= DriftTolerance)
+            ? restored
+            : position;
     }
 
     private void ApplyState(ObjectState? state)
@@ -491,14 +484,16 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     private void ApplySavedPosition(Vector3 position)
     {
-        if (Location is { } location && location.IsBelowFloor(position))
+        if (Location is { } location && location.IsOutOfReach(position))
         {
-            Log.Warning(StateOwner + ": saved \"" + PositionKey + "\" " + VectorText.Of(position) + " is below the floor; it keeps its place");
+            Log.Warning(StateOwner + ": saved \"" + PositionKey + "\" " + VectorText.Of(position)
+                        + (location.IsBelowFloor(position) ? " is below the floor" : " is outside the location") + "; it keeps its place");
             return;
         }
 
         Transform.Position = position;
         _restoredPosition = position;
         _settledPosition = null;
+        _restoredAt = Time.Elapsed;
     }
 }

@@ -87,6 +87,7 @@ public class GestureController : SceneObject
         _processTouch = true;
         _touchPos = touches[0].Position;
         _touchTime = Clock();
+        LastTouch.Began();
         Manipulator = ManipulatorFactory.CreateManipulator();
         Manipulator.ForceSelect(movableObject, _touchPos);
     }
@@ -211,6 +212,7 @@ public class GestureController : SceneObject
 
     private void TouchStart(Touch touch)
     {
+        LastTouch.Began();
         Manipulator!.TryToSelectObjectAt(touch.Position);
         _touchPos = touch.Position;
         _touchTime = Clock();
