@@ -30,12 +30,13 @@ public sealed class RaylibWindow : IScreen, IDisposable
 
     /// <summary>
     /// Opens a resizable window, smoothed by 4× multisampling when asked (the choice cannot change later); null, with
-    /// the reason, when there is no display to open it on.
+    /// the reason, when there is no display to open it on. A caller that asked something of the display before holds
+    /// its own <see cref="DisplayConnection"/> until this returns.
     /// </summary>
     public static RaylibWindow? Open(int width, int height, string title, bool antialiasing, out string? error)
     {
-        error = DisplayProblem();
-        if (error != null)
+        using var display = DisplayConnection.Open(out error);
+        if (display == null)
         {
             return null;
         }
@@ -61,25 +62,6 @@ public sealed class RaylibWindow : IScreen, IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetExitKey(KeyboardKey.Null);
         return new RaylibWindow();
-    }
-
-    /// <summary>On Linux, why the display cannot be used; null when it can (or cannot be checked, as on Wayland alone).</summary>
-    public static string? DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return null;
-        }
-
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
-        {
-            return X11Display.Problem(display);
-        }
-
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "no display to open a window on (DISPLAY is not set)"
-            : null;
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(framesPerSecond);

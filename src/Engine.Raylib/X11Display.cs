@@ -2,35 +2,31 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Raylib;
 
-/// <summary>Checks that the X display can be reached before raylib tries, since raylib does not survive a display it cannot open.</summary>
+/// <summary>Connections to an X display through the X11 library, opened before raylib tries, since raylib does not survive a display it cannot open.</summary>
 internal static unsafe class X11Display
 {
     private const string Library = "libX11.so.6";
 
-    /// <summary>Why no window can be opened on the display named by DISPLAY, or null when one can.</summary>
-    public static string? Problem(string display)
+    private static nint _library;
+
+    /// <summary>A connection to the display named by DISPLAY, or zero with the reason why none can be made.</summary>
+    public static nint Connect(string display, out string? problem)
     {
-        if (!NativeLibrary.TryLoad(Library, out var library))
+        if (_library == 0 && !NativeLibrary.TryLoad(Library, out _library))
         {
-            return $"the X11 library ({Library}) is not installed";
+            problem = $"the X11 library ({Library}) is not installed";
+            return 0;
         }
 
-        try
-        {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
-            var connection = open(0);
-            if (connection == 0)
-            {
-                return $"cannot connect to the display \"{display}\"";
-            }
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(_library, "XOpenDisplay");
+        var connection = open(0);
+        problem = connection == 0 ? $"cannot connect to the display \"{display}\"" : null;
+        return connection;
+    }
 
-            close(connection);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
-        }
+    public static void Disconnect(nint connection)
+    {
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(_library, "XCloseDisplay");
+        close(connection);
     }
 }

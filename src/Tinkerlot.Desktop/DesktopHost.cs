@@ -75,8 +75,8 @@ internal sealed class DesktopHost : WorldHost
     /// </summary>
     public static DesktopHost? Open(DesktopOptions options, out string? error)
     {
-        error = RaylibWindow.DisplayProblem();
-        if (error != null)
+        using var display = DisplayConnection.Open(out error);
+        if (display == null)
         {
             return null;
         }

@@ -120,7 +120,7 @@ public sealed class CharacterTemplateTests
         Assert.True(lowest < 0.2f, $"{name}'s eyes never close ({lowest})");
         Assert.True(highest < 1.05f, $"{name}'s eyes grow to {highest} while blinking");
 
-        animator.SetTrigger("Eat");
+        animator.SetBool("Eat", true);
         var (_, widest) = Over(game, 1f, () => jaw.LocalScale.Y, () => jaw.LocalScale.Y);
         Assert.True(widest > 2.5f * rest, $"{name}'s jaw opens only to {widest} from {rest}");
         game.Host.RunSeconds(1.5f);

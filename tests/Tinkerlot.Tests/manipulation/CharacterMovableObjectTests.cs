@@ -62,14 +62,16 @@ public sealed class CharacterMovableObjectTests : GameFixture
             var controller = character.Node.AddComponent<CharacterAnimationController>();
             if (leftHand)
             {
-                controller.LeftHand = Slot("LeftHand", new Vector3(-0.3f, 0.4f, 0f), parent: character.Node);
-                hands.Add(controller.LeftHand);
+                var left = Slot("LeftHand", new Vector3(-0.3f, 0.4f, 0f), parent: character.Node);
+                SetField(controller, "_leftHand", left);
+                hands.Add(left);
             }
 
             if (rightHand)
             {
-                controller.RightHand = Slot("RightHand", new Vector3(0.3f, 0.4f, 0f), parent: character.Node);
-                hands.Add(controller.RightHand);
+                var right = Slot("RightHand", new Vector3(0.3f, 0.4f, 0f), parent: character.Node);
+                SetField(controller, "_rightHand", right);
+                hands.Add(right);
             }
         }
 

@@ -62,11 +62,12 @@ public sealed class CastScenarioTests
         game.Host.Hold(2);
         game.Host.Release();
         var widest = shut;
-        Assert.True(game.Host.RunUntil(() => (widest = MathF.Max(widest, jaw.LocalScale.Y)) > 3f * shut && animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Eat"), 2f),
+        Assert.True(game.Host.RunUntil(() => (widest = MathF.Max(widest, jaw.LocalScale.Y)) > 3f * shut && animator.GetCurrentAnimatorStateInfo(animator.GetLayerIndex("Mouth")).IsName("Mouth.Eat"), 2f),
             $"Brindo's jaw opened only to {widest} from {shut}");
 
         Assert.Equal([apple], eaten);
-        Assert.True(game.Host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Stand"), 3f), "Brindo did not go back to standing");
+        Assert.True(game.Host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(animator.GetLayerIndex("Mouth")).IsName("Mouth.Idle"), 4f), "Brindo did not finish his meal");
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Stand"), "Brindo did not stay standing");
         Assert.True(apple.IsDestroyed);
     }
 

@@ -11,7 +11,7 @@ namespace Tinkerlot.Tests.Scenarios;
 [Collection("Engine")]
 public sealed class EffectScenarioTests
 {
-    private const string Eat = "Base Layer.Eat";
+    private const string Eat = "Mouth.Eat";
 
     [Fact]
     public void FedBrindoChewsAndDropsCrumbsAtTheirMomentsAndAThousandMealsLeaveNoNodeAndNoAllocationBehind()
@@ -36,7 +36,8 @@ public sealed class EffectScenarioTests
         Assert.Empty(mouth.Children);
 
         var nodes = NodeCount();
-        var meals = Meals(game, brindo.GetComponent<Animator>()!, mouth.GetComponent<MouthSlotDropDetector>()!, watch, 1000);
+        var pear = Objects.FindAllOfType<Kelp.Tinkerlot.Manipulation.Controllers.MovableObject>().First(o => o.Name == "Pear");
+        var meals = Meals(game, brindo.GetComponent<Animator>()!, mouth.GetComponent<MouthSlotDropDetector>()!, pear, watch, 1000);
         Assert.Equal(1001, meals);
         Assert.Equal(nodes, NodeCount());
         Assert.Equal(1, crumbs.StackCapacity);
@@ -46,13 +47,13 @@ public sealed class EffectScenarioTests
         Assert.All(SteadyRounds(game, 8), allocated => Assert.Equal(0, allocated));
     }
 
-    /// <summary>Brindo eats again and again, as the mouth's accept binding starts each meal, his animator sped up tenfold.</summary>
-    private static int Meals(Game game, Animator animator, MouthSlotDropDetector mouth, EatWatch watch, int count)
+    /// <summary>Brindo eats again and again, as his mouth reports each meal eaten, his animator sped up tenfold.</summary>
+    private static int Meals(Game game, Animator animator, MouthSlotDropDetector mouth, Kelp.Tinkerlot.Manipulation.Controllers.MovableObject food, EatWatch watch, int count)
     {
         animator.Speed = 10f;
         for (var i = 0; i < count; i++)
         {
-            mouth.OnAcceptedActions.Invoke();
+            mouth.FinishConsume(food);
             Assert.True(game.Host.RunUntil(() => watch.Eating, 1f), "meal " + i + " did not start");
             Assert.True(game.Host.RunUntil(() => !watch.Eating, 1f), "meal " + i + " did not end");
         }
@@ -99,6 +100,7 @@ public sealed class EffectScenarioTests
     {
         private Animator? _animator;
         private Node? _mouth;
+        private int _mouthLayer;
         private bool _wasEating;
 
         public List<Frame> Frames { get; } = [];
@@ -111,24 +113,25 @@ public sealed class EffectScenarioTests
         {
             _animator = animator;
             _mouth = mouth;
+            _mouthLayer = animator.GetLayerIndex("Mouth");
         }
 
         protected override void OnLateFrame()
         {
             if (_animator == null || _mouth == null) return;
-            var eat = EatState(_animator);
+            var eat = EatState(_animator, _mouthLayer);
             Eating = eat.HasValue;
             if (Eating && !_wasEating) Meals++;
             _wasEating = Eating;
             if (Meals <= 1) Frames.Add(new Frame(eat ?? 0f, Sound.SmallCharChew.IsPlaying(), _mouth.Children.Any(c => c.Name.StartsWith("Crumbs", StringComparison.Ordinal))));
         }
 
-        private static float? EatState(Animator animator)
+        private static float? EatState(Animator animator, int mouth)
         {
-            var current = animator.GetCurrentAnimatorStateInfo(0);
+            var current = animator.GetCurrentAnimatorStateInfo(mouth);
             if (current.IsName(Eat)) return current.NormalizedTime;
-            var next = animator.GetNextAnimatorStateInfo(0);
-            return animator.IsInTransition(0) && next.IsName(Eat) ? next.NormalizedTime : null;
+            var next = animator.GetNextAnimatorStateInfo(mouth);
+            return animator.IsInTransition(mouth) && next.IsName(Eat) ? next.NormalizedTime : null;
         }
 
         public readonly record struct Frame(float EatTime, bool Chewing, bool Crumbs);

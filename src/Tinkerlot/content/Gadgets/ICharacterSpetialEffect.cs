@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Kelp.Tinkerlot;
 
-/// <summary>Something a character's mouth takes that works on the character: called with the character's node.</summary>
+/// <summary>Something a character can be fed that changes the character itself, given the character's root node.</summary>
 public interface ICharacterSpetialEffect
 {
     void ApplyEffect(Node node);

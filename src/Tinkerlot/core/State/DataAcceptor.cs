@@ -326,7 +326,10 @@ public static class DataAcceptor
         }
     }
 
-    /// <summary>The node of every slot receives "ManualStart", in the order a search of the scenes meets the slots.</summary>
+    /// <summary>
+    /// The node of every slot receives "ManualStart", in the order a search of the scenes meets the slots; then
+    /// every character's, so that its hands find what their slots put back.
+    /// </summary>
     public static void SendStartMessage()
     {
         foreach (var slot in Objects.TrackedInSearchOrder<SlotDropDetector>())
@@ -334,6 +337,14 @@ public static class DataAcceptor
             if (!slot.IsDestroyed)
             {
                 slot.Node.SendMessage(StartMessage);
+            }
+        }
+
+        foreach (var character in Objects.TrackedInSearchOrder<CharacterMovableObject>())
+        {
+            if (!character.IsDestroyed && character.GetComponent<SlotDropDetector>() == null)
+            {
+                character.Node.SendMessage(StartMessage);
             }
         }
     }

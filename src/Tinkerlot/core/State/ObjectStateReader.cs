@@ -53,6 +53,29 @@ public static class ObjectStateReader
         return true;
     }
 
+    /// <summary>A saved whole number (read back as a 64-bit integer), or false.</summary>
+    public static bool TryReadInteger(this ObjectState state, string key, string owner, out long number)
+    {
+        number = 0;
+        if (!state.TryGetValue(key, out var value))
+        {
+            return false;
+        }
+
+        switch (value)
+        {
+            case long whole:
+                number = whole;
+                return true;
+            case int small:
+                number = small;
+                return true;
+            default:
+                LogUnreadable(owner, key, "a whole number");
+                return false;
+        }
+    }
+
     /// <summary>A saved text, where null is a valid value; false when absent or of another type.</summary>
     public static bool TryReadText(this ObjectState state, string key, string owner, out string? text)
     {

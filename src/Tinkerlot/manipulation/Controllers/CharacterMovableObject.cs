@@ -1,6 +1,8 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Rendering;
 using Kelp.Tinkerlot.Animation;
 using Kelp.Tinkerlot.Audio;
 using Kelp.Tinkerlot.Manipulation.Drop;
@@ -9,8 +11,9 @@ using Kelp.Tinkerlot.State;
 namespace Kelp.Tinkerlot.Manipulation.Controllers;
 
 /// <summary>
-/// A movable character: its hand and head slots, its worn clothes' identifier, its placed sound, and what its
-/// mouth's special things do to it (a potion's tint, kept in its saved state while it lasts).
+/// A movable character: its animator, its body, its hand and head slots, its mouth (where what it is fed
+/// may change the character itself; a potion's tint is kept in its saved state while it lasts), the clothes
+/// it wears with their identifier, and its placed sound.
 /// </summary>
 [Tracked]
 public class CharacterMovableObject : MovableObject
@@ -19,11 +22,19 @@ public class CharacterMovableObject : MovableObject
     private const string TintKey = "Tint";
     private const string TintCooldownKey = "TintCooldown";
 
+    /// <summary>The body drawing, whose material the clothes and tints change.</summary>
+    public ShapeRenderer? Body;
+
     [Field] private SlotDropDetector? _currentlyWearedClothSlot = null;
-    private CharacterAnimationController? _animationController;
     private MouthSlotDropDetector? _mouth;
+    private CharacterAnimationController? _animationController;
+
+    public Animator? Animator { get; set; }
 
     public SlotDropDetector? CurrentlyWearedClothSlot => _currentlyWearedClothSlot;
+
+    /// <summary>The clothes held in the cloth slot; none when it is empty.</summary>
+    public Cloth? CurrentlyWearedCloth => _currentlyWearedClothSlot?.AttachedMovableObject as Cloth;
 
     public string? ClothGuid { get; set; }
 
@@ -79,16 +90,17 @@ public class CharacterMovableObject : MovableObject
     protected override void OnWake()
     {
         base.OnWake();
+        _mouth = GetComponentInChildren<MouthSlotDropDetector>(includeInactive: true);
+        Animator = GetComponentInChildren<Animator>(includeInactive: true);
         _animationController = GetComponent<CharacterAnimationController>();
     }
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        _mouth = GetComponentInChildren<MouthSlotDropDetector>(includeInactive: true);
         if (_mouth != null)
         {
-            _mouth.OnSlotAcceptCallback += OnMouthAccepted;
+            _mouth.OnSlotAcceptCallback += MouthAccepted;
         }
     }
 
@@ -96,7 +108,7 @@ public class CharacterMovableObject : MovableObject
     {
         if (_mouth != null)
         {
-            _mouth.OnSlotAcceptCallback -= OnMouthAccepted;
+            _mouth.OnSlotAcceptCallback -= MouthAccepted;
         }
 
         base.OnDestroyed();
@@ -110,8 +122,8 @@ public class CharacterMovableObject : MovableObject
         }
     }
 
-    private void OnMouthAccepted(SlotDropDetector mouth, MovableObject? taken) =>
-        taken?.GetComponentInChildren<ICharacterSpetialEffect>(includeInactive: true)?.ApplyEffect(Node);
+    private void MouthAccepted(SlotDropDetector mouth, MovableObject? eaten) =>
+        eaten?.GetComponentInChildren<ICharacterSpetialEffect>()?.ApplyEffect(Node);
 
     /// <summary>The latest potion that still tints the character.</summary>
     private void SaveTint(ObjectState state)

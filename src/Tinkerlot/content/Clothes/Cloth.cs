@@ -1,0 +1,16 @@
+using Engine.Rendering;
+using Kelp.Tinkerlot.Manipulation.Controllers;
+
+namespace Kelp.Tinkerlot;
+
+/// <summary>A piece of clothing: a movable object a character wears, with the picture that dressing puts on its suit.</summary>
+public class Cloth : MovableObject, IReleasableMO
+{
+    public Texture? ClothTexture;
+
+    public bool CanBeReleased() => true;
+
+    public void Release()
+    {
+    }
+}
