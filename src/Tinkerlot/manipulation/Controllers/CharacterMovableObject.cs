@@ -90,14 +90,15 @@ public class CharacterMovableObject : MovableObject
     protected override void OnWake()
     {
         base.OnWake();
-        _mouth = GetComponentInChildren<MouthSlotDropDetector>(includeInactive: true);
         Animator = GetComponentInChildren<Animator>(includeInactive: true);
         _animationController = GetComponent<CharacterAnimationController>();
     }
 
+    /// <summary>The mouth is looked up once the character is complete, so that one added after the character is found too.</summary>
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        _mouth = GetComponentInChildren<MouthSlotDropDetector>(includeInactive: true);
         if (_mouth != null)
         {
             _mouth.OnSlotAcceptCallback += MouthAccepted;
