@@ -103,7 +103,7 @@ public class ObjectIndexer : SceneObject
             AllMovableObjects.Add(movableObject);
         }
 
-        foreach (var part in movableObject.IterateStateSerializable())
+        foreach (var part in movableObject.StateSerializableParts())
         {
             var guid = extra ? NewGuid() : SceneConfig?.GetGuidForNode(part as SceneObject);
             if (guid == null)

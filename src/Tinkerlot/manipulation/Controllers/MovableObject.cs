@@ -414,7 +414,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private Node RequiredChild(string name) =>
         Node.FindChild(name) ?? throw new InvalidOperationException(Node.Name + " has no \"" + name + "\" child");
 
-    private ObjectState CurrentState() => new()
+    private ObjectState CurrentState() => new(4)
     {
         [PositionKey] = new SerializedVector3(SavablePosition()),
         [InWaterKey] = _inWater,
