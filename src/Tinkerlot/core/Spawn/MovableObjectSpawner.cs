@@ -44,6 +44,9 @@ public class MovableObjectSpawner : SceneObject
         return movableObject;
     }
 
+    /// <summary>Whether the spawner can make objects of that name; a missing one is logged.</summary>
+    public bool HasTemplate(string name) => FindSpawnObject(name) != null;
+
     public MovableObject SpawnRandom(string[] names, Vector3 position) =>
         Spawn(names[Random.Shared.Next(names.Length)], position, Ease.OutQuint, PhysicsSpawnState.Disabled, SpawnReason.User);
 
