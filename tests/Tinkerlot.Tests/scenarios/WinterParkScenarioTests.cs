@@ -17,9 +17,9 @@ public sealed class WinterParkScenarioTests
         using var game = Game.Boot(location: 3);
         var packer = Objects.FindOfType<PresentPackerSlot>()!;
         var teddy = Game.Prop("Teddy");
-        game.ScrollTo(1.5f);
-        game.DragTo(teddy, new Vector3(3.2f, 0f, 4.1f));
-        game.ScrollTo(6f);
+        game.ScrollTo(1f);
+        game.DragTo(teddy, new Vector3(1f, 0f, 3.9f));
+        game.ScrollTo(4f);
 
         game.DragTo(teddy, packer.Transform.Position + new Vector3(0f, 0.1f, 0f));
         var box = packer.LastBox!;
@@ -35,17 +35,19 @@ public sealed class WinterParkScenarioTests
         teddy = Game.Prop("Teddy");
         Assert.Equal(teddy.UniqueId.Guid, present.PackedMovableObjectGuid);
         Assert.True(teddy.IsPacked, "the teddy came back unpacked");
-        game.ScrollTo(6f);
+        game.ScrollTo(3.5f);
         var where = present.Transform.Position;
 
         game.TapOn(where + new Vector3(0f, 0.2f, 0f));
-        game.Host.RunSeconds(2f);
+        game.Host.RunSeconds(1f);
+        var stood = present.Transform.Position;
+        game.Host.RunSeconds(1f);
 
         Assert.True(present.IsDestroyed || PendingDestroys.IsMarked(present.Node), "the opened present is still there");
         Assert.False(teddy.IsPacked);
         Assert.True(teddy.Graphics.Node.ActiveInHierarchy, "the teddy is not seen");
         Assert.Null(teddy.Node.Parent);
-        Assert.True(Vector3.Distance(where, teddy.Transform.Position) < 0.2f, "the teddy is not where the present stood: " + teddy.Transform.Position);
+        Assert.True(Vector3.Distance(stood, teddy.Transform.Position) < 0.2f, "the teddy is not where the present stood: " + teddy.Transform.Position);
         game.DragTo(teddy, where + new Vector3(-1f, 0f, -0.5f));
         Assert.True(Vector3.Distance(where + new Vector3(-1f, 0f, -0.5f), teddy.Transform.Position) < 0.6f, "the unpacked teddy cannot be moved");
     }
@@ -55,11 +57,9 @@ public sealed class WinterParkScenarioTests
     {
         using var game = Game.Boot(location: 3);
         var rocket = Objects.FindOfType<Rocket>()!;
-        var seat = Game.Slot("Seat");
+        var seat = Game.Slot("StepSeat");
         var ball = Game.Prop("Ball");
-        game.ScrollTo(6.5f);
-        game.DragTo(ball, new Vector3(7.6f, 0f, 4.3f));
-        game.ScrollTo(8f);
+        game.ScrollTo(1f);
 
         game.DragTo(ball, seat.Transform.Position + new Vector3(0f, 0.1f, 0f));
         Assert.Same(ball, seat.AttachedMovableObject);
