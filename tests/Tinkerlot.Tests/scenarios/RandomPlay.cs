@@ -77,6 +77,13 @@ public sealed class RandomPlay : IDisposable
     {
         Engine.Diagnostics.Log.ConsoleEnabled = false;
         RandomUtils.UseGenerator(new Random(_seed + _step));
+        var identities = new Random(-_seed - _step);
+        ObjectIndexer.UseIdentities(() =>
+        {
+            var bytes = new byte[16];
+            identities.NextBytes(bytes);
+            return new Guid(bytes).ToString("D");
+        });
         host.LoadScene("Start");
         _log = new LogCapture();
         Objects.FindOfType<ObjectIndexer>()!.OnObjectDespawnCallback += (name, _) => _despawned[name] = _despawned.GetValueOrDefault(name) + 1;

@@ -419,7 +419,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     /// <summary>
     /// Puts an object that fell through the floor, or flew out of the location, back where its last drag began,
-    /// else where it was when the location opened or it was made, else where the designer put it.
+    /// else where it was when the location opened or it was made, else where the designer put it. Sent back to
+    /// where it was restored, it has only settled: a neighbour restored into it may have pushed it through.
     /// </summary>
     private void ReturnIntoReach(Rigidbody body, SceneConfig location)
     {
@@ -430,7 +431,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
                     + " at " + VectorText.Of(Transform.Position) + "; it goes back to " + VectorText.Of(back));
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
-        _restoredPosition = null;
+        if (back != _restoredPosition)
+        {
+            _restoredPosition = null;
+        }
+
         Transform.Position = back;
         Transform.Rotation = Quaternion.Identity;
     }
