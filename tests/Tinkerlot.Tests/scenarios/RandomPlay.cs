@@ -149,17 +149,34 @@ public sealed class RandomPlay : IDisposable
 
     private void LeaveByTheBackKey()
     {
-        _host.PressKey(KeyCode.Escape);
+        PressBack();
         ArriveOnTheMap();
         ChooseOnTheMap();
     }
 
     private void LeaveByTheMapButton()
     {
+        DismissWindows();
         Touches++;
         _host.Tap(UiPoint.CentreOf(Objects.FindOfType<GameplayInterface>()!.Node.Find("MapButton")!));
         ArriveOnTheMap();
         ChooseOnTheMap();
+    }
+
+    /// <summary>The back key, again while it only closed a window a tap opened (the rink's lacing game).</summary>
+    private void PressBack()
+    {
+        DismissWindows();
+        _host.PressKey(KeyCode.Escape);
+    }
+
+    private void DismissWindows()
+    {
+        for (var press = 0; press < 3 && Objects.FindOfType<Window>() is { IsDestroyed: false }; press++)
+        {
+            _host.PressKey(KeyCode.Escape);
+            _host.RunFrames(2);
+        }
     }
 
     /// <summary>Picks a prop up and leaves with the back key while the finger still holds it.</summary>
@@ -169,7 +186,7 @@ public sealed class RandomPlay : IDisposable
         _host.Press(PropPoint());
         _host.RunFrames(_random.Next(2, 8));
         _host.Move(AnyPoint(), frames: _random.Next(1, 6));
-        _host.PressKey(KeyCode.Escape);
+        PressBack();
         _host.Release();
         ArriveOnTheMap();
         ChooseOnTheMap();
@@ -199,14 +216,14 @@ public sealed class RandomPlay : IDisposable
         _host.RunSeconds(SettleSeconds);
         var location = _location;
         var left = Poses();
-        _host.PressKey(KeyCode.Escape);
+        PressBack();
         ArriveOnTheMap();
         var first = Saved(location);
         EnterThroughTheMap(location);
         var restored = Poses();
         _host.RunSeconds(SettleSeconds);
         var settled = Poses();
-        _host.PressKey(KeyCode.Escape);
+        PressBack();
         ArriveOnTheMap();
         var second = WithoutReturned(first, Saved(location));
         first = JsonNode.Parse(first)!.ToJsonString();

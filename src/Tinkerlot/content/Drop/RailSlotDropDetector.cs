@@ -1,15 +1,17 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Paths;
+using Kelp.Tinkerlot.Animation;
 using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 
 namespace Kelp.Tinkerlot.Manipulation.Drop;
 
-/// <summary>A seat of a ride on rails: it takes a character only while its ride stands still.</summary>
+/// <summary>A seat of a ride on rails: it takes a character, in the seat's pose, only while its ride stands still.</summary>
 public class RailSlotDropDetector : SlotDropDetector
 {
     [Field] private SplineFollower? _roller = null;
+    [Field] private CharacterBodyState _state = CharacterBodyState.Sit;
 
     public RailSlotDropDetector() => AcceptedFlags = ItemType.Character;
 
@@ -23,9 +25,12 @@ public class RailSlotDropDetector : SlotDropDetector
 
     protected override void InnerAccept(MovableObject movableObject)
     {
-        if (!IsMoving)
+        if (IsMoving)
         {
-            base.InnerAccept(movableObject);
+            return;
         }
+
+        base.InnerAccept(movableObject);
+        movableObject.GetComponentInChildren<HandLessCharAnimationController>()?.SetBodyState(_state);
     }
 }
