@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Kelp.Tinkerlot;
 using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Tests.Scenarios;
 
@@ -65,6 +66,36 @@ public sealed class CircusScenarioTests
         game.DragTo(ball, new Vector3(-3.4f, 0f, 4.2f));
         Assert.Null(ball.Node.Parent);
         Assert.True(ball.Transform.Position.Y < 0.2f, "the ball taken from the tray does not lie on the floor");
+    }
+
+    [Fact]
+    public void The_magic_box_opened_at_a_tap_turns_the_cup_put_into_it_into_a_new_toy_closes_and_shows_the_toy_when_opened_again()
+    {
+        using var game = Game.Boot(location: 4);
+        var box = Objects.FindAllOfType<OpenCloseController>().Single(b => b.Name == "MagicBox");
+        var stand = Game.Slot("MagicStand");
+        var cup = Game.Prop("Cup");
+        game.ScrollTo(5.5f);
+        var lid = box.Node.Find("LidHinge/Lid")!.Transform.Position;
+
+        game.TapOn(lid + new Vector3(0f, 0.05f, 0f));
+        Assert.True(box.IsOpened, "a tap did not open the magic box");
+        game.Host.RunSeconds(0.5f);
+        game.DragTo(cup, box.Node.Find("MagicSlot")!.Transform.Position);
+
+        Assert.True(game.Host.RunUntil(() => stand.AttachedMovableObject != null, 3f), "no toy came out of the magic box");
+        var toy = stand.AttachedMovableObject!;
+        Assert.True(cup.IsDestroyed || PendingDestroys.IsMarked(cup.Node), "the cup is still there");
+        Assert.True(game.Host.RunUntil(() => !box.IsOpened, 1f), "the box did not close over the new toy");
+
+        game.Host.RunSeconds(0.5f);
+        game.TapOn(lid + new Vector3(0f, 0.05f, 0f));
+        Assert.True(box.IsOpened);
+        game.Host.RunSeconds(0.6f);
+        game.DragTo(toy, new Vector3(3.8f, 0f, 4.2f));
+        Assert.Null(stand.AttachedMovableObject);
+        Assert.Null(toy.Node.Parent);
+        Assert.True(Vector3.Distance(new Vector3(3.8f, 0f, 4.2f), toy.Transform.Position) < 0.6f, "the toy cannot be taken out of the box: " + toy.Transform.Position);
     }
 
     private static Color BodyTint(MovableObject character) =>
