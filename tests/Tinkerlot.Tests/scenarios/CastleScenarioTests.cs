@@ -138,17 +138,17 @@ public sealed class CastleScenarioTests
         game.DragTo(girl, red.Node.Find("RiderSeat")!.Transform.Position + new Vector3(0f, 0.3f, 0f));
         Assert.Same(girl, red.Node.Find("RiderSeat")!.GetComponent<CharacterSlotDropDetector>()!.AttachedMovableObject);
         Assert.Equal(CharacterBodyState.SitOnRightHorse, girl.GetComponent<HandLessCharAnimationController>()!.BodyState);
-        game.ScrollTo(6f);
+        game.ScrollTo(6.5f);
 
         game.TapOn(button.Find("Knob")!.Transform.Position);
         Assert.True(tournament.IsRunning, "the button did not start the joust");
         Assert.False(button.ActiveSelf);
         game.Host.RunSeconds(3.3f);
         Assert.True(MathF.Abs(blueStart.X - red.Position.X) < 0.3f && MathF.Abs(redStart.X - blue.Position.X) < 0.3f, "the horses did not gallop past each other");
-        Assert.True(girl.Transform.Position.X > 9f, "the rider did not ride along: " + girl.Transform.Position);
+        Assert.True(girl.Transform.Position.X > 9.5f, "the rider did not ride along: " + girl.Transform.Position);
         Assert.True(game.Host.RunUntil(() => button.ActiveSelf && !tournament.IsRunning, 2f), "the joust did not end");
 
-        game.ScrollTo(6f);
+        game.ScrollTo(6.5f);
         game.TapOn(button.Find("Knob")!.Transform.Position);
         Assert.True(game.Host.RunUntil(() => button.ActiveSelf && !tournament.IsRunning, 6f), "the second joust did not end");
         Assert.True(Vector3.Distance(redStart, red.Position) < 0.05f && Vector3.Distance(blueStart, blue.Position) < 0.05f, "the horses are not back where they started");
