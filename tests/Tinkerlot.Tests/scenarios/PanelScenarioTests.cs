@@ -33,7 +33,7 @@ public sealed class PanelScenarioTests
         game.Enter(2);
         Assert.Contains("CHA_Brindo", IconNames);
         Assert.True(IsParked(Character("CHA_Brindo")));
-        var carpet = new Vector3(-1.5f, 0f, 3.5f);
+        var carpet = new Vector3(0.9f, 0f, 3.2f);
         DragOutOfPanel(game, "CHA_Brindo", carpet);
 
         brindo = Character("CHA_Brindo");
