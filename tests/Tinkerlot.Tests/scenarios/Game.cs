@@ -73,6 +73,20 @@ public sealed class Game : IDisposable
         Host.RunSeconds(0.5f);
     }
 
+    /// <summary>Carries the object rightwards along the front of the room a screen at a time, as a child does, until it is at <paramref name="x"/>.</summary>
+    public void CarryTo(MovableObject movable, float x, float z = 3.6f)
+    {
+        var rig = Objects.FindOfType<ScrollController>()!.Transform;
+        for (var hop = 0; hop < 12 && movable.Transform.Position.X < x - 0.5f; hop++)
+        {
+            ScrollTo(movable.Transform.Position.X + 2.5f);
+            var to = MathF.Min(x, rig.Position.X + 2.8f);
+            DragTo(movable, new Vector3(to, 0f, z));
+        }
+
+        Assert.True(movable.Transform.Position.X >= x - 0.5f, $"{movable.Name} was not carried to {x}");
+    }
+
     /// <summary>Swipes along the top of the wall, as a child does, until the camera looks at <paramref name="x"/> or the room's end.</summary>
     public void ScrollTo(float x)
     {

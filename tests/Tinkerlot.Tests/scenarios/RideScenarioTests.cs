@@ -18,7 +18,7 @@ public sealed class RideScenarioTests
         var track = Objects.FindOfType<Track>()!;
         var gestures = Objects.FindOfType<GestureController>()!;
         var driver = Game.Prop("CHA_Plume");
-        CarryTo(game, driver, 11.6f);
+        game.CarryTo(driver, 11.6f);
         game.ScrollTo(14.6f);
         var parts = new[] { ("CarWheel", 0, "WheelForward"), ("CarWheel", 1, "WheelBackward"), ("CarBody", 0, "Chassis_Body"), ("CarEngine", 0, "Chassis_Engine") };
         var props = parts.Select(p => Game.Prop(p.Item1, p.Item2)).ToList();
@@ -72,7 +72,7 @@ public sealed class RideScenarioTests
         var station = train.Position;
         foreach (var (rider, seat) in riders.Zip(seats))
         {
-            CarryTo(game, rider, 23.6f);
+            game.CarryTo(rider, 23.6f);
             game.ScrollTo(25.5f);
             game.DragTo(rider, seat.Transform.Position + new Vector3(0f, 0.1f, 0f));
             Assert.Same(rider, seat.AttachedMovableObject);
@@ -127,19 +127,5 @@ public sealed class RideScenarioTests
 
         Assert.True(game.Host.RunUntil(() => strike.ChildCount > 0, 2f), "the hammer threw no sparks");
         Assert.True(game.Host.RunUntil(() => strike.ChildCount == 0, 1.5f), "the sparks did not go out");
-    }
-
-    /// <summary>Carries the object across the park a screen at a time, as a child does.</summary>
-    private static void CarryTo(Game game, MovableObject movable, float x)
-    {
-        var rig = Objects.FindOfType<ScrollController>()!.Transform;
-        for (var hop = 0; hop < 12 && movable.Transform.Position.X < x - 0.5f; hop++)
-        {
-            game.ScrollTo(movable.Transform.Position.X + 2.5f);
-            var to = MathF.Min(x, rig.Position.X + 2.8f);
-            game.DragTo(movable, new Vector3(to, 0f, 3.6f));
-        }
-
-        Assert.True(movable.Transform.Position.X >= x - 0.5f, $"{movable.Name} was not carried to {x}");
     }
 }
