@@ -13,4 +13,11 @@ public class Cloth : MovableObject, IReleasableMO
     public void Release()
     {
     }
+
+    /// <summary>Worn, the cloth shows only as its picture on the suit: its own drawing and its collider go.</summary>
+    public void SetWorn(bool worn)
+    {
+        SetVisible(!worn);
+        Collision.Node.SetActive(!worn);
+    }
 }

@@ -1,0 +1,38 @@
+using Engine.Core;
+using System.Numerics;
+using Engine.Tweening;
+using EngineDI;
+using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.State;
+
+namespace Kelp.Tinkerlot.Manipulation.Drop;
+
+/// <summary>
+/// A hanger, or a character's cloth slot. A hanger may name a cloth it holds when its location is met for the
+/// first time; later visits bring back what was saved on it instead.
+/// </summary>
+public class WardrobSlot : SlotDropDetector
+{
+    [Field] private Cloth? _predinstalledCloth = null;
+
+    [Dependency]
+    public IStateSerializer? StateSerializer { get; set; }
+
+    /// <summary>Holds the cloth again whatever the slot would take now: a character keeps what it wore when a new cloth is refused.</summary>
+    public void TakeBack(Cloth cloth) => ForceAccept(cloth);
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (_predinstalledCloth == null || AttachedMovableObject != null || MovableObjectSpawner == null
+            || SceneController?.CurrentScene is not { } scene || StateSerializer?.IsSceneClear(scene) != true)
+        {
+            return;
+        }
+
+        var cloth = MovableObjectSpawner.Spawn(_predinstalledCloth.Node.Name, Vector3.Zero, Ease.OutQuint, PhysicsSpawnState.Disabled, SpawnReason.User);
+        Accept(cloth, out _, new AcceptInfo(AcceptType.CodeAccept));
+        cloth.Transform.LocalPosition = Vector3.Zero;
+        cloth.Transform.LocalRotation = Quaternion.Identity;
+    }
+}
