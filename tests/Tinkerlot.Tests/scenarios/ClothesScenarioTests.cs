@@ -112,6 +112,10 @@ public sealed class ClothesScenarioTests
     private static void AssertHung(params string?[] clothes) =>
         Assert.Equal(clothes, Hangers.Select(h => Hanger(h).AttachedMovableObject?.Name));
 
+    /// <summary>A cloth a hanger makes on the first visit is the hanger's, not the designer's.</summary>
+    internal static bool IsHungByItsHanger(Component part) =>
+        part.GetComponentInParent<Cloth>() is { } cloth && cloth.Node.Parent?.GetComponent<WardrobSlot>() != null;
+
     internal static WardrobSlot Hanger(string name) => Objects.Find("STATIC/ClothesRack/" + name)!.GetComponent<WardrobSlot>()!;
 
     private static CharacterMovableObject Character(string name) =>

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Kelp.Tinkerlot.Manipulation.Drop;
 using Kelp.Tinkerlot.Manipulation.Generators;
 using Kelp.Tinkerlot.State;
 
@@ -39,7 +38,7 @@ public sealed class DesignerIdentifierTests
         {
             var parts = new[] { "PROPS", "CHARACTERS", "STATIC" }
                 .SelectMany(root => Objects.Find(root)?.GetComponentsInChildren<IStateSerializable>() ?? [])
-                .Where(part => ((Component)part).GetComponentInParent<IItemStand>() == null && !IsHungByItsHanger((Component)part))
+                .Where(part => ((Component)part).GetComponentInParent<IItemStand>() == null && !ClothesScenarioTests.IsHungByItsHanger((Component)part))
                 .ToList();
 
             Assert.DoesNotContain(errors, e => e.StartsWith("GUID IS NOT SET", StringComparison.Ordinal));
@@ -50,8 +49,4 @@ public sealed class DesignerIdentifierTests
             Assert.Empty(repeated);
         }
     }
-
-    /// <summary>A cloth a hanger makes on the first visit is the hanger's, not the designer's.</summary>
-    private static bool IsHungByItsHanger(Component part) =>
-        part.GetComponentInParent<Kelp.Tinkerlot.Cloth>() is { } cloth && cloth.Node.Parent?.GetComponent<WardrobSlot>() != null;
 }

@@ -276,7 +276,8 @@ public sealed class RandomPlay : IDisposable
         var designed = _designed.TryGetValue(location, out var known) ? known : _designed[location] = Designed();
         var missing = saved.Where(id => !_live.ContainsKey(id)).ToList();
         Require(missing.Count == 0, "every saved object of LOC_" + location + " is back (missing " + string.Join(", ", missing) + ")");
-        var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave)
+        var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave
+                && !(saved.Count == 0 && ClothesScenarioTests.IsHungByItsHanger(o.Value)))
             .Select(o => o.Value.Name).ToList();
         Require(appeared.Count == 0, "only designed objects come back unsaved in LOC_" + location + " (" + string.Join(", ", appeared) + ")");
         for (var other = 1; other <= 4; other++)
