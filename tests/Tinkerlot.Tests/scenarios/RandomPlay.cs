@@ -142,6 +142,7 @@ public sealed class RandomPlay : IDisposable
 
     private void LeaveByTheBackKey()
     {
+        WaitForTouches();
         _host.PressKey(KeyCode.Escape);
         ArriveOnTheMap();
         ChooseOnTheMap();
@@ -149,6 +150,7 @@ public sealed class RandomPlay : IDisposable
 
     private void LeaveByTheMapButton()
     {
+        WaitForTouches();
         Touches++;
         _host.Tap(UiPoint.CentreOf(Objects.FindOfType<GameplayInterface>()!.Node.Find("MapButton")!));
         ArriveOnTheMap();
@@ -158,6 +160,7 @@ public sealed class RandomPlay : IDisposable
     /// <summary>Picks a prop up and leaves with the back key while the finger still holds it.</summary>
     private void LeaveHolding()
     {
+        WaitForTouches();
         Touches++;
         _host.Press(PropPoint());
         _host.RunFrames(_random.Next(2, 8));
@@ -207,6 +210,10 @@ public sealed class RandomPlay : IDisposable
             + "\n  moved since it was left:\n  " + string.Join("\n  ", Moved(left, restored, settled)));
         ChooseOnTheMap();
     }
+
+    /// <summary>While the magic wardrobe swaps, touches and the back key wait; a child tries again a moment later.</summary>
+    private void WaitForTouches() =>
+        Require(_host.RunUntil(() => Objects.FindOfType<GestureController>() is not { BlockAllTouches: true }, 2f), "touches come back");
 
     /// <summary>Every object's place and turn, by identity.</summary>
     private Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> Poses() =>
@@ -274,15 +281,20 @@ public sealed class RandomPlay : IDisposable
         _despawned.Clear();
         _live = Live();
         var designed = _designed.TryGetValue(location, out var known) ? known : _designed[location] = Designed();
-        var missing = saved.Where(id => !_live.ContainsKey(id)).ToList();
+        var putAway = Objects.FindAllOfType<MovableObject>(includeInactive: true).Where(IsPutAwayWithACharacter).Select(o => o.UniqueId.Guid).ToHashSet();
+        // What a character carried away through the wardrobe and left in another location is saved there now.
+        var movedOn = Enumerable.Range(1, 4).Where(other => other != location).SelectMany(SavedIds).ToHashSet();
+        var missing = saved.Where(id => !_live.ContainsKey(id) && !putAway.Contains(id) && !movedOn.Contains(id)).ToList();
         Require(missing.Count == 0, "every saved object of LOC_" + location + " is back (missing " + string.Join(", ", missing) + ")");
         var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave
                 && !(saved.Count == 0 && ClothesScenarioTests.IsHungByItsHanger(o.Value)))
             .Select(o => o.Value.Name).ToList();
         Require(appeared.Count == 0, "only designed objects come back unsaved in LOC_" + location + " (" + string.Join(", ", appeared) + ")");
+        // Characters, and what they carry, travel through the wardrobe; the location they left keeps its copy until it is saved again.
+        var stayAtHome = _live.Where(o => o.Value.Node.GetComponentInParent<CharacterMovableObject>(includeInactive: true) == null).Select(o => o.Key).ToList();
         for (var other = 1; other <= 4; other++)
         {
-            Require(other == location || !SavedIds(other).Overlaps(_live.Keys), "no object of LOC_" + location + " is saved in LOC_" + other);
+            Require(other == location || !SavedIds(other).Overlaps(stayAtHome), "no object of LOC_" + location + " is saved in LOC_" + other);
         }
     }
 
@@ -300,7 +312,7 @@ public sealed class RandomPlay : IDisposable
 
         var live = Live();
         var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "")).ToHashSet();
-        foreach (var gone in vanished.Where(o => CarrierOf(o) is var carrier && (carrier == o || !vanished.Contains(carrier))))
+        foreach (var gone in vanished.Where(o => CarrierOf(o) is var carrier && (carrier == o || !vanished.Contains(carrier)) && !IsPutAwayWithACharacter(o)))
         {
             Require(_despawned.GetValueOrDefault(gone.Name) > 0, Described(gone) + " vanished without being despawned");
             _despawned[gone.Name]--;
@@ -318,6 +330,13 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>The location's objects by identity, each once; throws when two share one.</summary>
+    /// <summary>
+    /// A character set aside (the wardrobe sent it to the panel, or it lives elsewhere), or what a character holds in
+    /// hands switched off while it sits in the wardrobe: still in the scene, only put away.
+    /// </summary>
+    private static bool IsPutAwayWithACharacter(MovableObject movable) =>
+        !movable.IsDestroyed && !movable.Node.ActiveInHierarchy && movable.GetComponentInParent<CharacterMovableObject>(includeInactive: true) != null;
+
     private Dictionary<string, MovableObject> Live()
     {
         var live = new Dictionary<string, MovableObject>(StringComparer.Ordinal);

@@ -45,12 +45,15 @@ public sealed class WardrobeScenarioTests
         Assert.False(Gestures().BlockAllTouches);
         Assert.True(Sign().Node.ActiveSelf && !Wardrobe().IsOpened, "the door is shut and the star back");
         Assert.Equal(CharacterBodyState.Sit, incoming.GetComponent<HandLessCharAnimationController>()!.BodyState);
-        Assert.False(quilla.Node.ActiveInHierarchy);
+        Assert.False(quilla.Graphics.Node.ActiveInHierarchy);
         AssertEveryoneOnce("CHA_Lumo", incoming.Name);
         Assert.Equal("LOC_Panel", Places()["CHA_Quilla"]);
+        var quillaId = quilla.UniqueId.Guid;
 
         game.Leave();
+        Assert.Contains(Objects.FindOfType<ObjectIndexer>()!.PanelState!.GroupStates, g => g.GroupName == "CHA_Quilla" && g.GroupId == quillaId);
         game.Enter(4);
+        Assert.Contains(Objects.FindAllOfType<CharacterMovableObject>(includeInactive: true), c => c.UniqueId.Guid == quillaId);
         Assert.Equal(incoming.Name, Seat().AttachedMovableObject?.Name);
         AssertEveryoneOnce("CHA_Lumo", incoming.Name);
 
@@ -87,7 +90,7 @@ public sealed class WardrobeScenarioTests
 
     private static void AssertEveryoneOnce(params string[] present)
     {
-        var shown = Objects.FindAllOfType<CharacterMovableObject>().Where(c => c.Node.ActiveInHierarchy).Select(c => c.Name).Order().ToArray();
+        var shown = Objects.FindAllOfType<CharacterMovableObject>().Where(c => c.Graphics.Node.ActiveInHierarchy).Select(c => c.Name).Order().ToArray();
         Assert.Equal(present.Order().ToArray(), shown);
         var places = Places();
         Assert.Equal(7, places.Count);
@@ -97,7 +100,7 @@ public sealed class WardrobeScenarioTests
     private static OrderedDictionary<string, string> Places() => Objects.FindOfType<ObjectIndexer>()!.PanelState!.Characters;
 
     private static CharacterMovableObject? Character(string name) =>
-        Objects.FindAllOfType<CharacterMovableObject>().SingleOrDefault(c => c.Name == name && c.Node.ActiveInHierarchy);
+        Objects.FindAllOfType<CharacterMovableObject>().SingleOrDefault(c => c.Name == name && c.Graphics.Node.ActiveInHierarchy);
 
     private static MagicWardrobeSlotDropDetector Seat() => Objects.Find("STATIC/MagicWardrobe/Seat")!.GetComponent<MagicWardrobeSlotDropDetector>()!;
 

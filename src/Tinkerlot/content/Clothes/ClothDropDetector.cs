@@ -81,7 +81,7 @@ public class ClothDropDetector : SlotDropDetector
         suit.Color = Color.White;
     }
 
-    /// <summary>The cloth taken off goes onto the hanger the new one came from, or where the new one was picked up.</summary>
+    /// <summary>The cloth taken off goes onto the hanger the new one came from, or where the new one was picked up, still.</summary>
     private static void SendBack(Cloth old, SlotDropDetector? cameFrom, Vector3 pickedAt, AcceptInfo info)
     {
         old.LasSlot = null;
@@ -93,9 +93,9 @@ public class ClothDropDetector : SlotDropDetector
             return;
         }
 
+        // It rests where the new one rested; with physics on it could be pushed out by the character standing there.
         old.Transform.Position = pickedAt;
         old.Transform.Rotation = Quaternion.Identity;
-        old.EnablePhysics(true);
     }
 
     private CharacterMovableObject? Character() => GetComponentInParent<CharacterMovableObject>();

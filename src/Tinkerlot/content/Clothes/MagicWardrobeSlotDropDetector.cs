@@ -21,6 +21,7 @@ public class MagicWardrobeSlotDropDetector : CharacterSlotDropDetector
     public const float SettleSeconds = 0.5f;
     public const string WardrobeLocation = "LOC_4";
     private const string DragFlag = "Drag";
+    private static readonly Vector3 ParkingPlace = new(-5000f, 0f, 0f);
 
     [Field] private ClickableObject? _clickableObj = null;
     [Field] private OpenCloseController? _openCloseController = null;
@@ -153,11 +154,16 @@ public class MagicWardrobeSlotDropDetector : CharacterSlotDropDetector
         leaving.EnableInteractiveObjects();
     }
 
-    /// <summary>The character leaves for the panel: recorded there and taken out of the location, as the panel parks it.</summary>
+    /// <summary>
+    /// The character leaves for the panel: recorded there and parked out of sight, unseen and still, where the location
+    /// saves it with the panel.
+    /// </summary>
     private void SendAway(MovableObject leaving)
     {
         Record(leaving, DataCollector.PanelPlace);
-        leaving.Node.SetActive(false);
+        leaving.EnablePhysics(false);
+        leaving.SetVisible(false);
+        leaving.Transform.Position = ParkingPlace;
     }
 
     private void BringIn(MovableObject incoming) => Record(incoming, WardrobeLocation);

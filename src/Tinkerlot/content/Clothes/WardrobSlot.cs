@@ -30,7 +30,7 @@ public class WardrobSlot : SlotDropDetector
             return;
         }
 
-        var cloth = MovableObjectSpawner.Spawn(_predinstalledCloth.Node.Name, Vector3.Zero, Ease.OutQuint, PhysicsSpawnState.Disabled, SpawnReason.User);
+        var cloth = MovableObjectSpawner.Spawn(_predinstalledCloth.Node.Name, Transform.Position, Ease.Unset, PhysicsSpawnState.Disabled, SpawnReason.User);
         Accept(cloth, out _, new AcceptInfo(AcceptType.CodeAccept));
         cloth.Transform.LocalPosition = Vector3.Zero;
         cloth.Transform.LocalRotation = Quaternion.Identity;
