@@ -113,6 +113,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The uploaded copy of a shape mesh, the one this renderer draws (for measuring against bare raylib).</summary>
     public Raylib_cs.Mesh Uploaded(ShapeMesh mesh) => _meshes.Get(mesh);
 
+    /// <summary>The lit and the outline shader this renderer draws with (for measuring against bare raylib).</summary>
+    public (Raylib_cs.Shader Lit, Raylib_cs.Shader Outline) Shaders => (_shader, _outlineShader);
+
     public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) =>
         DebugShapes.DrawScreen(lines, triangles);
 

@@ -1,73 +1,121 @@
 using System.Diagnostics;
-using System.Numerics;
 using Engine.Core;
-using Engine.Raylib;
 using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Tweening;
+using Kelp.Tinkerlot.Spawn;
+using Kelp.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace Tinkerlot.Desktop;
 
 /// <summary>
-/// Frames a second of the showroom filled up to 300 shapes with copies of its own, against a bare raylib loop that
-/// draws the same meshes at the same places with raylib's default material, with no frame cap. An outlined shape is
-/// two draws of its mesh (the shape, then its hull with the other faces culled), in both loops.
+/// Starts the game, enters a location through its button on the map as a child does, and for each count of props
+/// spawned there frames the game, with no frame cap, against a bare raylib loop drawing the same pass mesh by mesh
+/// (<see cref="BarePass"/>): the median of alternating rounds, and the game's managed allocation a frame.
 /// </summary>
 internal static class FrameRateBenchmark
 {
-    public const string Scene = "Showroom";
-    public const int ShapeCount = 300;
-    private const float CopySize = 0.3f;
     private const int WarmUpFrames = 60;
-    private const int Columns = 20;
-    private const int Rounds = 5;
 
-    public static void Run(DesktopHost host, int frames)
+    /// <summary>Prints the figures; 1 with the reason when the game doesn't reach the location.</summary>
+    public static int Run(DesktopHost host, int frames)
     {
-        Engine.Scenes.SceneManager.LoadScene(Scene);
-        var system = RenderSystem.Of(host.World);
-        FillUp(system);
+        var gallery = GallerySettings.Load(host.ResourcesDirectory);
+        var settings = BenchmarkSettings.Load(host.ResourcesDirectory);
+        var location = gallery.Locations.FirstOrDefault(l => l.Scene == settings.Scene)
+            ?? throw new InvalidDataException($"{BenchmarkSettings.FileName}: {settings.Scene} has no button in {GallerySettings.FileName}");
         host.UnlimitedFrameRate = true;
-        var camera = system.MainCamera ?? throw new InvalidOperationException($"The {Scene} has no main camera.");
-        using var bare = new BareLoop(camera, host.Renderer, system.Renderers);
-        Action engineFrame = host.RunFrame;
-        Action bareFrame = bare.RunFrame;
-        Warm(engineFrame);
-        Warm(bareFrame);
-        var engineRates = new List<double>(Rounds);
-        var bareRates = new List<double>(Rounds);
-        var engineAllocated = 0L;
-        for (var round = 0; round < Rounds; round++)
+        using var play = new ScriptedPlay(host.World, host.RunFrame, gallery.TimeoutSeconds);
+        try
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var rate = Measure(frames, engineFrame);
-            engineAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            engineRates.Add(rate);
-            bareRates.Add(Measure(frames, bareFrame));
+            host.BootFirstScene();
+            play.WaitFor(() => Gallery.IsMapShown(gallery), "the map");
+            Console.WriteLine($"start-up to the map, logo timers aside: {StartUpSeconds():F2} s");
+            play.Settle(gallery.SettleSeconds);
+            play.Click(location.Button);
+            play.WaitFor(() => SceneManager.GetSceneByName(location.Scene) != null, location.Scene);
+        }
+        catch (GalleryException fault)
+        {
+            Console.Error.WriteLine($"Tinkerlot: benchmark: {fault.Message}");
+            return 1;
         }
 
-        var allocated = engineAllocated / (double)(frames * Rounds);
-        var engine = Median(engineRates);
-        var baseline = Median(bareRates);
-        Console.WriteLine($"median of {Rounds} alternating rounds of {frames} frames");
-        Console.WriteLine($"showroom, {system.Renderers.Count} shapes: {engine:F1} frames/s");
-        Console.WriteLine($"bare raylib loop, the same {system.Renderers.Count} meshes: {baseline:F1} frames/s");
-        Console.WriteLine($"ratio: {engine / baseline:F2}");
-        Console.WriteLine($"managed allocation per showroom frame: {allocated:F1} bytes");
+        Console.WriteLine($"median of {settings.Rounds} alternating rounds of {frames} frames");
+        var spawned = 0;
+        foreach (var count in settings.Counts)
+        {
+            for (; spawned < count; spawned++)
+            {
+                Spawn(settings, spawned);
+            }
+
+            play.Settle(settings.SettleSeconds);
+            Measure(host, frames, settings.Rounds, $"{settings.Scene} with {count} props");
+        }
+
+        return 0;
     }
 
-    /// <summary>Copies the scene's shapes, small, in rows over the middle of the floor until it holds <see cref="ShapeCount"/>.</summary>
-    private static void FillUp(RenderSystem system)
+    private static double StartUpSeconds() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds - 2 * UIController.LogoSeconds;
+
+    private static void Spawn(BenchmarkSettings settings, int index) =>
+        (Objects.FindOfType<MovableObjectSpawner>() ?? throw new InvalidOperationException($"{settings.Scene} has no spawner"))
+            .Spawn(settings.Props[index % settings.Props.Count], settings.PlaceOf(index), Ease.Unset, PhysicsSpawnState.Enabled, SpawnReason.User);
+
+    private static void Measure(DesktopHost host, int frames, int rounds, string what)
     {
-        var originals = system.Renderers.Where(r => r.Shape is not (ShapeKind.Plane or ShapeKind.Quad)).ToArray();
-        for (var i = 0; system.Renderers.Count < ShapeCount; i++)
+        var bare = Record(host);
+        Action gameFrame = host.RunFrame;
+        Action bareFrame = () => DrawBare(bare);
+        Warm(gameFrame);
+        Warm(bareFrame);
+        var gameRates = new List<double>(rounds);
+        var bareRates = new List<double>(rounds);
+        var allocated = 0L;
+        for (var round = 0; round < rounds; round++)
         {
-            var original = originals[i % originals.Length];
-            var copy = new Node($"Copy {i}").AddComponent<ShapeRenderer>();
-            copy.CopyLook(original);
-            copy.ReceiveShadows = false;
-            copy.Transform.Position = new Vector3((i % Columns - Columns / 2f) * 0.45f, 0.15f, (i / Columns) * 0.45f - 1f);
-            copy.Transform.LocalScale = new Vector3(CopySize / MathF.Max(original.Size.X, MathF.Max(original.Size.Y, original.Size.Z)));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            gameRates.Add(Rate(frames, gameFrame));
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            bareRates.Add(Rate(frames, bareFrame));
         }
+
+        var game = Median(gameRates);
+        var baseline = Median(bareRates);
+        Console.WriteLine($"{what}, {bare.Sum(p => p.MeshCount)} meshes drawn: game {game:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
+            $"ratio {game / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
+    }
+
+    /// <summary>The passes of one game frame, as the renderer drew them.</summary>
+    private static List<BarePass> Record(DesktopHost host)
+    {
+        var system = RenderSystem.Of(host.World);
+        var recorder = new PassRecorder(host.Renderer);
+        system.Renderer = recorder;
+        try
+        {
+            host.RunFrame();
+        }
+        finally
+        {
+            system.Renderer = host.Renderer;
+        }
+
+        return recorder.Passes;
+    }
+
+    private static void DrawBare(List<BarePass> passes)
+    {
+        RL.BeginDrawing();
+        foreach (var pass in passes)
+        {
+            pass.Draw();
+        }
+
+        RL.EndDrawing();
     }
 
     private static double Median(List<double> values)
@@ -84,7 +132,7 @@ internal static class FrameRateBenchmark
         }
     }
 
-    private static double Measure(int frames, Action frame)
+    private static double Rate(int frames, Action frame)
     {
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
@@ -93,56 +141,5 @@ internal static class FrameRateBenchmark
         }
 
         return frames / Stopwatch.GetElapsedTime(start).TotalSeconds;
-    }
-
-    private sealed unsafe class BareLoop : IDisposable
-    {
-        private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-
-        private readonly Raylib_cs.Camera3D _camera;
-        private readonly Raylib_cs.Material _material = RL.LoadMaterialDefault();
-        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Transform)[] _draws;
-        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Transform)[] _hulls;
-
-        public BareLoop(Camera camera, RaylibRenderer renderer, IEnumerable<ShapeRenderer> shapes)
-        {
-            var position = camera.Transform.Position;
-            _camera = new Raylib_cs.Camera3D(
-                Handedness.RightHanded(position),
-                Handedness.RightHanded(position + camera.Transform.Forward),
-                Handedness.RightHanded(camera.Transform.Up),
-                camera.FieldOfView,
-                Raylib_cs.CameraProjection.Perspective);
-            _draws = [.. shapes.Select(s => Draw(renderer, s))];
-            _hulls = [.. shapes.Where(s => s.Outline > 0f).Select(s => Draw(renderer, s))];
-            _material.Maps[0].Color = new Raylib_cs.Color(217, 140, 77, 255);
-        }
-
-        public void RunFrame()
-        {
-            RL.BeginDrawing();
-            RL.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
-            RL.BeginMode3D(_camera);
-            Raylib_cs.Rlgl.SetCullFace(Handedness.CulledFace);
-            foreach (var (mesh, transform) in _draws)
-            {
-                RL.DrawMesh(mesh, _material, transform);
-            }
-
-            Raylib_cs.Rlgl.SetCullFace(1 - Handedness.CulledFace);
-            foreach (var (mesh, transform) in _hulls)
-            {
-                RL.DrawMesh(mesh, _material, transform);
-            }
-
-            Raylib_cs.Rlgl.SetCullFace(1);
-            RL.EndMode3D();
-            RL.EndDrawing();
-        }
-
-        public void Dispose() => RL.UnloadMaterial(_material);
-
-        private static (Raylib_cs.Mesh, Matrix4x4) Draw(RaylibRenderer renderer, ShapeRenderer shape) =>
-            (renderer.Uploaded(shape.Mesh), Matrix4x4.Transpose(shape.DrawMatrix * MirrorZ));
     }
 }

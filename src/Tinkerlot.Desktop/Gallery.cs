@@ -23,7 +23,7 @@ internal sealed class Gallery
     private readonly GallerySettings _settings;
     private readonly string _directory;
     private readonly List<string> _written = [];
-    private ScriptedInput _input = null!;
+    private ScriptedPlay _play = null!;
 
     public Gallery(World world, Action runFrame, GallerySettings settings, string directory)
     {
@@ -40,10 +40,7 @@ internal sealed class Gallery
     public void Run(string firstScene)
     {
         Directory.CreateDirectory(_directory);
-        var input = _world.InputSource;
-        _input = new ScriptedInput(_world);
-        _world.InputSource = _input;
-        try
+        using (_play = new ScriptedPlay(_world, _runFrame, _settings.TimeoutSeconds))
         {
             TakeCharacters();
             SceneManager.LoadScene(firstScene);
@@ -53,10 +50,6 @@ internal sealed class Gallery
             {
                 TakeLocation(location);
             }
-        }
-        finally
-        {
-            _world.InputSource = input;
         }
     }
 
@@ -92,7 +85,7 @@ internal sealed class Gallery
             var template = Resources.Load<Node>(path) ?? throw new GalleryException($"there is no template {path}");
             var figure = Portrait.Of(template, spot);
             FrameCamera(figure);
-            Settle(0.5f);
+            _play.Settle(0.5f);
             Take(template.Name);
             figure.DestroyImmediate();
         }
@@ -101,37 +94,25 @@ internal sealed class Gallery
     /// <summary>Clicks the location's button on the map, waits for the location, pictures it and goes back to the map.</summary>
     private void TakeLocation(GallerySettings.Location location)
     {
-        Click(location.Button);
-        WaitFor(() => IsLoaded(location), location.Scene);
-        Settle(_settings.SettleSeconds);
+        _play.Click(location.Button);
+        _play.WaitFor(() => IsLoaded(location), location.Scene);
+        _play.Settle(_settings.SettleSeconds);
         Take(location.Picture);
-        _input.SetKey(KeyCode.Escape, true);
-        _runFrame();
-        _input.SetKey(KeyCode.Escape, false);
+        _play.PressBack();
         WaitForMap();
     }
+
+    /// <summary>The map's buttons show and no location is loaded.</summary>
+    public static bool IsMapShown(GallerySettings settings) =>
+        Objects.Find(settings.Locations[0].Button) is { ActiveInHierarchy: true } && !settings.Locations.Any(IsLoaded);
 
     private static bool IsLoaded(GallerySettings.Location location) => SceneManager.GetSceneByName(location.Scene) != null;
 
     /// <summary>Waits until the map's buttons show and no location is loaded, and a little longer for the fader.</summary>
     private void WaitForMap()
     {
-        WaitFor(() => Objects.Find(_settings.Locations[0].Button) is { ActiveInHierarchy: true } && !_settings.Locations.Any(IsLoaded), "the map");
-        Settle(_settings.SettleSeconds);
-    }
-
-    /// <summary>A press and a release in the middle of the named button, as a finger taps it.</summary>
-    private void Click(string button)
-    {
-        var target = Objects.Find(button)?.GetComponent<RectTransform>() ?? throw new GalleryException($"there is no button {button}");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        target.GetWorldCorners(corners);
-        var middle = (corners[0] + corners[2]) * 0.5f;
-        _input.Press(0, new Vector2(middle.X, middle.Y));
-        _runFrame();
-        _runFrame();
-        _input.Release(0);
-        _runFrame();
+        _play.WaitFor(() => IsMapShown(_settings), "the map");
+        _play.Settle(_settings.SettleSeconds);
     }
 
     /// <summary>Places the main camera along its own view so the figure fills most of the screen's height.</summary>
@@ -157,28 +138,5 @@ internal sealed class Gallery
 
         _written.Add(path);
         Console.WriteLine($"Tinkerlot: gallery: {path}");
-    }
-
-    private void Settle(float seconds)
-    {
-        var until = _world.Clock.UnscaledElapsed + seconds;
-        while (_world.Clock.UnscaledElapsed < until)
-        {
-            _runFrame();
-        }
-    }
-
-    private void WaitFor(Func<bool> reached, string what)
-    {
-        var until = _world.Clock.UnscaledElapsed + _settings.TimeoutSeconds;
-        while (!reached())
-        {
-            if (_world.Clock.UnscaledElapsed > until || _world.QuitRequested)
-            {
-                throw new GalleryException($"{what} did not come within {_settings.TimeoutSeconds} s");
-            }
-
-            _runFrame();
-        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Tinkerlot.Desktop;
 
 /// <summary>resources/Settings/Gallery.json: what the gallery pictures and how long it waits.</summary>
@@ -11,13 +9,6 @@ internal sealed record GallerySettings(
     float TimeoutSeconds)
 {
     public const string FileName = "Settings/Gallery.json";
-
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>Every template in <paramref name="Folder"/> whose name starts with <paramref name="Prefix"/>, stood at the stage's spot.</summary>
     public sealed record CharacterShelf(string Folder, string Prefix, string Stage, string Spot);
@@ -32,17 +23,7 @@ internal sealed record GallerySettings(
     public static GallerySettings Load(string resourcesRoot)
     {
         var path = Path.Combine(resourcesRoot, FileName);
-        GallerySettings? settings;
-        try
-        {
-            settings = JsonSerializer.Deserialize<GallerySettings>(File.ReadAllText(path), ReadOptions);
-        }
-        catch (Exception fault) when (fault is IOException or JsonException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"cannot read {path}: {fault.Message}", fault);
-        }
-
-        return Checked(settings, path);
+        return Checked(SettingsFile.Read<GallerySettings>(path), path);
     }
 
     private static GallerySettings Checked(GallerySettings? settings, string path)

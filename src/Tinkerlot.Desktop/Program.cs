@@ -45,14 +45,13 @@ if (host == null)
 
 using (host)
 {
-    if (options.Benchmark)
-    {
-        FrameRateBenchmark.Run(host, options.BenchmarkFrames);
-        return 0;
-    }
-
     // Scene files name the game's components, and no code here names the game's assembly.
     System.Reflection.Assembly.Load("Tinkerlot");
+    if (options.Benchmark)
+    {
+        return FrameRateBenchmark.Run(host, options.BenchmarkFrames);
+    }
+
     if (options.GalleryDirectory != null)
     {
         var code = host.RunGallery(options.GalleryDirectory);

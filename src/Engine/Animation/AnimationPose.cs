@@ -86,7 +86,10 @@ internal sealed class AnimationPose
         }
     }
 
-    /// <summary>Lays the built layer over the pose so far; weight that no clip claimed goes to the bound value.</summary>
+    /// <summary>
+    /// Lays the built layer over the pose so far; weight that no clip claimed keeps the pose so far, so a layer
+    /// blending in from a state that moves nothing starts from the layers below it.
+    /// </summary>
     public void EndLayer(float layerWeight)
     {
         for (var i = 0; i < _bindings.Count; i++)
@@ -98,7 +101,8 @@ internal sealed class AnimationPose
             }
 
             var binding = _bindings[i];
-            var layerValue = _layerSum[i] + binding.Default * MathF.Max(0f, 1f - claimed);
+            var below = binding.IsRotation && Vector4.Dot(_pose[i], _layerSum[i]) < 0f ? -_pose[i] : _pose[i];
+            var layerValue = _layerSum[i] + below * MathF.Max(0f, 1f - claimed);
             if (claimed > 1f)
             {
                 layerValue /= claimed;

@@ -224,6 +224,39 @@ public sealed class AnimatorPoseTests : AnimatorFixture
         Assert.Equal(0f, hips.Transform.LocalPosition.Y, 1e-5f);
     }
 
+    [Fact]
+    public void ALayerBlendingInFromAnEmptyStateStartsFromThePoseBelowIt()
+    {
+        ClipFiles["Up"] = Hold("Arm", "LocalPosition", "[0, 1, 0]");
+        ClipFiles["Reach"] = Hold("Arm", "LocalPosition", "[0, 3, 0]");
+        var root = new Node("Character");
+        var arm = Child(root, "Arm");
+        var animator = Animate("""
+            {
+              "parameters": [ { "name": "Reach", "type": "Bool" } ],
+              "layers": [
+                { "name": "Base Layer", "states": [ { "name": "Up", "clip": "Up" } ] },
+                { "name": "Arm", "states": [
+                  { "name": "Down", "transitions": [ { "to": "Reach", "conditions": [ { "parameter": "Reach", "mode": "If" } ], "duration": 0.5 } ] },
+                  { "name": "Reach", "clip": "Reach" } ] } ]
+            }
+            """, root);
+
+        Steps(1);
+        Assert.Equal(1f, arm.Transform.LocalPosition.Y, 1e-5f);
+        animator.SetBool("Reach", true);
+        var heights = new List<float>();
+        for (var step = 0; step < 10; step++)
+        {
+            Steps(1);
+            heights.Add(arm.Transform.LocalPosition.Y);
+        }
+
+        Assert.All(heights, height => Assert.InRange(height, 1f, 3f));
+        Assert.Equal(heights.Order(), heights);
+        Assert.Equal(3f, heights[^1], 1e-5f);
+    }
+
     private static string Hold(string path, string property, string value) => $$"""
         { "length": 1, "loop": true, "tracks": [ { "path": "{{path}}", "property": "{{property}}",
           "keys": [ { "time": 0, "value": {{value}} }, { "time": 1, "value": {{value}} } ] } ] }

@@ -33,7 +33,7 @@ public sealed class MovableObjectSpawnerTests : GameFixture
         var cup = _spawner.Spawn("Cup", new Vector3(1f, 2f, 3f), Ease.Unset, PhysicsSpawnState.Disabled, SpawnReason.User);
         var other = _spawner.Spawn("Cup", Vector3.Zero, Ease.Unset, PhysicsSpawnState.Disabled, SpawnReason.User);
 
-        var ids = cup.IterateStateSerializable().Select(p => p.UniqueId).ToArray();
+        var ids = cup.StateSerializableParts().Select(p => p.UniqueId).ToArray();
         Assert.Equal(["Cup", "Saucer"], ids.Select(id => id.Name));
         Assert.All(ids, id => Assert.True(id.Extra));
         Assert.Equal(2, ids.Select(id => id.Guid).Distinct().Count());
@@ -70,7 +70,7 @@ public sealed class MovableObjectSpawnerTests : GameFixture
 
         Assert.Equal(new UniqueId("Cup", "g-cup", true), cup.UniqueId);
         Assert.Equal(4f, cup.Transform.Position.X);
-        var saucer = cup.IterateStateSerializable().ElementAt(1).UniqueId;
+        var saucer = cup.StateSerializableParts().ElementAt(1).UniqueId;
         Assert.True(saucer.Extra);
         Assert.NotNull(saucer.Guid);
         Assert.Equal(1, _registry.CountOfExtraElementCurrentSceneOnStart("Cup"));

@@ -25,11 +25,11 @@ public sealed class PartsTests
         });
         carried = Fixtures.Movable("Cup", parent: plate.Node.Find("Lid"), build: root => root.AddComponent<Part>());
 
-        var parts = plate.IterateStateSerializable().ToList();
+        var parts = plate.StateSerializableParts().ToList();
 
         Assert.Equal<IStateSerializable>([plate, onRoot, lid, later], parts);
-        Assert.Equal(2, carried.IterateStateSerializable().Count());
-        Assert.Equal(parts, plate.IterateStateSerializable());
+        Assert.Equal(2, carried.StateSerializableParts().Count());
+        Assert.Equal(parts, plate.StateSerializableParts());
         Assert.NotNull(hiddenPart);
     }
 

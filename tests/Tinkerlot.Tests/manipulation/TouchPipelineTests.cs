@@ -165,6 +165,19 @@ public sealed class TouchPipelineTests
     }
 
     [Fact]
+    public void AnObjectBehindTheCameraIsNeverPushedDown()
+    {
+        using var location = Location.Boot();
+        var camera = location.Camera;
+        var behindAndAbove = camera.Transform.Position - camera.Transform.Forward * 0.5f + new Vector3(0f, 2f, 0f);
+        var ball = Fixtures.Movable("Cup", behindAndAbove);
+
+        CameraUtils.BoundToLowerEdgeOfCamera(camera, ball);
+
+        Assert.True(ball.Transform.Position.Y >= behindAndAbove.Y, $"pushed down to {ball.Transform.Position}");
+    }
+
+    [Fact]
     public void ABodyWithoutHeightBelowTheEdgeIsLeftWhereItIs()
     {
         using var location = Location.Boot();

@@ -32,17 +32,31 @@ public sealed class DeterministicSaveTests
         Assert.Equal(ids.Order(StringComparer.Ordinal), ids);
     }
 
-    [Fact]
-    public void Leaving_again_while_a_restored_prop_still_falls_saves_it_where_it_was_restored()
+    /// <summary>Nothing was touched since the restore: the ball is saved where it was restored, whether it still falls or went back after being pushed through the floor.</summary>
+    [Theory]
+    [InlineData("20", false)]
+    [InlineData("1.5", true)]
+    public void A_restored_prop_left_untouched_is_saved_where_it_was_restored(string savedHeight, bool pushedThroughTheFloor)
     {
         using var game = Game.Boot();
         game.Leave();
         var text = SavedText.Of(1);
-        text.SetRaw(text.State("Ball"), "Position.y", "20").Store(1);
+        text.SetRaw(text.State("Ball"), "Position.y", savedHeight).Store(1);
         var stored = SavedText.Of(1).State("Ball").ToJsonString();
 
         game.Enter(1);
-        Assert.True(Game.Prop("Ball").GetComponent<Rigidbody>()!.Velocity.Y < -1f, "the ball still falls");
+        var ball = Game.Prop("Ball");
+        if (pushedThroughTheFloor)
+        {
+            ball.Transform.Position += new Vector3(0f, -3f, 0f);
+            ball.GetComponent<Rigidbody>()!.WakeUp();
+            game.Host.RunSeconds(1f);
+        }
+        else
+        {
+            Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.Y < -1f, "the ball still falls");
+        }
+
         game.Leave();
 
         Assert.Equal(stored, SavedText.Of(1).State("Ball").ToJsonString());

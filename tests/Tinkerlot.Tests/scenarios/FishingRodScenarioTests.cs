@@ -1,5 +1,6 @@
 using Engine.Core;
 using Kelp.Tinkerlot.Animation;
+using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 
 namespace Tinkerlot.Tests.Scenarios;
@@ -15,12 +16,12 @@ public sealed class FishingRodScenarioTests
         var controller = rod.GetComponent<FishingRodAnimationController>()!;
         var bob = rod.Node.Find("Graphics/Float")!;
         var fish = rod.Node.Find("Graphics/Float/Fish")!;
-        Assert.Null(Objects.Find("FloatingHole(Clone)"));
+        Assert.Null(RodHole());
 
         game.DragTo(rod, rod.Transform.Position + new System.Numerics.Vector3(0.3f, 0f, 0f));
-        Assert.True(game.Host.RunUntil(() => Objects.Find("FloatingHole(Clone)") != null, 2f), "the float never reached the water");
+        Assert.True(game.Host.RunUntil(() => RodHole() != null, 2f), "the float never reached the water");
 
-        var hole = Objects.Find("FloatingHole(Clone)")!;
+        var hole = RodHole()!;
         Assert.Equal(0.03f, hole.Transform.Position.Y, 3);
         Assert.True(System.Numerics.Vector3.Distance(hole.Find("FloatSlot")!.Transform.Position, bob.Transform.Position) < 1e-4f, "the float does not ride the water");
         Assert.True(game.Host.RunUntil(() => Splashing(rod), 1f), "no splash");
@@ -32,9 +33,16 @@ public sealed class FishingRodScenarioTests
         Assert.True(game.Host.RunUntil(() => !fish.ActiveSelf, 3f), "the fish stayed on the line");
         game.Host.RunSeconds(4f);
         Assert.False(controller.Handler[FishingRodAnimationController.FishingFlag]);
-        Assert.Null(Objects.Find("FloatingHole(Clone)"));
+        Assert.Null(RodHole());
         Assert.True(rod.GetComponent<Engine.Animation.Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(FishingRodAnimationController.StandState));
     }
+
+    /// <summary>The hole the rod's float rides: a floating hole with nothing floating in it, unlike the pond's.</summary>
+    private static Node? RodHole() =>
+        Objects.FindAllOfType<FloatingSlotAnimator>()
+            .Where(slot => slot.Node.ChildCount == 0)
+            .Select(slot => slot.Node.Parent)
+            .FirstOrDefault(hole => hole?.Name == "FloatingHole(Clone)");
 
     private static bool Splashing(MovableObject rod) => Playing(rod, "Splash") is { } splash && splash.GetComponentsInChildren<Engine.Animation.ParticleSystem>().Any(p => p.ParticleCount > 0);
 

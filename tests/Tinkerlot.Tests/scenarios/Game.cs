@@ -60,9 +60,12 @@ public sealed class Game : IDisposable
     }
 
     /// <summary>Picks the prop, drags it until the finger is over the point and lets go.</summary>
-    public void DragTo(MovableObject prop, Vector3 over)
+    public void DragTo(MovableObject prop, Vector3 over) => DragFrom(prop.Collision.GetBounds().Center, over);
+
+    /// <summary>Presses on a place (a supply, a container), drags what the touch took until the finger is over the point and lets go.</summary>
+    public void DragFrom(Vector3 from, Vector3 over)
     {
-        Host.Press(ScreenPointOf(prop.Collision.GetBounds().Center));
+        Host.Press(ScreenPointOf(from));
         Host.RunFrames(12);
         Host.Move(ScreenPointOf(over), frames: 15);
         Host.Hold(2);

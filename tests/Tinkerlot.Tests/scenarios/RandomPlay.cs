@@ -77,6 +77,13 @@ public sealed class RandomPlay : IDisposable
     {
         Engine.Diagnostics.Log.ConsoleEnabled = false;
         RandomUtils.UseGenerator(new Random(_seed + _step));
+        var identities = new Random(-_seed - _step);
+        ObjectIndexer.UseIdentities(() =>
+        {
+            var bytes = new byte[16];
+            identities.NextBytes(bytes);
+            return new Guid(bytes).ToString("D");
+        });
         host.LoadScene("Start");
         _log = new LogCapture();
         Objects.FindOfType<ObjectIndexer>()!.OnObjectDespawnCallback += (name, _) => _despawned[name] = _despawned.GetValueOrDefault(name) + 1;
@@ -143,7 +150,7 @@ public sealed class RandomPlay : IDisposable
     private void LeaveByTheBackKey()
     {
         WaitForTouches();
-        _host.PressKey(KeyCode.Escape);
+        PressBack();
         ArriveOnTheMap();
         ChooseOnTheMap();
     }
@@ -151,10 +158,27 @@ public sealed class RandomPlay : IDisposable
     private void LeaveByTheMapButton()
     {
         WaitForTouches();
+        DismissWindows();
         Touches++;
         _host.Tap(UiPoint.CentreOf(Objects.FindOfType<GameplayInterface>()!.Node.Find("MapButton")!));
         ArriveOnTheMap();
         ChooseOnTheMap();
+    }
+
+    /// <summary>The back key, again while it only closed a window a tap opened (the rink's lacing game).</summary>
+    private void PressBack()
+    {
+        DismissWindows();
+        _host.PressKey(KeyCode.Escape);
+    }
+
+    private void DismissWindows()
+    {
+        for (var press = 0; press < 3 && Objects.FindOfType<Window>() is { IsDestroyed: false }; press++)
+        {
+            _host.PressKey(KeyCode.Escape);
+            _host.RunFrames(2);
+        }
     }
 
     /// <summary>Picks a prop up and leaves with the back key while the finger still holds it.</summary>
@@ -165,7 +189,7 @@ public sealed class RandomPlay : IDisposable
         _host.Press(PropPoint());
         _host.RunFrames(_random.Next(2, 8));
         _host.Move(AnyPoint(), frames: _random.Next(1, 6));
-        _host.PressKey(KeyCode.Escape);
+        PressBack();
         _host.Release();
         ArriveOnTheMap();
         ChooseOnTheMap();
@@ -195,14 +219,14 @@ public sealed class RandomPlay : IDisposable
         _host.RunSeconds(SettleSeconds);
         var location = _location;
         var left = Poses();
-        _host.PressKey(KeyCode.Escape);
+        PressBack();
         ArriveOnTheMap();
         var first = Saved(location);
         EnterThroughTheMap(location);
         var restored = Poses();
         _host.RunSeconds(SettleSeconds);
         var settled = Poses();
-        _host.PressKey(KeyCode.Escape);
+        PressBack();
         ArriveOnTheMap();
         var second = WithoutReturned(first, Saved(location));
         first = JsonNode.Parse(first)!.ToJsonString();

@@ -226,6 +226,11 @@ public class CharacterAnimationController : HandLessCharAnimationController
 
     private void HandDragOver(SlotDropDetector? hand, string upFlag, MovableObject movableObject)
     {
+        if (ReferenceEquals(movableObject, _characterMovableObject))
+        {
+            return;
+        }
+
         if (hand != null && hand.CanAccept(movableObject))
         {
             Handler[upFlag] = true;

@@ -5,7 +5,7 @@ using Kelp.Tinkerlot.Manipulation.Controllers;
 
 namespace Kelp.Tinkerlot.Manipulation.Drop;
 
-/// <summary>A seat for a character: it takes characters and puts the one it holds into its pose.</summary>
+/// <summary>A seat: a character it takes is put into the seat's pose, also when the seat takes it back after a restore.</summary>
 public class CharacterSlotDropDetector : SlotDropDetector
 {
     [Field] private CharacterBodyState _state = CharacterBodyState.Sit;
@@ -15,9 +15,11 @@ public class CharacterSlotDropDetector : SlotDropDetector
         AcceptedFlags = ItemType.Character;
     }
 
+    public CharacterBodyState Pose => _state;
+
     protected override void InnerAccept(MovableObject movableObject)
     {
         base.InnerAccept(movableObject);
-        movableObject.GetComponent<HandLessCharAnimationController>()?.SetBodyState(_state);
+        movableObject.GetComponentInChildren<HandLessCharAnimationController>()?.SetBodyState(_state);
     }
 }

@@ -44,6 +44,9 @@ public class MovableObjectSpawner : SceneObject
         return movableObject;
     }
 
+    /// <summary>Whether the spawner can make objects of that name; a missing one is logged.</summary>
+    public bool HasTemplate(string name) => FindSpawnObject(name) != null;
+
     public MovableObject SpawnRandom(string[] names, Vector3 position) =>
         Spawn(names[Random.Shared.Next(names.Length)], position, Ease.OutQuint, PhysicsSpawnState.Disabled, SpawnReason.User);
 
@@ -73,17 +76,17 @@ public class MovableObjectSpawner : SceneObject
         }
 
         var movableObject = InternalSpawn(template, Vector3.Zero, Ease.Unset, PhysicsSpawnState.Disabled, index: false);
-        var parts = movableObject.IterateStateSerializable().ToArray();
+        var parts = movableObject.StateSerializableParts();
         foreach (var (index, item) in group.Items)
         {
-            if (index >= 0 && index < parts.Length)
+            if (index >= 0 && index < parts.Count)
             {
                 parts[index].UniqueId = item.UniqueId;
                 parts[index].State = item.State;
             }
         }
 
-        for (var index = 0; index < parts.Length; index++)
+        for (var index = 0; index < parts.Count; index++)
         {
             if (string.IsNullOrEmpty(parts[index].UniqueId.Guid))
             {

@@ -197,7 +197,7 @@ public static class DataAcceptor
     /// <summary>Makes or updates, depth first, the objects the object's slots held when saved.</summary>
     public static void RestoreObjectsInSlots(MovableObjectSpawner spawner, MovableObject movableObject, SceneStateBase state, List<MovableObject>? gameDesignerItems, SpawnReason reason)
     {
-        foreach (var part in movableObject.IterateStateSerializable().ToArray())
+        foreach (var part in movableObject.StateSerializableParts())
         {
             if (part is not SlotDropDetector { AttachedUniqueId: { } id })
             {

@@ -18,9 +18,10 @@ public static class DataCollector
     public static void CollectMovableObjects(string currentScene, List<GroupState> groups, PanelState panel)
     {
         var found = new List<(GroupState Group, Component Owner)>();
+        var parts = new List<IStateSerializable>();
         foreach (var movableObject in Objects.Tracked<MovableObject>())
         {
-            if (!PendingDestroys.IsGivenUp(movableObject.Node) && GroupOf(movableObject) is { } group)
+            if (!PendingDestroys.IsGivenUp(movableObject.Node) && GroupOf(movableObject, parts) is { } group)
             {
                 found.Add((group, movableObject));
             }
@@ -74,11 +75,12 @@ public static class DataCollector
         return byName != 0 ? byName : SearchOrder.Instance.Compare(owner, otherOwner);
     }
 
-    private static GroupState? GroupOf(MovableObject movableObject)
+    /// <summary>The object's group, its parts gathered into <paramref name="parts"/>; null when the object itself has nothing to save.</summary>
+    private static GroupState? GroupOf(MovableObject movableObject, List<IStateSerializable> parts)
     {
         var group = new GroupState { GroupId = movableObject.UniqueId.Guid, GroupName = movableObject.Node.Name };
-        var parts = movableObject.IterateStateSerializable().ToArray();
-        for (var index = 0; index < parts.Length; index++)
+        movableObject.StateSerializableParts(parts);
+        for (var index = 0; index < parts.Count; index++)
         {
             if (parts[index].State is { } state)
             {

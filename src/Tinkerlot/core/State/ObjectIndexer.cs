@@ -41,7 +41,11 @@ public class ObjectIndexer : SceneObject
 
     public CharInfo[] CharsInfo => _charsInfo;
 
-    public static string NewGuid() => Guid.NewGuid().ToString("D");
+    /// <summary>A new identifier: a fresh GUID, or the next of the world's own source when a test gave it one.</summary>
+    public static string NewGuid() => World.Current.Local<IdentitySource>().Next?.Invoke() ?? Guid.NewGuid().ToString("D");
+
+    /// <summary>Test seam: new identifiers come from <paramref name="next"/> in this world, or fresh GUIDs again when null.</summary>
+    internal static void UseIdentities(Func<string>? next) => World.Current.Local<IdentitySource>().Next = next;
 
     /// <summary>The live object with that identifier; objects being given up are skipped.</summary>
     public static MovableObject? GetMovableObjectById(string? guid) => MovableObject.FindLive(guid);
@@ -103,7 +107,7 @@ public class ObjectIndexer : SceneObject
             AllMovableObjects.Add(movableObject);
         }
 
-        foreach (var part in movableObject.IterateStateSerializable())
+        foreach (var part in movableObject.StateSerializableParts())
         {
             var guid = extra ? NewGuid() : SceneConfig?.GetGuidForNode(part as SceneObject);
             if (guid == null)
@@ -284,5 +288,10 @@ public class ObjectIndexer : SceneObject
 
             part.UniqueId = new UniqueId(PartNode(part).Name, guid, false);
         }
+    }
+
+    private sealed class IdentitySource
+    {
+        public Func<string>? Next { get; set; }
     }
 }

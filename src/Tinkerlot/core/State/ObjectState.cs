@@ -14,4 +14,9 @@ public class ObjectState : Dictionary<string, object?>
         : base(StringComparer.Ordinal)
     {
     }
+
+    public ObjectState(int capacity)
+        : base(capacity, StringComparer.Ordinal)
+    {
+    }
 }

@@ -3,7 +3,10 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Scenes;
+using Engine.Tweening;
+using Engine.UI;
 using EngineDI;
+using Kelp.Engine;
 using Kelp.Engine.Extensions;
 using Kelp.Tinkerlot.Audio;
 using Kelp.Tinkerlot.Config;
@@ -48,6 +51,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     [Field] private MovableObjectsDropEnum _dropBehaviour = MovableObjectsDropEnum.Default;
     [Field] private bool _inWater;
     [Field] private Transform? _waterFloationPos = null;
+    [Field] private Sound _soundDespawn = Sound.None;
+    [Field] private Node? _fxDespawn = null;
     private bool _isPacked;
     private bool _isAttached;
     private ItemInfo _itemInfo = new();
@@ -76,6 +81,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     public SlotDropDetector? LasSlot { get; set; }
 
     public bool IsDragDisabled { get; set; }
+
+    /// <summary>The object's icon in the character panel.</summary>
+    public Sprite? SpriteForPanel { get; set; }
 
     public bool IsDragging { get; private set; }
 
@@ -238,6 +246,17 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     public void SetInteractionDrop(bool enabled) => _interactionDrop?.SetEnabled(enabled);
 
+    /// <summary>Shrinks the object away with its despawn sound and effect; for scene events.</summary>
+    public void DespawnMyself()
+    {
+        Spawner?.Despawn(this, Ease.OutQuint, tweening: true);
+        _soundDespawn.Play();
+        if (_fxDespawn != null)
+        {
+            NodeUtils.InstantiateTemplate(_fxDespawn, Transform);
+        }
+    }
+
     public void SwitchToDragCamera()
     {
         EnablePhysics(false);
@@ -341,6 +360,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        if (GetComponent<Floatation>() == null)
+        {
+            Node.AddComponent<Floatation>();
+        }
+
         Graphics.SetRotation();
         _homePosition = Transform.Position;
     }
@@ -395,7 +419,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     /// <summary>
     /// Puts an object that fell through the floor, or flew out of the location, back where its last drag began,
-    /// else where it was when the location opened or it was made, else where the designer put it.
+    /// else where it was when the location opened or it was made, else where the designer put it. Sent back to
+    /// where it was restored, it has only settled: a neighbour restored into it may have pushed it through.
     /// </summary>
     private void ReturnIntoReach(Rigidbody body, SceneConfig location)
     {
@@ -406,7 +431,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
                     + " at " + VectorText.Of(Transform.Position) + "; it goes back to " + VectorText.Of(back));
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
-        _restoredPosition = null;
+        if (back != _restoredPosition)
+        {
+            _restoredPosition = null;
+        }
+
         Transform.Position = back;
         Transform.Rotation = Quaternion.Identity;
     }
@@ -414,7 +443,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private Node RequiredChild(string name) =>
         Node.FindChild(name) ?? throw new InvalidOperationException(Node.Name + " has no \"" + name + "\" child");
 
-    private ObjectState CurrentState() => new()
+    private ObjectState CurrentState() => new(4)
     {
         [PositionKey] = new SerializedVector3(SavablePosition()),
         [InWaterKey] = _inWater,
@@ -428,7 +457,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     /// <summary>
     /// Where the object is saved: its position; its restored position while nothing was touched since the restore,
     /// or while it has only settled since (it came to rest within the first seconds after the restore, and has not
-    /// moved since); its return point when its position is not finite.
+    /// moved since); its floating point while it bobs on the water, where a restore floats it again; its return
+    /// point when its position is not finite.
     /// </summary>
     private Vector3 SavablePosition()
     {
@@ -440,6 +470,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
                 : _designerPosition;
             Log.Warning(StateOwner + " is at " + VectorText.Of(position) + "; it is saved at " + VectorText.Of(back));
             return back;
+        }
+
+        if (_inWater && Node.Parent?.GetComponent<FloatingSlotAnimator>() != null)
+        {
+            return WaterFloatationPos;
         }
 
         return _restoredPosition is { } restored && (IsUntouchedSinceRestore || Vector3.Distance(position, _settledPosition ?? restored) <= DriftTolerance)

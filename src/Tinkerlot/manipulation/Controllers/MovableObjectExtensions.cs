@@ -9,25 +9,39 @@ public static class MovableObjectExtensions
     /// The object's saved parts in index order: the object itself, then every saved component of its
     /// active subtree, depth first, that belongs to it and not to a carried object.
     /// </summary>
-    public static IEnumerable<IStateSerializable> IterateStateSerializable(this MovableObject movableObject)
+    public static List<IStateSerializable> StateSerializableParts(this MovableObject movableObject)
     {
-        yield return movableObject;
-        foreach (var part in movableObject.GetComponentsInChildren<IStateSerializable>())
+        var parts = new List<IStateSerializable>();
+        movableObject.StateSerializableParts(parts);
+        return parts;
+    }
+
+    /// <summary>The object's saved parts as the overload without a list gives them, put into <paramref name="parts"/> in place of what it held.</summary>
+    public static void StateSerializableParts(this MovableObject movableObject, List<IStateSerializable> parts)
+    {
+        parts.Clear();
+        parts.Add(movableObject);
+        movableObject.Node.GetComponentsInChildren(parts);
+        var kept = 1;
+        for (var i = 1; i < parts.Count; i++)
         {
+            var part = parts[i];
             if (part is not MovableObject && ReferenceEquals(OwnerOf(part), movableObject))
             {
-                yield return part;
+                parts[kept++] = part;
             }
         }
+
+        parts.RemoveRange(kept, parts.Count - kept);
     }
 
     /// <summary>Gives each part the state saved under its index; keys without a part are ignored.</summary>
     public static void SetGroupState(this MovableObject movableObject, GroupState group)
     {
-        var parts = movableObject.IterateStateSerializable().ToArray();
+        var parts = movableObject.StateSerializableParts();
         foreach (var (index, item) in group.Items)
         {
-            if (index >= 0 && index < parts.Length)
+            if (index >= 0 && index < parts.Count)
             {
                 parts[index].State = item.State;
             }

@@ -77,7 +77,10 @@ public static class CameraUtils
         AddOwners(hits, dropLayer, null, results);
     }
 
-    /// <summary>Raises the object until the bottom of its collision bounds is not below the lower screen edge.</summary>
+    /// <summary>
+    /// Raises the object until the bottom of its collision bounds is not below the lower screen edge; never lowers it, as
+    /// bounds behind the camera, whose top shows below their bottom, would ask.
+    /// </summary>
     public static void BoundToLowerEdgeOfCamera(Camera camera, MovableObject movableObject)
     {
         var bounds = movableObject.Collision.GetBounds();
@@ -85,7 +88,7 @@ public static class CameraUtils
         var top = bounds.Center + new Vector3(0f, bounds.Extents.Y, 0f);
         var bottomY = camera.WorldToScreenPoint(bottom).Y;
         var topY = camera.WorldToScreenPoint(top).Y;
-        if (bottomY >= 0f || topY == bottomY)
+        if (bottomY >= 0f || topY <= bottomY)
         {
             return;
         }

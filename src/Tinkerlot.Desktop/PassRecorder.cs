@@ -1,0 +1,20 @@
+using Engine.Raylib;
+using Engine.Rendering;
+
+namespace Tinkerlot.Desktop;
+
+/// <summary>Draws through the renderer as it is, keeping each pass it draws for a bare loop to draw again.</summary>
+internal sealed class PassRecorder(RaylibRenderer renderer) : IRenderer
+{
+    public List<BarePass> Passes { get; } = [];
+
+    public void Draw(RenderPass pass)
+    {
+        Passes.Add(new BarePass(pass, renderer));
+        renderer.Draw(pass);
+    }
+
+    public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) => renderer.DrawScreen(lines, triangles);
+
+    public Texture CaptureScreen() => renderer.CaptureScreen();
+}
