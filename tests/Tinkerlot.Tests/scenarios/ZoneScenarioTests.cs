@@ -13,7 +13,7 @@ public sealed class ZoneScenarioTests
         using var game = Game.Boot(location: 4);
         game.ScrollTo(-2.2f);
         var lumo = Game.Prop("CHA_Lumo");
-        var spot = Game.Slot("Spot");
+        var spot = Game.Slot("DanceSpot");
 
         game.DragTo(lumo, spot.Transform.Position + new Vector3(0f, 0.5f, 0f));
         Assert.Same(lumo, spot.AttachedMovableObject);
@@ -21,7 +21,7 @@ public sealed class ZoneScenarioTests
 
         game.QuitAndStartAgain();
         lumo = Game.Prop("CHA_Lumo");
-        spot = Game.Slot("Spot");
+        spot = Game.Slot("DanceSpot");
         Assert.Same(lumo, spot.AttachedMovableObject);
         Assert.True(game.Host.RunUntil(() => Dancing(lumo), 1f), "back on the dance floor after a restart the character stands still");
 
@@ -38,7 +38,7 @@ public sealed class ZoneScenarioTests
         var plume = Game.Prop("CHA_Plume");
         plume.Transform.Position = new Vector3(5.2f, 0f, 3.6f);
         game.Host.RunSeconds(0.5f);
-        var seat = Game.Slot("Seat");
+        var seat = Game.Slot("NestSeat");
         var eggSlot = Game.Slot("EggSlot");
         var egg = eggSlot.AttachedMovableObject!;
 
