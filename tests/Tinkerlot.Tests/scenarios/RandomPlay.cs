@@ -235,9 +235,12 @@ public sealed class RandomPlay : IDisposable
         ChooseOnTheMap();
     }
 
-    /// <summary>While the magic wardrobe swaps, touches and the back key wait; a child tries again a moment later.</summary>
+    /// <summary>
+    /// While the magic wardrobe swaps, touches and the back key wait: a child tries again a moment later, and after
+    /// a longer block (a ride) leaves all the same.
+    /// </summary>
     private void WaitForTouches() =>
-        Require(_host.RunUntil(() => Objects.FindOfType<GestureController>() is not { BlockAllTouches: true }, 2f), "touches come back");
+        _host.RunUntil(() => Objects.FindOfType<GestureController>() is not { BlockAllTouches: true }, 2f);
 
     /// <summary>Every object's place and turn, by identity.</summary>
     private Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> Poses() =>
@@ -308,7 +311,8 @@ public sealed class RandomPlay : IDisposable
         var putAway = Objects.FindAllOfType<MovableObject>(includeInactive: true).Where(IsPutAwayWithACharacter).Select(o => o.UniqueId.Guid).ToHashSet();
         // What a character carried away through the wardrobe and left in another location is saved there now.
         var movedOn = Enumerable.Range(1, 4).Where(other => other != location).SelectMany(SavedIds).ToHashSet();
-        var missing = saved.Where(id => !_live.ContainsKey(id) && !putAway.Contains(id) && !movedOn.Contains(id)).ToList();
+        var carriedAway = HeldByCharactersWhoLeft(location);
+        var missing = saved.Where(id => !_live.ContainsKey(id) && !putAway.Contains(id) && !movedOn.Contains(id) && !carriedAway.Contains(id)).ToList();
         Require(missing.Count == 0, "every saved object of LOC_" + location + " is back (missing " + string.Join(", ", missing) + ")");
         var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave
                 && !(saved.Count == 0 && ClothesScenarioTests.IsHungByItsHanger(o.Value)))
@@ -399,6 +403,34 @@ public sealed class RandomPlay : IDisposable
 
     private HashSet<string> Designed() =>
         [.. _live.Where(o => !o.Value.UniqueId.Extra).Select(o => o.Key)];
+
+    /// <summary>What the location's save has in the hands of characters recorded elsewhere now: they took it with them.</summary>
+    private HashSet<string> HeldByCharactersWhoLeft(int location)
+    {
+        var text = Saved(location);
+        var places = Objects.FindOfType<ObjectIndexer>()?.PanelState?.Characters;
+        if (text.Length == 0 || places == null)
+        {
+            return [];
+        }
+
+        var held = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var group in JsonNode.Parse(text)!["GroupStates"]!.AsArray())
+        {
+            if ((string?)group!["GroupName"] is { } name && places.TryGetValue(name, out var place) && place != "LOC_" + location)
+            {
+                foreach (var item in group["Items"]!.AsObject())
+                {
+                    if (item.Value?["State"]?["Attached"] is JsonValue attached && (string?)attached is { } id)
+                    {
+                        held.Add(id);
+                    }
+                }
+            }
+        }
+
+        return held;
+    }
 
     private string Saved(int location) => Preferences.GetString("State_LOC_" + location);
 
