@@ -1,3 +1,4 @@
+using Engine.Animation;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
@@ -87,7 +88,37 @@ internal sealed class Gallery
             FrameCamera(figure);
             _play.Settle(0.5f);
             Take(template.Name);
+            TakePoses(template, figure, shelf.Poses ?? []);
             figure.DestroyImmediate();
+        }
+    }
+
+    /// <summary>The figure moved by the template's own animator, pictured in each pose once the pose has blended in.</summary>
+    private void TakePoses(Node template, Node figure, IReadOnlyList<GallerySettings.Pose> poses)
+    {
+        if (poses.Count == 0 || template.GetComponent<Animator>()?.Controller is not { } controller)
+        {
+            return;
+        }
+
+        var animator = figure.AddComponent<Animator>();
+        animator.Controller = controller;
+        foreach (var pose in poses)
+        {
+            SetFlags(animator, pose.Flags, true);
+            _play.Settle(1.2f);
+            FrameCamera(figure);
+            _play.Settle(0.1f);
+            Take(template.Name + "-" + pose.Name);
+            SetFlags(animator, pose.Flags, false);
+        }
+    }
+
+    private static void SetFlags(Animator animator, IReadOnlyList<string> flags, bool value)
+    {
+        foreach (var flag in flags)
+        {
+            animator.SetBool(flag, value);
         }
     }
 

@@ -10,8 +10,14 @@ internal sealed record GallerySettings(
 {
     public const string FileName = "Settings/Gallery.json";
 
-    /// <summary>Every template in <paramref name="Folder"/> whose name starts with <paramref name="Prefix"/>, stood at the stage's spot.</summary>
-    public sealed record CharacterShelf(string Folder, string Prefix, string Stage, string Spot);
+    /// <summary>
+    /// Every template in <paramref name="Folder"/> whose name starts with <paramref name="Prefix"/>, stood at the
+    /// stage's spot, and pictured again in each of <paramref name="Poses"/>.
+    /// </summary>
+    public sealed record CharacterShelf(string Folder, string Prefix, string Stage, string Spot, IReadOnlyList<Pose>? Poses = null);
+
+    /// <summary>A pose a character is pictured in: the picture's suffix and the animator flags that make it.</summary>
+    public sealed record Pose(string Name, IReadOnlyList<string> Flags);
 
     /// <summary>A screen of the game's own, pictured once it shows.</summary>
     public sealed record Screen(string Picture);
@@ -33,7 +39,8 @@ internal sealed record GallerySettings(
             throw new InvalidDataException($"{path} needs its characters, its map and at least one location");
         }
 
-        var pictures = settings.Locations.Select(l => l.Picture).Append(settings.Map.Picture).ToList();
+        var pictures = settings.Locations.Select(l => l.Picture).Append(settings.Map.Picture)
+            .Concat((settings.Characters.Poses ?? []).Select(pose => pose.Name)).ToList();
         if (pictures.Any(p => string.IsNullOrWhiteSpace(p) || p.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || p.Contains("..")) ||
             pictures.Distinct().Count() != pictures.Count)
         {

@@ -24,9 +24,14 @@ public sealed class GalleryTests : IDisposable
 
         gallery.Run("Start");
 
-        Assert.Equal(["CHA_Brindo", "CHA_Lumo", "CHA_Nessa", "CHA_Plume", "CHA_Quilla", "CHA_Wixel", "CHA_WixelGirl", "map", "LOC_1-house", "LOC_2-castle", "LOC_3-winter-park", "LOC_4-circus"], gallery.Written.Select(Path.GetFileNameWithoutExtension));
+        string[] cast = ["CHA_Brindo", "CHA_Lumo", "CHA_Nessa", "CHA_Plume", "CHA_Quilla", "CHA_Wixel", "CHA_WixelGirl"];
+        var poses = settings.Characters.Poses!.Select(pose => pose.Name).ToList();
+        Assert.Contains("Sit", poses);
+        Assert.Contains("LieLeft", poses);
+        var portraits = cast.SelectMany(name => poses.Select(pose => name + "-" + pose).Prepend(name)).ToList();
+        Assert.Equal([.. portraits, "map", "LOC_1-house", "LOC_2-castle", "LOC_3-winter-park", "LOC_4-circus"], gallery.Written.Select(Path.GetFileNameWithoutExtension));
         Assert.All(gallery.Written, path => Assert.Null(ScreenshotCheck.Check(path)));
-        Assert.Equal([.. Enumerable.Repeat("CharacterStage", 7), "Start", "LOC_1", "LOC_2", "LOC_3", "LOC_4"], screen.Scenes);
+        Assert.Equal([.. Enumerable.Repeat("CharacterStage", portraits.Count), "Start", "LOC_1", "LOC_2", "LOC_3", "LOC_4"], screen.Scenes);
     }
 
     [Theory]

@@ -81,6 +81,54 @@ public sealed class CharacterScenarioTests
         AssertSitsOn(Objects.Find("ChairRight")!.Find("SeatSlot")!.GetComponent<Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector>()!, "after a new start");
     }
 
+    [Fact]
+    public void Brindo_dropped_on_the_bed_lies_down_on_it_with_his_eyes_shut()
+    {
+        using var game = Game.Boot();
+        var bed = Objects.Find("Bed")!.Find("LieSlot")!.GetComponent<Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector>()!;
+        var (brindo, controller, animator) = Brindo();
+        game.ScrollTo((brindo.Transform.Position.X + bed.Transform.Position.X) / 2f);
+
+        game.DragTo(brindo, bed.Transform.Position + new Vector3(-0.2f, 0.25f, 0f));
+        game.Host.RunSeconds(2f);
+
+        Assert.Same(brindo, bed.AttachedMovableObject);
+        Assert.Equal(CharacterBodyState.LieRight, controller.BodyState);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(HandLessCharAnimationController.LyingState), "Brindo does not lie down");
+        var body = DrawnBounds.Of(brindo.Graphics.Node)!.Value;
+        Assert.InRange(body.Min.Y - bed.Transform.Position.Y, -0.03f, 0.03f);
+        Assert.True(body.Size.X > body.Size.Y, "Brindo is not lying along the bed");
+        var eye = brindo.Node.Find("Graphics/Hips/Spine/Head/Eyes/LeftEye")!.Transform.LocalScale.Y;
+        Assert.True(eye < 0.2f, $"Brindo's eyes are open ({eye}) as he lies in bed");
+    }
+
+    [Fact]
+    public void Nessa_put_into_skates_glides_on_them_and_picked_up_leaves_them_behind_gone()
+    {
+        using var game = Game.Boot(3);
+        var nessa = Objects.Find("CHA_Nessa")!.GetComponent<CharacterMovableObject>()!;
+        var controller = nessa.GetComponent<CharacterAnimationController>()!;
+
+        controller.PutOnShoes("Skate");
+        controller.SetBodyState(CharacterBodyState.Skate);
+        game.Host.RunSeconds(1.5f);
+
+        var skates = new[] { "LeftFootSlot", "RightFootSlot" }.Select(slot => nessa.Node.Find(slot)!.GetComponent<Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector>()!.AttachedMovableObject).ToList();
+        Assert.All(skates, skate => Assert.Equal("Skate", skate?.Name));
+        foreach (var (side, skate) in new[] { "Left", "Right" }.Zip(skates))
+        {
+            var shoe = DrawnBounds.Of(nessa.Node.Find($"Graphics/Hips/{side}Leg/{side}Knee/{side}Foot")!)!.Value;
+            var boot = DrawnBounds.Of(skate!.Graphics.Node)!.Value;
+            Assert.True(Vector3.Clamp(shoe.Center, boot.Min, boot.Max) == shoe.Center, $"Nessa's {side.ToLowerInvariant()} foot {shoe} is not in its skate {boot}");
+            Assert.InRange(shoe.Min.Y - nessa.Transform.Position.Y, 0.03f, 0.06f);
+        }
+
+        nessa.OnDragStarted();
+        game.Host.RunSeconds(1f);
+
+        Assert.All(skates, skate => Assert.True(skate!.IsDestroyed, "a skate stays on the ice"));
+    }
+
     /// <summary>Brindo is the seat's, seated in the seated state, and his pelvis rests on the chair's seat.</summary>
     private static void AssertSitsOn(Kelp.Tinkerlot.Manipulation.Drop.SlotDropDetector seat, string when)
     {
