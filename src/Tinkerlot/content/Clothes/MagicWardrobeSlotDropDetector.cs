@@ -21,7 +21,6 @@ public class MagicWardrobeSlotDropDetector : CharacterSlotDropDetector
     public const float SettleSeconds = 0.5f;
     public const string WardrobeLocation = "LOC_4";
     private const string DragFlag = "Drag";
-    private static readonly Vector3 ParkingPlace = new(-5000f, 0f, 0f);
 
     [Field] private ClickableObject? _clickableObj = null;
     [Field] private OpenCloseController? _openCloseController = null;
@@ -161,9 +160,7 @@ public class MagicWardrobeSlotDropDetector : CharacterSlotDropDetector
     private void SendAway(MovableObject leaving)
     {
         Record(leaving, DataCollector.PanelPlace);
-        leaving.EnablePhysics(false);
-        leaving.SetVisible(false);
-        leaving.Transform.Position = ParkingPlace;
+        (leaving as CharacterMovableObject)?.ParkOutOfSight();
     }
 
     private void BringIn(MovableObject incoming) => Record(incoming, WardrobeLocation);

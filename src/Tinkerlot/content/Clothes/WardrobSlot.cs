@@ -2,6 +2,7 @@ using Engine.Core;
 using System.Numerics;
 using Engine.Tweening;
 using EngineDI;
+using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
 
@@ -17,6 +18,9 @@ public class WardrobSlot : SlotDropDetector
 
     [Dependency]
     public IStateSerializer? StateSerializer { get; set; }
+
+    /// <summary>A hanger holds clothes only, not everything worn (skates are worn on the feet).</summary>
+    public override bool CanAccept(MovableObject? movableObject) => movableObject is Cloth && base.CanAccept(movableObject);
 
     /// <summary>Holds the cloth again whatever the slot would take now: a character keeps what it wore when a new cloth is refused.</summary>
     public void TakeBack(Cloth cloth) => ForceAccept(cloth);
