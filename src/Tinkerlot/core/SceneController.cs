@@ -219,17 +219,7 @@ public class SceneController : SceneObject
 
         foreach (var character in ObjectIndexer.AllCharacters)
         {
-            if (character.IsDestroyed || !panel.Characters.TryGetValue(character.Node.Name, out var place) || place == _currentScene)
-            {
-                continue;
-            }
-
-            if (place == DataCollector.PanelPlace && character is CharacterMovableObject waiting)
-            {
-                // A character waiting in the panel is in every location, so that each saves it with the panel.
-                waiting.ParkOutOfSight();
-            }
-            else
+            if (!character.IsDestroyed && panel.Characters.TryGetValue(character.Node.Name, out var place) && place != _currentScene)
             {
                 character.Node.SetActive(false);
             }

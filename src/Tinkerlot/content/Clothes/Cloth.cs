@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 
@@ -7,6 +8,10 @@ namespace Kelp.Tinkerlot;
 public class Cloth : MovableObject, IReleasableMO
 {
     public Texture? ClothTexture;
+
+    /// <summary>Worn, the cloth is saved where its wearer is, so that a restore finds it with its wearer and not fallen out.</summary>
+    public override Vector3 PositionForSaving =>
+        IsAttached && GetComponentInParent<CharacterMovableObject>() is { } wearer ? wearer.PositionForSaving : base.PositionForSaving;
 
     public bool CanBeReleased() => true;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
@@ -55,17 +54,6 @@ public class CharacterMovableObject : MovableObject
         {
             ClothGuid = state.TryReadText(ClothKey, StateOwner, out var cloth) ? cloth : null;
         }
-    }
-
-    /// <summary>Where a character waiting in the panel is kept in a location: out of sight.</summary>
-    public static readonly Vector3 ParkingPlace = new(-5000f, 0f, 0f);
-
-    /// <summary>Keeps the character waiting in the panel: still, unseen and out of sight, and saved with the panel.</summary>
-    public void ParkOutOfSight()
-    {
-        EnablePhysics(false);
-        SetVisible(false);
-        Transform.Position = ParkingPlace;
     }
 
     /// <summary>Switches both hand slots, and only when the character has both.</summary>
