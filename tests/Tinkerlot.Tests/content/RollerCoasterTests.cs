@@ -18,6 +18,8 @@ public sealed class RollerCoasterTests : GameFixture
     private readonly RailSlotDropDetector _seat;
     private readonly SplinePath[] _sections;
     private readonly BoxCollider _riderBox;
+    private readonly Node _seatTaken;
+    private readonly Node _seatFree;
 
     public RollerCoasterTests()
     {
@@ -35,6 +37,14 @@ public sealed class RollerCoasterTests : GameFixture
             _coaster = root.AddComponent<RollerCoaster>();
             SetField(_coaster, "splines", _sections);
             SetField(_coaster, "railSlots", new[] { _seat });
+        }
+
+        var lights = new Node("Lights");
+        _seatTaken = Child(lights, "On");
+        _seatFree = Child(lights, "Off");
+        using (World.BeginConstruction())
+        {
+            SetField(lights.AddComponent<ToggleObject>(), "_elements", new List<Element> { new() { obj = _seat, stateOn = _seatTaken, stateOff = _seatFree } });
         }
 
         var rider = Movable("Rider", new Vector3(0f, 1f, 0f));
@@ -89,6 +99,18 @@ public sealed class RollerCoasterTests : GameFixture
         Assert.True(_riderBox.Enabled);
         _coaster.StartRide(_train);
         Assert.Equal(1, _coaster.IdSpline);
+    }
+
+    [Fact]
+    public void TheSeatLightShowsWhetherSomebodySitsFromTheFirstFrameOn()
+    {
+        Assert.Equal((true, false), (_seatTaken.ActiveSelf, _seatFree.ActiveSelf));
+
+        _seat.Reject();
+        Assert.Equal((false, true), (_seatTaken.ActiveSelf, _seatFree.ActiveSelf));
+
+        Assert.Equal(SlotAcceptResult.Accept, _seat.Accept(Movable("Rider", Vector3.One), out _, new AcceptInfo(AcceptType.CodeAccept)));
+        Assert.Equal((true, false), (_seatTaken.ActiveSelf, _seatFree.ActiveSelf));
     }
 
     private static SplinePath Section(Node root, string name, float length)

@@ -448,18 +448,22 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>A point of the screen outside the map button's corner, which the leaves by the map button press.</summary>
+    private static bool IsTouchable(Vector2 point) =>
+        point.X >= 0f && point.Y >= 0f && point.X < 1280f && point.Y < 720f && (point.X > 280f || point.Y < 440f);
+
     private Vector2 AnyPoint()
     {
         while (true)
         {
             var point = new Vector2(_random.Next(1280), _random.Next(720));
-            if (point.X > 280 || point.Y < 440)
+            if (IsTouchable(point))
             {
                 return point;
             }
         }
     }
 
+    /// <summary>The screen point of a prop's middle; anywhere when the prop drawn is off the screen, where no finger reaches.</summary>
     private Vector2 PropPoint()
     {
         var props = _live.Values.Where(o => !o.IsDestroyed).ToList();
@@ -469,7 +473,7 @@ public sealed class RandomPlay : IDisposable
         }
 
         var point = MainCamera.WorldToScreenPoint(props[_random.Next(props.Count)].Collision.GetBounds().Center);
-        return new Vector2(point.X, point.Y);
+        return IsTouchable(new Vector2(point.X, point.Y)) && point.Z > 0f ? new Vector2(point.X, point.Y) : AnyPoint();
     }
 
     /// <summary>

@@ -78,6 +78,7 @@ public sealed class RideScenarioTests
             Assert.Same(rider, seat.AttachedMovableObject);
         }
 
+        Assert.All(new[] { "Front", "Back" }, seat => Assert.True(Objects.Find("STATIC/RollerCoaster/SeatLights/" + seat)!.Find("On")!.ActiveSelf));
         game.TapOn(Objects.Find("STATIC/RollerCoaster/StartButton/Knob")!.Transform.Position);
         Assert.Equal(1, coaster.IdSpline);
         var highest = 0f;
