@@ -57,7 +57,7 @@ internal sealed class DesktopHost : WorldHost
         }
         Clipboard.Current = new RaylibClipboard();
         _toasts = new ToastPresenter();
-        _audio = AudioManager.Install(RaylibAudio.CreateOutput(), SoundLibrary.LoadResource());
+        _audio = AudioManager.Install(RaylibAudio.OpenInBackground(), SoundLibrary.LoadResource());
         _uiRenderer = RaylibUiRenderer.Install(World, resources);
         Settings = BuildSettings.Load(resources);
     }

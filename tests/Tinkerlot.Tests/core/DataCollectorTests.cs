@@ -58,6 +58,29 @@ public sealed class DataCollectorTests : GameFixture
     }
 
     [Fact]
+    public void Groups_refilled_by_a_later_save_hold_only_what_that_save_finds()
+    {
+        Rule("Cup", ItemType.Food);
+        var tray = Movable("Tray", Vector3.Zero);
+        var full = Slot("Full", Vector3.One, parent: tray.Node);
+        full.AcceptedFlags = ItemType.Food;
+        full.Accept(Movable("Cup", Vector3.One), out _, new AcceptInfo(AcceptType.CodeAccept));
+        var reused = new SavedGroups();
+        DataCollector.CollectMovableObjects("LOC_1", [], new PanelState(27), reused);
+        full.Reject();
+        Movable("Ball", Vector3.UnitX);
+        var again = new List<GroupState>();
+        var fresh = new List<GroupState>();
+
+        DataCollector.CollectMovableObjects("LOC_1", again, new PanelState(27), reused);
+        DataCollector.CollectMovableObjects("LOC_1", fresh, new PanelState(27));
+
+        Assert.Equal(Shape(fresh), Shape(again));
+        Assert.Equal([0], again.Single(g => g.GroupName == "Tray").Items.Keys);
+        Assert.Equal(3, again.Distinct().Count());
+    }
+
+    [Fact]
     public void A_wall_switch_goes_to_the_fixed_parts_and_the_same_switch_on_an_object_only_to_its_group()
     {
         Rule("Cup", ItemType.CanBePlacedToHand);
@@ -78,4 +101,7 @@ public sealed class DataCollectorTests : GameFixture
 
         Assert.Equal(["WallHook"], states.Select(s => s.UniqueId.Name));
     }
+
+    private static string[] Shape(List<GroupState> groups) =>
+        [.. groups.Select(g => g.GroupName + ":" + string.Join(",", g.Items.Select(i => i.Key + "=" + i.Value.UniqueId.Name + "/" + string.Join(";", i.Value.State!.Keys))))];
 }

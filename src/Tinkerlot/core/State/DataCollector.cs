@@ -13,19 +13,22 @@ public static class DataCollector
     /// One group per movable object, with the location or the panel by where its character is, each list by
     /// identity (and, for equal identities, in the order a search of the scenes meets the objects), so that
     /// the same location in the same state is saved as the same text. A character that the panel does not
-    /// list is saved with the location; objects being despawned are not saved.
+    /// list is saved with the location; objects being despawned are not saved. The groups come from
+    /// <paramref name="reused"/> when given, and stay valid until its next save ends.
     /// </summary>
-    public static void CollectMovableObjects(string currentScene, List<GroupState> groups, PanelState panel)
+    public static void CollectMovableObjects(string currentScene, List<GroupState> groups, PanelState panel, SavedGroups? reused = null)
     {
         var found = new List<(GroupState Group, Component Owner)>();
         var parts = new List<IStateSerializable>();
         foreach (var movableObject in Objects.Tracked<MovableObject>())
         {
-            if (!PendingDestroys.IsGivenUp(movableObject.Node) && GroupOf(movableObject, parts) is { } group)
+            if (!PendingDestroys.IsGivenUp(movableObject.Node) && GroupOf(movableObject, parts, reused) is { } group)
             {
                 found.Add((group, movableObject));
             }
         }
+
+        reused?.EndSave();
 
         found.Sort(static (a, b) => CompareIdentities(a.Group.GroupId, a.Group.GroupName, a.Owner, b.Group.GroupId, b.Group.GroupName, b.Owner));
         foreach (var (group, owner) in found)
@@ -76,9 +79,9 @@ public static class DataCollector
     }
 
     /// <summary>The object's group, its parts gathered into <paramref name="parts"/>; null when the object itself has nothing to save.</summary>
-    private static GroupState? GroupOf(MovableObject movableObject, List<IStateSerializable> parts)
+    private static GroupState? GroupOf(MovableObject movableObject, List<IStateSerializable> parts, SavedGroups? reused)
     {
-        var group = new GroupState { GroupId = movableObject.UniqueId.Guid, GroupName = movableObject.Node.Name };
+        var group = reused?.For(movableObject, movableObject.UniqueId.Guid, movableObject.Node.Name) ?? new GroupState { GroupId = movableObject.UniqueId.Guid, GroupName = movableObject.Node.Name };
         movableObject.StateSerializableParts(parts);
         for (var index = 0; index < parts.Count; index++)
         {

@@ -24,6 +24,7 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
     /// <summary>How far the camera rig may move from its restored place before that counts as a scroll worth saving.</summary>
     private const float ScrollDriftTolerance = 0.01f;
 
+    private readonly SavedGroups _savedGroups = new();
     private List<string> _allScenes = [];
     private Vector3? _restoredScroll;
 
@@ -52,7 +53,7 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         var state = new SceneState(SaveFormat);
         var panel = registry.PanelState ??= new PanelState(SaveFormat);
         panel.GroupStates.Clear();
-        DataCollector.CollectMovableObjects(scene, state.GroupStates, panel);
+        DataCollector.CollectMovableObjects(scene, state.GroupStates, panel, _savedGroups);
         DataCollector.CollectStaticObjects(state.ObjectStates);
         if (Objects.FindOfType<ScrollController>() is { } scroll)
         {
