@@ -184,45 +184,11 @@ public class SceneController : SceneObject
             {
                 // A restore that fails is reported by the engine; the location still opens, with its way back.
                 UIController?.OpenInterface("GameplayInterface", true, null);
-                SeedCharacterPlaces();
-                SetAsideCharactersOfOtherPlaces();
             }
         }
         else if (_currentScene == MapScene)
         {
             UIController?.OpenInterface("MapInterface", true, () => StartRoutine(ShowRating()));
-        }
-    }
-
-    /// <summary>
-    /// Gives every built-in character its starting place on the first visit, as the character panel
-    /// does when the gameplay screen opens.
-    /// </summary>
-    private void SeedCharacterPlaces()
-    {
-        if (ObjectIndexer?.PanelState is { Characters.Count: 0 })
-        {
-            ObjectIndexer.PlaceUnlistedCharacters();
-        }
-    }
-
-    /// <summary>
-    /// Takes the built-in characters whose place is elsewhere out of the location, until the character
-    /// panel parks them behind its icons.
-    /// </summary>
-    private void SetAsideCharactersOfOtherPlaces()
-    {
-        if (ObjectIndexer?.PanelState is not { } panel)
-        {
-            return;
-        }
-
-        foreach (var character in ObjectIndexer.AllCharacters)
-        {
-            if (!character.IsDestroyed && panel.Characters.TryGetValue(character.Node.Name, out var place) && place != _currentScene)
-            {
-                character.Node.SetActive(false);
-            }
         }
     }
 

@@ -9,7 +9,7 @@ public class AudioRecipeReaderTests
     {
         var recipes = AudioRecipeReader.Parse(GroupsFile.Text);
 
-        Assert.Equal(68, GroupsFile.SoundNames.Length);
+        Assert.Equal(69, GroupsFile.SoundNames.Length);
         Assert.Equal(GroupsFile.SoundNames.Order(), recipes.Groups.Select(g => g.Name).Order());
         Assert.Equal(GroupsFile.PlaylistNames.Order(), recipes.Playlists.Select(p => p.Name).Order());
         Assert.All(recipes.Playlists, p => Assert.InRange(p.Tunes.Count, 2, 4));

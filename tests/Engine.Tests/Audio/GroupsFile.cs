@@ -19,7 +19,7 @@ internal static class GroupsFile
         "BarrierOpen", "EngineWorking", "PartDisplace", "PartPlace", "RotorWorking", "HambuergerMachine", "JuiceMachine",
         "SteamWorking", "SailWorking",
         "RollercoasterRide", "TrampolineJump", "Firework_1", "DoorOpen", "DoorClose", "SmallCharSatisfied", "CottonCandy",
-        "OnehandMachine", "Firework_2", "Firework_3", "Performance", "BalloonBoom",
+        "OnehandMachine", "Firework_2", "Firework_3", "Performance", "BalloonBoom", "MagicPotion",
     ];
 
     public static readonly string[] PlaylistNames = ["LOC_1", "LOC_2", "LOC_3", "LOC_4", "Default"];

@@ -9,7 +9,7 @@ public class SoundLibraryTests
     {
         var library = SoundLibrary.Generate(AudioRecipeReader.Parse(GroupsFile.Text));
 
-        Assert.Equal(68, library.Groups.Count);
+        Assert.Equal(69, library.Groups.Count);
         Assert.All(library.Groups.Values.SelectMany(g => g.Variations).Concat(library.Playlists.Values.SelectMany(p => p.Tracks.Select(t => t.Clip))), clip =>
         {
             var peak = clip.Samples.Max(s => Math.Abs((int)s));

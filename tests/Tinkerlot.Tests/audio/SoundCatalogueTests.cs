@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Kelp.Tinkerlot;
 using Kelp.Tinkerlot.Audio;
 
 namespace Tinkerlot.Tests.Audio;
@@ -8,16 +9,19 @@ public sealed class SoundCatalogueTests
 {
     private static readonly Sound[] GameSounds = Enum.GetValues<Sound>().Where(s => s != Sound.None).ToArray();
 
+    /// <summary>Groups that gadgets play by their name, outside the catalogue of sounds.</summary>
+    private static readonly string[] GroupsPlayedByName = [ChangeCharacterColorSpecialEffect.PotionGroup];
+
     [Fact]
     public void EverySoundHasAnAudibleGroupOfItsNameAndEveryGroupASound()
     {
         using var audio = new GameAudioHost();
 
         Assert.Equal(68, GameSounds.Length);
-        Assert.Equal(GameSounds.Select(s => s.ToString()).Order(), audio.Manager.Library.Groups.Keys.Order());
-        foreach (var sound in GameSounds)
+        Assert.Equal(GameSounds.Select(s => s.ToString()).Concat(GroupsPlayedByName).Order(), audio.Manager.Library.Groups.Keys.Order());
+        foreach (var name in GameSounds.Select(s => s.ToString()).Concat(GroupsPlayedByName))
         {
-            var group = audio.Manager.Library.Groups[sound.ToString()];
+            var group = audio.Manager.Library.Groups[name];
             Assert.All(group.Variations, clip => Assert.Contains(clip.Samples, sample => Math.Abs((int)sample) > 1000));
         }
     }

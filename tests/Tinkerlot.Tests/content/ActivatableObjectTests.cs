@@ -44,4 +44,62 @@ public sealed class ActivatableObjectTests : IDisposable
         Assert.False(plain.Node.ActiveSelf);
         Assert.False(plain.IsActive);
     }
+
+    public enum Start
+    {
+        ShownWithAnimator,
+        ShownWithoutAnimator,
+        InactiveWithAnimator,
+    }
+
+    public enum Step
+    {
+        Activate,
+        Deactivate,
+        SetInactive,
+    }
+
+    /// <summary>Where the element starts, what is done to it, and what follows: node shown, the animator's flag, the shown mark.</summary>
+    [Theory]
+    [InlineData(Start.ShownWithoutAnimator, Step.Deactivate, false, null, false)]
+    [InlineData(Start.ShownWithAnimator, Step.Deactivate, false, false, false)]
+    [InlineData(Start.InactiveWithAnimator, Step.Deactivate, false, true, false)]
+    [InlineData(Start.InactiveWithAnimator, Step.Activate, true, true, true)]
+    [InlineData(Start.ShownWithAnimator, Step.SetInactive, false, false, true)]
+    public void ShowAndHideCases(Start start, Step step, bool nodeShown, bool? flag, bool markedShown)
+    {
+        var element = new Node("Element");
+        var shown = element.AddComponent<ActivatableObject>();
+        Animator? animator = null;
+        if (start != Start.ShownWithoutAnimator)
+        {
+            animator = new Node("Figure").AddComponent<Animator>();
+            animator.Controller = AnimatorController.Parse("Figure", Controller, _ => throw new InvalidOperationException());
+            animator.Node.SetParent(element);
+            animator.SetBool(ActivatableObject.VisibleFlag, true);
+        }
+
+        if (start == Start.InactiveWithAnimator)
+        {
+            element.SetActive(false);
+        }
+
+        switch (step)
+        {
+            case Step.Activate:
+                shown.Activate();
+                break;
+            case Step.Deactivate:
+                shown.Deactivate();
+                break;
+            default:
+                shown.Activate();
+                shown.IsActive = false;
+                break;
+        }
+
+        Assert.Equal(nodeShown, element.ActiveSelf);
+        Assert.Equal(flag, animator?.GetBool(ActivatableObject.VisibleFlag));
+        Assert.Equal(markedShown, shown.IsActive);
+    }
 }

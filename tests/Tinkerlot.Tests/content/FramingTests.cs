@@ -56,7 +56,7 @@ public sealed class FramingTests
     {
         using var game = Game.Boot(location);
 
-        foreach (var movable in Objects.FindAllOfType<MovableObject>().Where(m => m.Node.ActiveInHierarchy))
+        foreach (var movable in Objects.FindAllOfType<MovableObject>().Where(m => m.Node.ActiveInHierarchy && !Scenarios.PanelSteps.IsInPanel(m)))
         {
             var drawn = DrawnBounds.Of(movable.Graphics.Node)!.Value;
             MoveCameraTo(game, drawn.Center.X);

@@ -80,7 +80,7 @@ public sealed class CastScenarioTests
     {
         var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenarios", "Saves", saved + "BeforeTheLook.json")))!;
         using var game = Game.Boot(location);
-        var designed = Objects.FindAllOfType<CharacterMovableObject>().ToDictionary(c => c.Node.Name, c => c.Transform.Position);
+        var designed = InTheLocation().ToDictionary(c => c.Node.Name, c => c.Transform.Position);
         game.Host.Quit();
         foreach (var (key, text) in texts)
         {
@@ -106,7 +106,7 @@ public sealed class CastScenarioTests
 
         Assert.Empty(errors);
         Assert.Equal(2, designed.Count);
-        AssertSamePlaces(designed, Objects.FindAllOfType<CharacterMovableObject>().ToDictionary(c => c.Node.Name, c => c.Transform.Position));
+        AssertSamePlaces(designed, InTheLocation().ToDictionary(c => c.Node.Name, c => c.Transform.Position));
     }
 
     private static void AssertSamePlaces(Dictionary<string, Vector3> expected, Dictionary<string, Vector3> actual)
@@ -114,6 +114,10 @@ public sealed class CastScenarioTests
         Assert.Equal(expected.Keys.Order(), actual.Keys.Order());
         Assert.All(expected, place => Assert.Equal(place.Value, actual[place.Key], new Vector3Comparer(0.02f)));
     }
+
+    /// <summary>The characters standing in the location, not those waiting in its panel.</summary>
+    private static CharacterMovableObject[] InTheLocation() =>
+        [.. Objects.FindAllOfType<CharacterMovableObject>().Where(c => !PanelSteps.IsInPanel(c))];
 
     /// <summary>The built-in characters by name, with the location each starts in.</summary>
     private static Dictionary<string, string> Homes() =>
@@ -134,7 +138,7 @@ public sealed class CastScenarioTests
             Assert.True(host.RunUntil(() => ui.CurrentInterface is GameplayInterface && SceneManager.ActiveScene.Name == location && !ui.FaderIsVisible(), 6f), location + " did not open");
             host.RunSeconds(1f);
 
-            var present = Objects.FindAllOfType<CharacterMovableObject>();
+            var present = InTheLocation();
             Assert.Equal(homes.Where(h => h.Value == location).Select(h => h.Key).Order(), present.Select(c => c.Node.Name).Order());
             var camera = Objects.Find("Main Camera")!.GetComponent<Engine.Rendering.Camera>()!;
             foreach (var character in present)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Kelp.Tinkerlot;
+using Kelp.Tinkerlot.Animation;
+using Kelp.Tinkerlot.Manipulation.Drop;
 using Kelp.Tinkerlot.Manipulation.Switch;
 
 namespace Tinkerlot.Tests.Scenarios;
@@ -102,5 +104,55 @@ public sealed class CastleScenarioTests
         var back = Objects.Find("STATIC/TorchA")!;
         Assert.True(back.GetComponent<ActiveStateSwitch>()!.TapState, "the torch is not lit when the child comes back");
         Assert.True(back.Find("Fire")!.ActiveSelf, "the torch's fire went out when the child came back");
+    }
+
+    [Fact]
+    public void Wixel_put_on_the_throne_sits_there_and_still_sits_there_after_a_restart()
+    {
+        using var game = Game.Boot(location: 2);
+        var wixel = Game.Prop("CHA_Wixel");
+        var throne = Objects.Find("STATIC/Throne/SeatSlot")!.GetComponent<CharacterSlotDropDetector>()!;
+        game.ScrollTo(-5f);
+
+        game.DragTo(wixel, throne.Transform.Position + new Vector3(0f, 0.3f, 0f));
+
+        Assert.Same(wixel, throne.AttachedMovableObject);
+        Assert.Equal(CharacterBodyState.Sit, wixel.GetComponent<HandLessCharAnimationController>()!.BodyState);
+        game.QuitAndStartAgain();
+        wixel = Game.Prop("CHA_Wixel");
+        Assert.Same(wixel, Objects.Find("STATIC/Throne/SeatSlot")!.GetComponent<CharacterSlotDropDetector>()!.AttachedMovableObject);
+        Assert.Equal(CharacterBodyState.Sit, wixel.GetComponent<HandLessCharAnimationController>()!.BodyState);
+    }
+
+    [Fact]
+    public void At_the_herald_s_button_the_horses_joust_past_each_other_with_their_rider_and_a_second_joust_brings_both_back()
+    {
+        using var game = Game.Boot(location: 2);
+        var red = Objects.Find("STATIC/HorseRed")!.Transform;
+        var blue = Objects.Find("STATIC/HorseBlue")!.Transform;
+        var (redStart, blueStart) = (red.Position, blue.Position);
+        var tournament = Objects.FindOfType<Tournament>()!;
+        var button = tournament.Node.Find("Herald/Button")!;
+        var girl = Game.Prop("CHA_WixelGirl");
+        game.ScrollTo(0f);
+        game.DragTo(girl, red.Node.Find("RiderSeat")!.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        Assert.Same(girl, red.Node.Find("RiderSeat")!.GetComponent<CharacterSlotDropDetector>()!.AttachedMovableObject);
+        Assert.Equal(CharacterBodyState.SitOnRightHorse, girl.GetComponent<HandLessCharAnimationController>()!.BodyState);
+        game.ScrollTo(6.5f);
+
+        game.TapOn(button.Find("Knob")!.Transform.Position);
+        Assert.True(tournament.IsRunning, "the button did not start the joust");
+        Assert.False(button.ActiveSelf);
+        game.Host.RunSeconds(3.3f);
+        Assert.True(MathF.Abs(blueStart.X - red.Position.X) < 0.3f && MathF.Abs(redStart.X - blue.Position.X) < 0.3f, "the horses did not gallop past each other");
+        Assert.True(girl.Transform.Position.X > 9.5f, "the rider did not ride along: " + girl.Transform.Position);
+        Assert.True(game.Host.RunUntil(() => button.ActiveSelf && !tournament.IsRunning, 2f), "the joust did not end");
+
+        game.ScrollTo(6.5f);
+        game.TapOn(button.Find("Knob")!.Transform.Position);
+        Assert.True(game.Host.RunUntil(() => button.ActiveSelf && !tournament.IsRunning, 6f), "the second joust did not end");
+        Assert.True(Vector3.Distance(redStart, red.Position) < 0.05f && Vector3.Distance(blueStart, blue.Position) < 0.05f, "the horses are not back where they started");
+        Assert.True(Vector3.Dot(red.Forward, Vector3.UnitX) > 0.99f && Vector3.Dot(blue.Forward, -Vector3.UnitX) > 0.99f, "the horses do not face each other again");
+        Assert.Same(girl, red.Node.Find("RiderSeat")!.GetComponent<CharacterSlotDropDetector>()!.AttachedMovableObject);
     }
 }

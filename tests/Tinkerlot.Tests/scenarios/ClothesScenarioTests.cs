@@ -12,7 +12,8 @@ namespace Tinkerlot.Tests.Scenarios;
 public sealed class ClothesScenarioTests
 {
     private static readonly string[] Hangers = ["HangerA", "HangerB", "HangerC"];
-    private static readonly Vector3 OnFloor = new(3.3f, 0f, 4.0f);
+    private static readonly Vector3 OnFloor = new(-6.9f, 0f, 3.9f);
+    private static readonly Vector3 OnTheWay = new(-5.2f, 0f, 3.7f);
 
     [Fact]
     public void Each_hanger_holds_its_cloth_once_on_the_first_visit_and_after_a_visit_and_a_restart_no_second_copy_is_made()
@@ -62,7 +63,7 @@ public sealed class ClothesScenarioTests
         var quilla = BringToTheRack(game, "CHA_Quilla");
         game.DragTo(Hanger("HangerA").AttachedMovableObject!, TorsoOf(quilla));
         var dots = Hanger("HangerC").AttachedMovableObject!;
-        var floorSpot = OnFloor + new Vector3(0.9f, 0f, -0.2f);
+        var floorSpot = OnFloor + new Vector3(-0.9f, 0f, -0.3f);
         game.DragTo(dots, floorSpot);
         game.Host.RunSeconds(1f);
         var pickedAt = dots.Transform.Position;
@@ -90,9 +91,10 @@ public sealed class ClothesScenarioTests
 
     private static CharacterMovableObject BringToTheRack(Game game, string name)
     {
-        game.ScrollTo(2f);
+        game.ScrollTo(-3f);
+        game.DragTo(Character(name), OnTheWay);
+        game.ScrollTo(-7.5f);
         game.DragTo(Character(name), OnFloor);
-        game.ScrollTo(4f);
         var character = Character(name);
         Assert.True(Vector3.Distance(character.Transform.Position with { Y = 0f }, OnFloor) < 0.4f, $"{name} stands at {character.Transform.Position}");
         return character;

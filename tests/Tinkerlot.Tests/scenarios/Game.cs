@@ -49,9 +49,9 @@ public sealed class Game : IDisposable
 
     public static SlotDropDetector Slot(string name) => Objects.Find(name)!.GetComponent<SlotDropDetector>()!;
 
-    /// <summary>Where every object that is saved stands, by identity; what grows on stands is not saved.</summary>
+    /// <summary>Where every object that is saved stands in the location, by identity; what grows on stands is not saved, the panel's are elsewhere.</summary>
     public static Dictionary<string, Vector3> Positions() =>
-        Objects.FindAllOfType<MovableObject>().Where(m => m.IsNeedToSave).ToDictionary(m => m.UniqueId.Guid ?? m.Node.Path, m => m.Transform.Position);
+        Objects.FindAllOfType<MovableObject>().Where(m => m.IsNeedToSave && !PanelSteps.IsInPanel(m)).ToDictionary(m => m.UniqueId.Guid ?? m.Node.Path, m => m.Transform.Position);
 
     public Vector2 ScreenPointOf(Vector3 world)
     {

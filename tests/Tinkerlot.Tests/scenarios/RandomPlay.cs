@@ -236,11 +236,11 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>
-    /// While the magic wardrobe swaps, touches and the back key wait: a child tries again a moment later, and after
-    /// a longer block (a ride) leaves all the same.
+    /// While the character panel slides in, touches and the back key wait; a child tries again a moment later.
+    /// What blocks touches for longer (a ride, a window) is left to the leave itself.
     /// </summary>
     private void WaitForTouches() =>
-        _host.RunUntil(() => Objects.FindOfType<GestureController>() is not { BlockAllTouches: true }, 2f);
+        _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f);
 
     /// <summary>Every object's place and turn, by identity.</summary>
     private Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> Poses() =>
@@ -299,7 +299,7 @@ public sealed class RandomPlay : IDisposable
 
     private void EnterThroughTheMap(int location)
     {
-        var saved = SavedIds(location);
+        var saved = StayingSavedIds(location);
         Touches++;
         _host.Tap(UiPoint.CentreOf(UI.CurrentInterface!.Node.Find("Button_LOC_" + location)!));
         Require(_host.RunUntil(() => Objects.FindOfType<ScrollController>() != null && UI.CurrentInterface is GameplayInterface && !UI.FaderIsVisible(), LoadSeconds), "LOC_" + location + " opens");
@@ -308,22 +308,19 @@ public sealed class RandomPlay : IDisposable
         _despawned.Clear();
         _live = Live();
         var designed = _designed.TryGetValue(location, out var known) ? known : _designed[location] = Designed();
-        var putAway = Objects.FindAllOfType<MovableObject>(includeInactive: true).Where(IsPutAwayWithACharacter).Select(o => o.UniqueId.Guid).ToHashSet();
-        // What a character carried away through the wardrobe and left in another location is saved there now.
-        var movedOn = Enumerable.Range(1, 4).Where(other => other != location).SelectMany(SavedIds).ToHashSet();
-        var carriedAway = HeldByCharactersWhoLeft(location);
-        var missing = saved.Where(id => !_live.ContainsKey(id) && !putAway.Contains(id) && !movedOn.Contains(id) && !carriedAway.Contains(id)).ToList();
+        var parked = Objects.FindAllOfType<MovableObject>().Where(PanelSteps.IsInPanel).Select(o => o.UniqueId.Guid).ToHashSet();
+        var missing = saved.Where(id => !_live.ContainsKey(id) && !parked.Contains(id)).ToList();
         Require(missing.Count == 0, "every saved object of LOC_" + location + " is back (missing " + string.Join(", ", missing) + ")");
         var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave
                 && !(saved.Count == 0 && ClothesScenarioTests.IsHungByItsHanger(o.Value))
                 && o.Value.Node.GetComponentInParent<CharacterMovableObject>(includeInactive: true) == null)
             .Select(o => o.Value.Name).ToList();
         Require(appeared.Count == 0, "only designed objects come back unsaved in LOC_" + location + " (" + string.Join(", ", appeared) + ")");
-        // Characters, and what they carry, travel through the wardrobe; the location they left keeps its copy until it is saved again.
+        // Characters, and what they carry, travel through the panel; the location they left keeps its copy until it is saved again.
         var stayAtHome = _live.Where(o => o.Value.Node.GetComponentInParent<CharacterMovableObject>(includeInactive: true) == null).Select(o => o.Key).ToList();
         for (var other = 1; other <= 4; other++)
         {
-            Require(other == location || !SavedIds(other).Overlaps(stayAtHome), "no object of LOC_" + location + " is saved in LOC_" + other);
+            Require(other == location || !StayingSavedIds(other).Overlaps(stayAtHome), "no object of LOC_" + location + " is saved in LOC_" + other);
         }
     }
 
@@ -340,8 +337,8 @@ public sealed class RandomPlay : IDisposable
         }
 
         var live = Live();
-        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "")).ToHashSet();
-        foreach (var gone in vanished.Where(o => CarrierOf(o) is var carrier && (carrier == o || !vanished.Contains(carrier)) && !IsPutAwayWithACharacter(o)))
+        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "") && !(!o.IsDestroyed && PanelSteps.IsInPanel(o))).ToHashSet();
+        foreach (var gone in vanished.Where(o => CarrierOf(o) is var carrier && (carrier == o || !vanished.Contains(carrier))))
         {
             Require(_despawned.GetValueOrDefault(gone.Name) > 0, Described(gone) + " vanished without being despawned");
             _despawned[gone.Name]--;
@@ -359,19 +356,12 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>The location's objects by identity, each once; throws when two share one.</summary>
-    /// <summary>
-    /// A character set aside (the wardrobe sent it to the panel, or it lives elsewhere), or what a character holds in
-    /// hands switched off while it sits in the wardrobe: still in the scene, only put away.
-    /// </summary>
-    private static bool IsPutAwayWithACharacter(MovableObject movable) =>
-        !movable.IsDestroyed && !movable.Node.ActiveInHierarchy && movable.GetComponentInParent<CharacterMovableObject>(includeInactive: true) != null;
-
     private Dictionary<string, MovableObject> Live()
     {
         var live = new Dictionary<string, MovableObject>(StringComparer.Ordinal);
         foreach (var movable in Objects.FindAllOfType<MovableObject>())
         {
-            if (!PendingDestroys.IsGivenUp(movable.Node) && movable.UniqueId.Guid is { } id)
+            if (!PendingDestroys.IsGivenUp(movable.Node) && !PanelSteps.IsInPanel(movable) && movable.UniqueId.Guid is { } id)
             {
                 Require(live.TryAdd(id, movable), "one object per identity (" + movable.Name + " " + id + " twice)");
             }
@@ -405,37 +395,13 @@ public sealed class RandomPlay : IDisposable
     private HashSet<string> Designed() =>
         [.. _live.Where(o => !o.Value.UniqueId.Extra).Select(o => o.Key)];
 
-    /// <summary>What the location's save has in the hands of characters recorded elsewhere now: they took it with them.</summary>
-    private HashSet<string> HeldByCharactersWhoLeft(int location)
-    {
-        var text = Saved(location);
-        var places = Objects.FindOfType<ObjectIndexer>()?.PanelState?.Characters;
-        if (text.Length == 0 || places == null)
-        {
-            return [];
-        }
-
-        var held = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var group in JsonNode.Parse(text)!["GroupStates"]!.AsArray())
-        {
-            if ((string?)group!["GroupName"] is { } name && places.TryGetValue(name, out var place) && place != "LOC_" + location)
-            {
-                foreach (var item in group["Items"]!.AsObject())
-                {
-                    if (item.Value?["State"]?["Attached"] is JsonValue attached && (string?)attached is { } id)
-                    {
-                        held.Add(id);
-                    }
-                }
-            }
-        }
-
-        return held;
-    }
-
     private string Saved(int location) => Preferences.GetString("State_LOC_" + location);
 
-    private HashSet<string> SavedIds(int location)
+    /// <summary>
+    /// The location's saved objects without the copies it keeps of characters who have gone elsewhere since it was
+    /// saved, and of what they held then: loading the location discards those.
+    /// </summary>
+    private HashSet<string> StayingSavedIds(int location)
     {
         var text = Saved(location);
         if (text.Length == 0)
@@ -444,7 +410,42 @@ public sealed class RandomPlay : IDisposable
         }
 
         using var document = JsonDocument.Parse(text);
-        return [.. document.RootElement.GetProperty("GroupStates").EnumerateArray().Select(g => g.GetProperty("GroupId").GetString()!)];
+        var groups = document.RootElement.GetProperty("GroupStates").EnumerateArray().ToDictionary(g => g.GetProperty("GroupId").GetString()!);
+        var places = Places();
+        var gone = new Queue<JsonElement>(groups.Values.Where(g =>
+            g.GetProperty("GroupName").GetString() is { } name && places.TryGetValue(name, out var place) && place != "LOC_" + location));
+        var stale = new HashSet<string>(StringComparer.Ordinal);
+        while (gone.TryDequeue(out var group))
+        {
+            if (!stale.Add(group.GetProperty("GroupId").GetString()!))
+            {
+                continue;
+            }
+
+            foreach (var item in group.GetProperty("Items").EnumerateObject())
+            {
+                if (item.Value.TryGetProperty("State", out var state) && state.ValueKind == JsonValueKind.Object
+                    && state.TryGetProperty("Attached", out var attached) && attached.GetString() is { } held && groups.TryGetValue(held, out var heldGroup))
+                {
+                    gone.Enqueue(heldGroup);
+                }
+            }
+        }
+
+        return [.. groups.Keys.Where(id => !stale.Contains(id))];
+    }
+
+    /// <summary>Where the panel puts every character: as loaded, or as saved before the first location loads.</summary>
+    private static IReadOnlyDictionary<string, string> Places()
+    {
+        if (Objects.FindOfType<ObjectIndexer>()?.PanelState is { } panel)
+        {
+            return panel.Characters;
+        }
+
+        var text = Preferences.GetString("State_Panel");
+        return text.Length == 0 ? new Dictionary<string, string>()
+            : JsonNode.Parse(text)?["Characters"]?.AsObject().ToDictionary(p => p.Key, p => p.Value!.GetValue<string>()) ?? [];
     }
 
     /// <summary>A point of the screen outside the map button's corner, which the leaves by the map button press.</summary>

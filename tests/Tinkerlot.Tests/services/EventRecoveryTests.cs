@@ -38,7 +38,9 @@ public sealed class EventRecoveryTests : IDisposable
         }
 
         world.RunGameSeconds(60f);
-        Assert.Contains(_server.Received, r => r.Text.Length > 0 && !_server.Accepted.Contains(r));
+        Assert.True(
+            ServicesWorld.WaitFor(() => _server.Received.Any(r => r.Text.Length > 0 && !_server.Accepted.Contains(r))),
+            "no batch reached the server only to be refused, dropped or held:\n" + string.Join("\n", world.Log.Lines.TakeLast(12)));
         _server.Handler = _ => Reply.Ok();
         TallystatMain.Flush();
 

@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Kelp.Tinkerlot.Animation;
@@ -11,12 +12,15 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 
 /// <summary>
 /// A movable character: its animator, its body, its hand and head slots, its mouth (where what it is fed
-/// may change the character itself), the clothes it wears with their identifier, and its placed sound.
+/// may change the character itself; a potion's tint is kept in its saved state while it lasts), the clothes
+/// it wears with their identifier, and its placed sound.
 /// </summary>
 [Tracked]
 public class CharacterMovableObject : MovableObject
 {
     private const string ClothKey = "Cloth";
+    private const string TintKey = "Tint";
+    private const string TintCooldownKey = "TintCooldown";
 
     /// <summary>The body drawing, whose material the clothes and tints change.</summary>
     public ShapeRenderer? Body;
@@ -42,6 +46,7 @@ public class CharacterMovableObject : MovableObject
         if (state != null)
         {
             state[ClothKey] = ClothGuid;
+            SaveTint(state);
         }
 
         return state;
@@ -53,6 +58,7 @@ public class CharacterMovableObject : MovableObject
         if (state != null)
         {
             ClothGuid = state.TryReadText(ClothKey, StateOwner, out var cloth) ? cloth : null;
+            RestoreTint(state);
         }
     }
 
@@ -84,14 +90,15 @@ public class CharacterMovableObject : MovableObject
     protected override void OnWake()
     {
         base.OnWake();
-        _mouth = GetComponentInChildren<MouthSlotDropDetector>(includeInactive: true);
         Animator = GetComponentInChildren<Animator>(includeInactive: true);
         _animationController = GetComponent<CharacterAnimationController>();
     }
 
+    /// <summary>The mouth is looked up once the character is complete, so that one added after the character is found too.</summary>
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        _mouth = GetComponentInChildren<MouthSlotDropDetector>(includeInactive: true);
         if (_mouth != null)
         {
             _mouth.OnSlotAcceptCallback += MouthAccepted;
@@ -118,6 +125,25 @@ public class CharacterMovableObject : MovableObject
 
     private void MouthAccepted(SlotDropDetector mouth, MovableObject? eaten) =>
         eaten?.GetComponentInChildren<ICharacterSpetialEffect>()?.ApplyEffect(Node);
+
+    /// <summary>The latest potion that still tints the character.</summary>
+    private void SaveTint(ObjectState state)
+    {
+        if (GetComponents<ChangeCharacterColorSpecialEffect>().LastOrDefault(t => t.IsTinting) is { } tint)
+        {
+            state[TintKey] = tint.Color.ToHex();
+            state[TintCooldownKey] = (long)MathF.Round(tint.Cooldown * 1000f);
+        }
+    }
+
+    private void RestoreTint(ObjectState state)
+    {
+        if (state.TryReadText(TintKey, StateOwner, out var text) && Color.TryParseHex(text, out var color)
+            && state.TryGetValue(TintCooldownKey, out var cooldown) && cooldown is long milliseconds)
+        {
+            ChangeCharacterColorSpecialEffect.Resume(this, color, milliseconds / 1000f);
+        }
+    }
 
     private IEnumerable<SlotDropDetector> Hands()
     {

@@ -25,7 +25,7 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 /// </summary>
 [ExecutionOrder(MovableObject.WakeOrder)]
 [Tracked]
-public class MovableObject : InteractiveObjectController, IStateSerializable
+public class MovableObject : InteractiveObjectController, IStateSerializable, IDragHandler
 {
     public const int WakeOrder = -100;
 
@@ -195,6 +195,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     protected string StateOwner => Node.Name + " (" + _uniqueId.Guid + ")";
 
     public void SetVisible(bool visible) => Graphics.Node.SetActive(visible);
+
+    /// <summary>A drag that began on the object reaches the screen's drop targets (the panel) carrying it; the drag itself is the finger's.</summary>
+    public void OnDrag(PointerEventData eventData)
+    {
+    }
 
     /// <summary>Switches the body between simulated and kinematic; an enable while attached or being despawned is ignored.</summary>
     public void EnablePhysics(bool enable)

@@ -1,23 +1,17 @@
-using System.Collections;
 using Engine.Core;
-using Engine.Routines;
 using Engine.UI;
 
 namespace Kelp.UI;
 
 /// <summary>The choice between printing the chosen page and saving it to the pictures.</summary>
-public class PrintPopup : Window
+public class PrintPopup : ResultWindow
 {
     [Field] private Text? _caption;
     [Field] private Text? _message;
 
-    public DialogResult Result { get; } = new();
-
     public Action? Print;
 
     public Action? Save;
-
-    public event Action<string>? DialogClosing;
 
     public void Init(string caption, string message)
     {
@@ -34,25 +28,6 @@ public class PrintPopup : Window
     public void OnSaveClicked()
     {
         Save?.Invoke();
-        Close();
-    }
-
-    public void Cancel()
-    {
-        Result.PressedButtonName = "Cancel";
-        Close();
-    }
-
-    public override void Close()
-    {
-        if (IsClosing) return;
-        DialogClosing?.Invoke("");
-        base.Close();
-    }
-
-    public IEnumerator WaitAndClose()
-    {
-        yield return WaitForEndOfFrame.Instance;
         Close();
     }
 }

@@ -1,14 +1,12 @@
-using System.Collections;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI;
 
 namespace Kelp.UI;
 
 /// <summary>The choice between a character's page in colour and the outline to colour by hand.</summary>
-public class SelectColorPopup : Window
+public class SelectColorPopup : ResultWindow
 {
     public const string PreviewFolder = "UI/PrintingLayout/";
     public const string PageFolder = "UI/PrintingTextures/";
@@ -20,12 +18,8 @@ public class SelectColorPopup : Window
     private Texture? _colorTexture;
     private Texture? _outlineTexture;
 
-    public DialogResult Result { get; } = new();
-
     /// <summary>Given the page chosen; set by the opener.</summary>
     public Action<Texture?>? GetTexture;
-
-    public event Action<string>? DialogClosing;
 
     public void Init(string caption, string message, string characterName)
     {
@@ -40,25 +34,6 @@ public class SelectColorPopup : Window
     public void OnColortClicked() => Choose(_colorTexture);
 
     public void OnOutlineClicked() => Choose(_outlineTexture);
-
-    public void Cancel()
-    {
-        Result.PressedButtonName = "Cancel";
-        Close();
-    }
-
-    public override void Close()
-    {
-        if (IsClosing) return;
-        DialogClosing?.Invoke("");
-        base.Close();
-    }
-
-    public IEnumerator WaitAndClose()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        Close();
-    }
 
     private static void Show(Image? image, string spritePath)
     {

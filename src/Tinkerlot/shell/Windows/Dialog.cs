@@ -1,14 +1,12 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
-using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI;
 
 namespace Kelp.UI;
 
 /// <summary>The message dialog "UniversalPopup": a caption, a message, and the template's buttons or one per label.</summary>
-public class Dialog : Window
+public class Dialog : ResultWindow
 {
     [Field] private Button? _closeButton = null;
     [Field] private Button? _textButton = null;
@@ -16,10 +14,6 @@ public class Dialog : Window
     [Field] private Text? _caption = null;
     [Field] private Text? _message = null;
     [Field] private string _closedButtonText = "";
-
-    public DialogResult Result { get; } = new();
-
-    public event Action<string>? DialogClosing;
 
     public bool IsCloseButtonEnabled
     {
@@ -39,24 +33,7 @@ public class Dialog : Window
             AddLabelledButton(i == 0 ? _textButton : CopyOfTextButton(_textButton), labels[i]);
     }
 
-    public void Cancel()
-    {
-        Result.PressedButtonName = "Cancel";
-        Close();
-    }
-
-    public override void Close()
-    {
-        if (IsClosing) return;
-        DialogClosing?.Invoke(_closedButtonText);
-        base.Close();
-    }
-
-    public IEnumerator WaitAndClose()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        Close();
-    }
+    protected override string ClosingText => _closedButtonText;
 
     private static Button CopyOfTextButton(Button textButton)
     {
