@@ -53,6 +53,9 @@ public class GestureController : SceneObject
 
     public bool BlockAllTouches => _blockAllTouches;
 
+    /// <summary>Whether a finger (or the mouse button) is down on the screen now.</summary>
+    public bool IsFingerDown => InputController?.Touches is { Count: > 0 };
+
     /// <summary>The wall clock the tap timing reads; the system's unless a test sets its own.</summary>
     public Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
 
