@@ -2,11 +2,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using EngineDI;
+using Kelp.Engine;
 using Kelp.Tinkerlot.Config;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.State;
 using Kelp.Tinkerlot.UI;
-using Kelp.UI;
 
 namespace Kelp.Tinkerlot.Manipulation.Drop;
 
@@ -30,9 +30,6 @@ public class UfoSlotDropDetector : SlotDropDetector
 
     [Dependency]
     public GestureController? GestureController { get; set; }
-
-    [Dependency]
-    public UIController? UiController { get; set; }
 
     [Dependency]
     public IStateSerializer? StateSerializer { get; set; }
@@ -124,7 +121,8 @@ public class UfoSlotDropDetector : SlotDropDetector
 
         Reject();
         taken.Transform.LocalScale = _scale;
-        var parked = (UiController?.CurrentInterface as GameplayInterface)?.CharacterPanelPopup is { IsDestroyed: false } panel
+        // The character panel, not any strip of objects: another kind of strip would take anything.
+        var parked = NodeUtils.FindComponentsInScene<CharacterPanelPopup>().FirstOrDefault() is { } panel
             && panel.TryToTransmitMovableObjectFromGame(taken);
         if (!parked)
         {
