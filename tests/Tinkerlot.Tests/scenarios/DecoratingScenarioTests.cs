@@ -20,17 +20,21 @@ public sealed class DecoratingScenarioTests
         var rig = Objects.FindOfType<ScrollController>()!.Transform;
         var before = rig.Position;
         var lying = AllDecorations.ToDictionary(name => name, name => Game.Prop(name).Transform.Position);
-        var egg = Game.Prop("Egg");
-        Assert.Equal((false, false), (Game.Prop("BaubleRed").IsDragDisabled, egg.IsDragDisabled));
+        var apple = Objects.Find("STATIC/AppleTree/AppleTop/Apple")!.GetComponent<MovableObject>()!;
+        Assert.Equal((false, true), (Game.Prop("BaubleRed").IsDragDisabled, apple.IsDragDisabled));
 
         var screen = OpenDecorating(game);
         Assert.Equal(AllDecorations.Order(), IconNames(screen).Order());
         Assert.All(AllDecorations, name => Assert.False(Game.Prop(name).Graphics.Node.ActiveSelf, name + " is still shown"));
         Assert.Equal(Objects.Find(ChristmasTreeInterface.TreeName)!.Transform.Position, rig.Position);
-        Assert.Equal((false, true), (Game.Prop("BaubleRed").IsDragDisabled, egg.IsDragDisabled));
-        var eggAt = egg.Transform.Position;
-        game.DragTo(egg, egg.Transform.Position + new Vector3(-0.8f, 0f, 0f));
-        Assert.Equal(eggAt, egg.Transform.Position);
+        Assert.Equal((false, true), (Game.Prop("BaubleRed").IsDragDisabled, apple.IsDragDisabled));
+        TapTheSign(game);
+        game.Host.RunSeconds(0.5f);
+        Assert.False(screen.IsDestroyed, "a tap on the sign while decorating closed the decorating screen");
+        Assert.Same(screen, Objects.FindOfType<UIController>()!.CurrentInterface);
+        var appleAt = apple.Transform.Position;
+        game.DragTo(apple, apple.Transform.Position + new Vector3(0.5f, -1f, -0.5f));
+        Assert.Equal(appleAt, apple.Transform.Position);
 
         HangFromTheStrip(game, screen, "BaubleRed", "SlotLowLeft");
         HangFromTheStrip(game, screen, "TreeStar", "SlotTop");
@@ -47,7 +51,7 @@ public sealed class DecoratingScenarioTests
             Assert.True(Vector3.Distance(lying[name], decoration.Transform.Position) < 0.05f, $"{name} lay at {lying[name]}, now at {decoration.Transform.Position}");
         }
 
-        Assert.Equal((true, false), (Game.Prop("BaubleBlue").IsDragDisabled, egg.IsDragDisabled));
+        Assert.Equal((true, false), (Game.Prop("BaubleBlue").IsDragDisabled, apple.IsDragDisabled));
         Assert.Equal(5, PanelSteps.Panel.Icons.Count);
         Assert.All(PanelSteps.Panel.Icons, icon => Assert.True(PanelSteps.IsParked(icon.MovableObject!)));
         Assert.Single(Objects.FindAllOfType<Transform>(), t => t.Node.Name == Kelp.Tinkerlot.UI.CharacterPanelPopup.HelperName);
@@ -99,7 +103,7 @@ public sealed class DecoratingScenarioTests
 
     private static ChristmasTreeInterface OpenDecorating(Game game, bool settle = true)
     {
-        game.TapOn(Objects.Find("STATIC/ChristmasTree/DecorateSign/Board")!.Transform.Position);
+        TapTheSign(game);
         ChristmasTreeInterface? screen = null;
         Assert.True(game.Host.RunUntil(() => (screen = Objects.FindOfType<ChristmasTreeInterface>()) != null, 1f), "the decorating screen did not open");
         if (settle)
@@ -109,6 +113,8 @@ public sealed class DecoratingScenarioTests
 
         return screen!;
     }
+
+    private static void TapTheSign(Game game) => game.TapOn(Objects.Find("STATIC/ChristmasTree/DecorateSign/Board")!.Transform.Position);
 
     private static void HangFromTheStrip(Game game, ChristmasTreeInterface screen, string decoration, string slot)
     {
