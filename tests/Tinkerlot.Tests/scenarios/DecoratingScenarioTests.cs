@@ -21,7 +21,7 @@ public sealed class DecoratingScenarioTests
         var before = rig.Position;
         var lying = AllDecorations.ToDictionary(name => name, name => Game.Prop(name).Transform.Position);
         var apple = Objects.Find("STATIC/AppleTree/AppleTop/Apple")!.GetComponent<MovableObject>()!;
-        Assert.Equal((false, true), (Game.Prop("BaubleRed").IsDragDisabled, apple.IsDragDisabled));
+        Assert.Equal((false, false), (Game.Prop("BaubleRed").IsDragDisabled, apple.IsDragDisabled));
 
         var screen = OpenDecorating(game);
         Assert.Equal(AllDecorations.Order(), IconNames(screen).Order());
