@@ -1,14 +1,16 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Physics;
+using Engine.Storage;
 using Engine.UI;
 using Kelp.Tinkerlot;
-using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Animation;
+using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Drop;
+using Kelp.Tinkerlot.State;
 using Kelp.UI;
-using Engine.Physics;
 
 namespace Tinkerlot.Tests.Scenarios;
 
@@ -77,6 +79,23 @@ public sealed class RinkScenarioTests
         Assert.Equal(6, Skates().Count);
         Assert.All(pair, skate => Assert.Equal("Skate", skate?.Name));
         Assert.Equal(pair, Feet(third));
+    }
+
+    [Fact]
+    public void A_save_while_she_skates_puts_her_hands_back_on_so_the_teddy_she_holds_is_saved()
+    {
+        using var game = Game.Boot(location: 3);
+        var nessa = Nessa();
+        var teddy = Game.Prop("Teddy");
+        var hand = Hands(nessa)[0].GetComponent<SlotDropDetector>()!;
+        Assert.Equal(SlotAcceptResult.Accept, hand.Accept(teddy, out _, new AcceptInfo(AcceptType.CodeAccept)));
+        Objects.Find("STATIC/Lake/Ice")!.GetComponent<LakeSlot>()!.Accept(nessa, out _, new AcceptInfo(AcceptType.AcceptByPoint));
+        Assert.False(Hands(nessa)[0].ActiveSelf);
+
+        Objects.FindOfType<PrefsStateSerializer>()!.Save("LOC_3");
+
+        Assert.True(Hands(nessa).All(node => node.ActiveSelf), "her hands are off when the rink is saved");
+        Assert.Contains(teddy.UniqueId.Guid!, Preferences.GetString(PrefsStateSerializerHelper.SceneKey("LOC_3"), ""));
     }
 
     [Fact]
