@@ -237,10 +237,14 @@ public sealed class RandomPlay : IDisposable
 
     /// <summary>
     /// While the character panel slides in, touches and the back key wait; a child tries again a moment later.
-    /// What blocks touches for longer (a ride, a window) is left to the leave itself.
+    /// What blocks touches for longer (a ride, a window) is left to the leave itself. A tap let go in the last step
+    /// is handled in the next frame, where it may start the slide, so that frame runs first.
     /// </summary>
-    private void WaitForTouches() =>
+    private void WaitForTouches()
+    {
+        _host.RunFrame();
         _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f);
+    }
 
     /// <summary>Every object's place and turn, by identity.</summary>
     private Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> Poses() =>
