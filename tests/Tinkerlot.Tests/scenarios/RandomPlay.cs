@@ -181,6 +181,17 @@ public sealed class RandomPlay : IDisposable
         }
     }
 
+    /// <summary>The decorating screen a tap on the tree's sign opened ends with its done button, as a child ends it.</summary>
+    private void FinishDecorating()
+    {
+        if (UI.CurrentInterface is ChristmasTreeInterface { IsDestroyed: false } decorating)
+        {
+            Touches++;
+            _host.Tap(UiPoint.CentreOf(decorating.Node.Find("DoneButton")!));
+            Require(_host.RunUntil(() => UI.CurrentInterface is GameplayInterface, 1f), "the done button ends the decorating");
+        }
+    }
+
     /// <summary>Picks a prop up and leaves with the back key while the finger still holds it.</summary>
     private void LeaveHolding()
     {
@@ -216,6 +227,7 @@ public sealed class RandomPlay : IDisposable
     /// <summary>Leaves, comes back, lets the location be for a while, and leaves again: the same text both times.</summary>
     private void SaveRestoreAndSave()
     {
+        FinishDecorating();
         _host.RunSeconds(SettleSeconds);
         var location = _location;
         var left = Poses();
@@ -236,13 +248,15 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>
-    /// While the character panel slides in, touches and the back key wait; a child tries again a moment later.
-    /// What blocks touches for longer (a ride, a window) is left to the leave itself. A tap let go in the last step
-    /// is handled in the next frame, where it may start the slide, so that frame runs first.
+    /// A decorating session is ended first. While the character panel slides in, touches and the back key wait; a
+    /// child tries again a moment later. What blocks touches for longer (a ride, a window) is left to the leave
+    /// itself. A tap let go in the last step is handled in the next frame, where it may start the slide or the
+    /// decorating, so that frame runs first.
     /// </summary>
     private void WaitForTouches()
     {
         _host.RunFrame();
+        FinishDecorating();
         _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f);
     }
 
