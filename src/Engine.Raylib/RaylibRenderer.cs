@@ -244,7 +244,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 boundTexture = 0;
             }
 
-            var texture = material.MainTexture == null ? _white : _textures.Get(material.MainTexture).Id;
+            var texture = material.DrawnTexture is { } drawn ? _textures.Get(drawn).Id : _white;
             if (texture != boundTexture)
             {
                 boundTexture = texture;
@@ -254,7 +254,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var color = material.DrawColor;
             var diffuse = new Vector4(color.R, color.G, color.B, color.A);
             Rlgl.SetUniform(material.IsUnlit ? _unlitColDiffuse : _colDiffuse, &diffuse, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
-            SetTextureTransform(new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y), material.IsUnlit);
+            SetTextureTransform(material.DrawnTexturePlacement, material.IsUnlit);
             if (material.IsUnlit)
             {
                 Rlgl.SetUniformMatrix(_unlitMvp, Matrix4x4.Transpose(item.World * _viewProjection));

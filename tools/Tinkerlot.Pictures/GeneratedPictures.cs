@@ -9,6 +9,9 @@ public static class GeneratedPictures
     [
         (WaterAtlas.RipplesPath, WaterAtlas.Ripples),
         (WaterAtlas.FallingPath, WaterAtlas.Falling),
+        (ClothPatterns.StarsPath, ClothPatterns.Stars),
+        (ClothPatterns.StripesPath, ClothPatterns.Stripes),
+        (ClothPatterns.DotsPath, ClothPatterns.Dots),
         .. ColouringPage.Pictures(),
     ];
 

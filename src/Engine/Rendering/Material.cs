@@ -45,6 +45,7 @@ public sealed class Material : IColorProperties
         RenderQueue = source.RenderQueue;
         MainTextureScale = source.MainTextureScale;
         MainTextureOffset = source.MainTextureOffset;
+        DrawnTextureProperty = source.DrawnTextureProperty;
     }
 
     public string Name { get; set; } = "";
@@ -94,6 +95,22 @@ public sealed class Material : IColorProperties
     }
 
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    /// <summary>The named texture the surface is drawn with: the main one unless the material names another.</summary>
+    public string DrawnTextureProperty { get; set; } = MainTextureProperty;
+
+    public Texture? DrawnTexture => GetTexture(DrawnTextureProperty);
+
+    /// <summary>The drawn texture's tiling (xy) and offset (zw).</summary>
+    public Vector4 DrawnTexturePlacement
+    {
+        get
+        {
+            var scale = GetTextureScale(DrawnTextureProperty);
+            var offset = GetTextureOffset(DrawnTextureProperty);
+            return new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        }
+    }
 
     public Vector2 MainTextureOffset { get; set; }
 

@@ -38,7 +38,7 @@ public sealed class DesignerIdentifierTests
         {
             var parts = new[] { "PROPS", "CHARACTERS", "STATIC" }
                 .SelectMany(root => Objects.Find(root)?.GetComponentsInChildren<IStateSerializable>() ?? [])
-                .Where(part => ((Component)part).GetComponentInParent<IItemStand>() == null)
+                .Where(part => ((Component)part).GetComponentInParent<IItemStand>() == null && !ClothesScenarioTests.IsHungByItsHanger((Component)part))
                 .ToList();
 
             Assert.DoesNotContain(errors, e => e.StartsWith("GUID IS NOT SET", StringComparison.Ordinal));

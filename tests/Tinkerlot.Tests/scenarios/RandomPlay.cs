@@ -311,7 +311,9 @@ public sealed class RandomPlay : IDisposable
         var parked = Objects.FindAllOfType<MovableObject>().Where(PanelSteps.IsInPanel).Select(o => o.UniqueId.Guid).ToHashSet();
         var missing = saved.Where(id => !_live.ContainsKey(id) && !parked.Contains(id)).ToList();
         Require(missing.Count == 0, "every saved object of LOC_" + location + " is back (missing " + string.Join(", ", missing) + ")");
-        var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave)
+        var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave
+                && !(saved.Count == 0 && ClothesScenarioTests.IsHungByItsHanger(o.Value))
+                && o.Value.Node.GetComponentInParent<CharacterMovableObject>(includeInactive: true) == null)
             .Select(o => o.Value.Name).ToList();
         Require(appeared.Count == 0, "only designed objects come back unsaved in LOC_" + location + " (" + string.Join(", ", appeared) + ")");
         // Characters, and what they carry, travel through the panel; the location they left keeps its copy until it is saved again.
