@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
@@ -17,16 +18,23 @@ public sealed class PerformanceTests
     private static readonly Color Blue = new(0.3f, 0.5f, 1f, 1f);
 
     [Fact]
-    public void Every_darkened_colour_comes_back_as_it_was_and_a_renderer_destroyed_in_the_dark_is_left_alone()
+    public void Every_darkened_colour_and_the_performers_own_come_back_the_wardrobe_closes_and_goes_for_the_show_and_a_renderer_destroyed_in_the_dark_is_left_alone()
     {
         using var game = Game.Boot(location: 4);
         var stage = Objects.FindOfType<Performance>()!;
         var tinted = Renderer("STATIC/BalloonA/Ball");
         tinted.Material.SetColor(Material.TintColorProperty, Blue);
         var doomed = Renderer("STATIC/BalloonB/Ball");
+        var lumo = Character("CHA_Lumo");
+        lumo.Body!.Material.SetColor(Material.TintColorProperty, Blue);
+        var wardrobe = Objects.FindAllOfType<OpenCloseController>().Single(b => b.Name == "MagicBox");
+        typeof(Performance).GetField("_magicWardrob", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(stage, wardrobe.Node);
+        wardrobe.Open();
 
-        stage.Play(Character("CHA_Lumo"));
+        stage.Play(lumo);
+        Assert.Equal((false, false), (wardrobe.IsOpened, wardrobe.Node.ActiveSelf));
         game.Host.RunSeconds(0.5f);
+        Assert.Equal(Blue, lumo.Body.Material.GetColor(Material.TintColorProperty), ColorComparer.Instance);
         doomed.Node.Destroy();
         game.Host.RunSeconds(Performance.FadeSeconds);
         Assert.Contains(tinted, stage.DarkenedRenderers);
@@ -35,6 +43,8 @@ public sealed class PerformanceTests
         stage.OnPerformanceComplete();
         game.Host.RunSeconds(Performance.FadeSeconds + 0.1f);
         Assert.Equal(Blue, tinted.Material.GetColor(Material.TintColorProperty), ColorComparer.Instance);
+        Assert.Equal(Blue, lumo.Body.Material.GetColor(Material.TintColorProperty), ColorComparer.Instance);
+        Assert.True(wardrobe.Node.ActiveSelf, "the wardrobe did not come back");
         Assert.False(Gestures.BlockAllTouches);
     }
 
@@ -71,7 +81,7 @@ public sealed class PerformanceTests
 
     [Theory]
     [InlineData(CharacterBodyState.SitInCircus, CharacterBodyState.SitInCircus)]
-    [InlineData(CharacterBodyState.Sit, CharacterBodyState.Unknown)]
+    [InlineData(CharacterBodyState.Sit, CharacterBodyState.Stand)]
     public void A_new_performer_ends_the_running_show_first_and_the_last_one_stands_unless_it_sits_in_the_audience(CharacterBodyState seated, CharacterBodyState after)
     {
         using var game = Game.Boot(location: 4);

@@ -27,6 +27,7 @@ public sealed class RandomPlay : IDisposable
 {
     private const float LoadSeconds = 5f;
     private const float SettleSeconds = 2.5f;
+    private const float TouchesBackSeconds = 25f;
 
     private readonly Random _random;
     private readonly int _seed;
@@ -218,6 +219,7 @@ public sealed class RandomPlay : IDisposable
     {
         _host.RunSeconds(SettleSeconds);
         var location = _location;
+        WaitForTouches();
         var left = Poses();
         PressBack();
         ArriveOnTheMap();
@@ -236,11 +238,12 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>
-    /// While the character panel slides in, touches and the back key wait; a child tries again a moment later.
-    /// What blocks touches for longer (a ride, a window) is left to the leave itself.
+    /// While the character panel slides in, a ride runs or a show plays on the circus stage, touches and the back
+    /// key wait; a child tries again once they are back. A window that blocks them is left to the leave itself.
     /// </summary>
     private void WaitForTouches() =>
-        _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f);
+        _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }
+            || Objects.FindOfType<Window>() is { IsDestroyed: false }, TouchesBackSeconds);
 
     /// <summary>Every object's place and turn, by identity.</summary>
     private Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> Poses() =>
@@ -337,7 +340,7 @@ public sealed class RandomPlay : IDisposable
         }
 
         var live = Live();
-        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "") && !(!o.IsDestroyed && PanelSteps.IsInPanel(o))).ToHashSet();
+        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "") && !(!o.IsDestroyed && (PanelSteps.IsInPanel(o) || IsHeldOutOfSight(o)))).ToHashSet();
         foreach (var gone in vanished.Where(o => CarrierOf(o) is var carrier && (carrier == o || !vanished.Contains(carrier))))
         {
             Require(_despawned.GetValueOrDefault(gone.Name) > 0, Described(gone) + " vanished without being despawned");
@@ -356,6 +359,10 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>The location's objects by identity, each once; throws when two share one.</summary>
+    /// <summary>What a character holds while its hands are switched off (during a show on the circus stage) is only out of sight.</summary>
+    private static bool IsHeldOutOfSight(MovableObject movable) =>
+        !movable.Node.ActiveInHierarchy && movable.Node.GetComponentInParent<CharacterMovableObject>(includeInactive: true) is { Node.ActiveInHierarchy: true };
+
     private Dictionary<string, MovableObject> Live()
     {
         var live = new Dictionary<string, MovableObject>(StringComparer.Ordinal);

@@ -17,10 +17,10 @@ namespace Tinkerlot.Tests.Scenarios;
 public sealed class StageScenarioTests
 {
     private const float Lit = 0.98f;
-    private static readonly Color Pink = Color.TryParseHex("#FF7AC8", out var pink) ? pink : Color.White;
+    private static readonly Color SkyBlue = Color.TryParseHex("#7FD8FF", out var blue) ? blue : Color.White;
 
     [Fact]
-    public void Lumo_put_on_the_stage_performs_in_the_dark_with_the_music_low_and_then_the_lights_music_and_touches_come_back()
+    public void Lumo_put_on_the_stage_performs_in_the_dark_with_the_music_low_and_then_the_lights_music_touches_and_every_colour_come_back()
     {
         using var game = Game.Boot(location: 4);
         var stage = Objects.FindOfType<Performance>()!;
@@ -28,17 +28,16 @@ public sealed class StageScenarioTests
         var quilla = Character("CHA_Quilla");
         var music = AudioManager.Current!.Playlists;
         var loud = music.Volume;
-        game.ScrollTo(-1.5f);
-        game.DragTo(Game.Prop("Potion"), lumo.Node.Find("Mouth")!.Transform.Position);
-        game.Host.RunSeconds(1.5f);
-        Assert.True(IsAbout(Pink, BodyTint(lumo)), "Lumo did not turn pink");
+        game.ScrollTo(1.5f);
+        game.DragTo(Game.Prop("Potion", 1), quilla.Node.Find("Mouth")!.Transform.Position);
+        game.Host.RunSeconds(1f);
+        Assert.True(IsAbout(SkyBlue, BodyTint(quilla)), "Quilla did not turn blue: " + BodyTint(quilla));
 
         game.ScrollTo(0f);
         game.DragTo(lumo, Spot("SpotLeft").Transform.Position + new Vector3(0f, 0.1f, 0f));
         Assert.Same(lumo, Spot("SpotLeft").AttachedMovableObject);
         Assert.True(stage.IsPlaying, "the show did not start");
         Assert.True(Gestures.BlockAllTouches, "touches are on during the show");
-        Assert.True(IsAbout(Pink, BodyTint(lumo)), "the show took the performer's potion colour: " + BodyTint(lumo));
 
         game.Host.RunSeconds(Performance.FadeSeconds + 0.1f);
         Assert.True(Brightness(BodyTint(quilla)) < 0.55f, "Quilla in the audience is not in the dark: " + BodyTint(quilla));
@@ -53,13 +52,12 @@ public sealed class StageScenarioTests
         Assert.True(game.Host.RunUntil(() => !stage.IsPlaying, 10f), "the show did not end");
         game.Host.RunSeconds(Performance.FadeSeconds + 0.1f);
         Assert.False(Gestures.BlockAllTouches, "touches stay off after the show");
-        Assert.True(Brightness(BodyTint(quilla)) > Lit, "Quilla's colours did not come back: " + BodyTint(quilla));
+        Assert.True(IsAbout(Color.White, BodyTint(quilla)), "Quilla's potion, worn off during the show, left her in its colour: " + BodyTint(quilla));
         Assert.True(Brightness(Tint("STATIC/Stage/Top")) > Lit, "the stage floor's light did not come back");
         Assert.Equal(loud, music.Volume, 2);
         Assert.True(Objects.Find("STATIC/Stage")!.Find("Invitation")!.ActiveInHierarchy);
         Assert.True(lumo.AnimationController!.Handler[Performance.StandFlag], "Lumo does not stand after the show");
         Assert.Same(lumo, Spot("SpotLeft").AttachedMovableObject);
-        Assert.True(game.Host.RunUntil(() => IsAbout(Color.White, BodyTint(lumo)), 8f), "Lumo's potion colour never wore off");
     }
 
     [Fact]
@@ -98,8 +96,29 @@ public sealed class StageScenarioTests
         Assert.True(Brightness(BodyTint(lumo)) > Lit && Brightness(Tint("STATIC/Stage/Top")) > Lit, "the circus came back dark");
 
         game.Leave();
+        Assert.Equal("Default", AudioManager.Current!.Playlists.CurrentPlaylistName);
         game.Enter(4);
         Assert.Equal(quilla.Name, Spot("SpotRight").AttachedMovableObject?.Name);
+    }
+
+    [Fact]
+    public void Nessa_taken_from_the_panel_straight_onto_the_stage_performs_and_the_hidden_panel_gives_nobody_during_her_show()
+    {
+        using var game = Game.Boot(location: 4);
+        var stage = Objects.FindOfType<Performance>()!;
+        PanelSteps.DragOutOfPanel(game, "CHA_Nessa", Spot("SpotLeft").Transform.Position + new Vector3(0f, 0.1f, 0f));
+        var nessa = PanelSteps.Character("CHA_Nessa");
+        Assert.True(stage.IsPlaying, "the show did not start");
+        Assert.Same(nessa, Spot("SpotLeft").AttachedMovableObject);
+        Assert.True(PanelSteps.StandsHere(nessa), $"Nessa is at {nessa.Transform.Position}, shown {nessa.Graphics.Node.ActiveSelf}, parked {nessa.WasDroppedToPanel}");
+        Assert.Equal("LOC_4", PanelSteps.PlaceOf("CHA_Nessa"));
+        Assert.False(PanelSteps.Panel.IsVisible, "the panel stays up during the show");
+
+        PanelSteps.DragOutOfPanel(game, "CHA_Brindo", new Vector2(640f, 450f));
+        Assert.True(PanelSteps.IsParked(PanelSteps.Character("CHA_Brindo")), "a character was taken out of the hidden panel during the show");
+        Assert.Equal("LOC_1", PanelSteps.PlaceOf("CHA_Brindo"));
+        Assert.True(game.Host.RunUntil(() => !stage.IsPlaying, 10f), "the show did not end");
+        Assert.DoesNotContain("CHA_Nessa", PanelSteps.IconNames);
     }
 
     private static GestureController Gestures => Objects.FindOfType<GestureController>()!;

@@ -230,7 +230,7 @@ public class Performance : SceneObject
 
     private VolumeController? Volume() => _volumeController ?? VolumeController.Instance;
 
-    /// <summary>A performer seated in the audience keeps its seat; any other stands once the show is over.</summary>
+    /// <summary>A performer seated in the audience keeps its seat; any other stands once the show is over, and is saved standing.</summary>
     private void StandUnlessSeated()
     {
         if (_character?.GetComponentInChildren<HandLessCharAnimationController>() is not { } controller || controller.Handler[SitInCircusFlag])
@@ -238,8 +238,7 @@ public class Performance : SceneObject
             return;
         }
 
-        controller.ClearBodyStates();
-        controller.Handler[StandFlag] = true;
+        controller.SetBodyState(CharacterBodyState.Stand);
     }
 
     /// <summary>Every drawn thing of the scene but the performer and the scenery lit for the show.</summary>
@@ -254,7 +253,7 @@ public class Performance : SceneObject
         _lightening = null;
         foreach (var renderer in performer.Node.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
         {
-            if (_ownTints.Remove(renderer.Material, out var own))
+            if (_ownTints.Remove(renderer.Material, out var own) && own.IsStillOurs(renderer.Material))
             {
                 renderer.Material.SetColor(TintProperty, own.Color);
             }
@@ -269,28 +268,45 @@ public class Performance : SceneObject
         foreach (var renderer in _allRenderers)
         {
             var material = renderer.Material;
-            _ownTints.TryAdd(material, new OwnTint(renderer, material.GetColor(TintProperty)));
-            _darkening.Join(TintTween(renderer, material, _darkColor));
+            if (!_ownTints.TryGetValue(material, out var own) || !own.IsStillOurs(material))
+            {
+                own = new OwnTint(renderer, material.GetColor(TintProperty));
+                _ownTints[material] = own;
+            }
+
+            _darkening.Join(own.Tween(material, _darkColor));
         }
     }
 
+    /// <summary>Each darkened colour goes back to its own, unless something else (a potion wearing off) changed it meanwhile.</summary>
     private void LightBack()
     {
         _darkening?.Kill();
         _darkening = null;
+        ForgetTintsNoLongerOurs();
         _lightening = Tweens.Sequence();
+        foreach (var (material, own) in _ownTints)
+        {
+            _lightening.Join(own.Tween(material, own.Color));
+        }
+
+        _lightening.OnComplete(ForgetOwnTintsWhenLit);
+    }
+
+    private void ForgetTintsNoLongerOurs()
+    {
         foreach (var (material, own) in _ownTints)
         {
             if (own.Renderer.IsDestroyed)
             {
                 Log.Warning(Node.Name + ": a darkened renderer went during the show; its colour is not brought back");
-                continue;
             }
 
-            _lightening.Join(TintTween(own.Renderer, material, own.Color));
+            if (!own.IsStillOurs(material))
+            {
+                _ownTints.Remove(material);
+            }
         }
-
-        _lightening.OnComplete(ForgetOwnTintsWhenLit);
     }
 
     private void ForgetOwnTintsWhenLit()
@@ -307,26 +323,36 @@ public class Performance : SceneObject
         _darkening?.Kill();
         _lightening?.Kill();
         _darkening = _lightening = null;
+        ForgetTintsNoLongerOurs();
         foreach (var (material, own) in _ownTints)
         {
-            if (!own.Renderer.IsDestroyed)
-            {
-                material.SetColor(TintProperty, own.Color);
-            }
+            material.SetColor(TintProperty, own.Color);
         }
 
         _ownTints.Clear();
     }
 
-    /// <summary>A tween that leaves a renderer destroyed meanwhile alone.</summary>
-    private static PropertyTween TintTween(ShapeRenderer renderer, Material material, Color to) =>
-        Tweens.To(() => material.GetColor(TintProperty), color =>
-        {
-            if (!renderer.IsDestroyed)
-            {
-                material.SetColor(TintProperty, color);
-            }
-        }, to, FadeSeconds).SetTarget(material);
+    /// <summary>A darkened material's own tint, and the tint the show gave it last.</summary>
+    private sealed class OwnTint(ShapeRenderer renderer, Color own)
+    {
+        private Color _written = own;
 
-    private readonly record struct OwnTint(ShapeRenderer Renderer, Color Color);
+        public ShapeRenderer Renderer => renderer;
+
+        public Color Color { get; } = own;
+
+        /// <summary>Nothing but the show changed the tint, and its renderer is still there.</summary>
+        public bool IsStillOurs(Material material) => !renderer.IsDestroyed && material.GetColor(TintProperty) == _written;
+
+        /// <summary>A tween that leaves a renderer destroyed meanwhile alone.</summary>
+        public PropertyTween Tween(Material material, Color to) =>
+            Tweens.To(() => material.GetColor(TintProperty), value =>
+            {
+                if (!renderer.IsDestroyed)
+                {
+                    material.SetColor(TintProperty, value);
+                    _written = value;
+                }
+            }, to, FadeSeconds).SetTarget(material);
+    }
 }
