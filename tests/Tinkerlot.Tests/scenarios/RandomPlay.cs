@@ -8,9 +8,11 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Kelp.Generic;
+using Kelp.Tinkerlot;
 using Kelp.Tinkerlot.CameraControllers;
 using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Manipulation.Drop;
 using Kelp.Tinkerlot.State;
 using Kelp.UI;
 using Tinkerlot.Tests.Foundation.Support;
@@ -311,7 +313,7 @@ public sealed class RandomPlay : IDisposable
         _despawned.Clear();
         _live = Live();
         var designed = _designed.TryGetValue(location, out var known) ? known : _designed[location] = Designed();
-        var parked = Objects.FindAllOfType<MovableObject>().Where(PanelSteps.IsInPanel).Select(o => o.UniqueId.Guid).ToHashSet();
+        var parked = Objects.FindAllOfType<MovableObject>(includeInactive: true).Where(o => PanelSteps.IsInPanel(o) || IsInSwitchedOffHands(o)).Select(o => o.UniqueId.Guid).ToHashSet();
         var missing = saved.Where(id => !_live.ContainsKey(id) && !parked.Contains(id)).ToList();
         Require(missing.Count == 0, "every saved object of LOC_" + location + " is back (missing " + string.Join(", ", missing) + ")");
         var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave
@@ -340,7 +342,8 @@ public sealed class RandomPlay : IDisposable
         }
 
         var live = Live();
-        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "") && !(!o.IsDestroyed && (PanelSteps.IsInPanel(o) || IsHeldOutOfSight(o)))).ToHashSet();
+        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "") && !(!o.IsDestroyed && PanelSteps.IsInPanel(o))
+            && !IsInSwitchedOffHands(o) && !IsInTheWardrobeHiddenForAShow(o)).ToHashSet();
         foreach (var gone in vanished.Where(o => CarrierOf(o) is var carrier && (carrier == o || !vanished.Contains(carrier))))
         {
             Require(_despawned.GetValueOrDefault(gone.Name) > 0, Described(gone) + " vanished without being despawned");
@@ -358,11 +361,17 @@ public sealed class RandomPlay : IDisposable
         }
     }
 
-    /// <summary>The location's objects by identity, each once; throws when two share one.</summary>
-    /// <summary>What a character holds while its hands are switched off (during a show on the circus stage) is only out of sight.</summary>
-    private static bool IsHeldOutOfSight(MovableObject movable) =>
-        !movable.Node.ActiveInHierarchy && movable.Node.GetComponentInParent<CharacterMovableObject>(includeInactive: true) is { Node.ActiveInHierarchy: true };
+    /// <summary>What a character holds while its hands are switched off (in the magic wardrobe, on the circus stage): still there, only put away.</summary>
+    private static bool IsInSwitchedOffHands(MovableObject movable) =>
+        !movable.IsDestroyed && movable is not CharacterMovableObject && !movable.Node.ActiveInHierarchy
+        && movable.GetComponentInParent<CharacterMovableObject>(includeInactive: true) is { Node.ActiveInHierarchy: true };
 
+    /// <summary>Who sits in the magic wardrobe, and what it holds, goes with the wardrobe while a show on the circus stage hides it.</summary>
+    private static bool IsInTheWardrobeHiddenForAShow(MovableObject movable) =>
+        !movable.IsDestroyed && Objects.FindOfType<Performance>() is { IsPlaying: true }
+        && movable.GetComponentInParent<MagicWardrobeSlotDropDetector>(includeInactive: true) is { Node.ActiveInHierarchy: false };
+
+    /// <summary>The location's objects by identity, each once; throws when two share one.</summary>
     private Dictionary<string, MovableObject> Live()
     {
         var live = new Dictionary<string, MovableObject>(StringComparer.Ordinal);

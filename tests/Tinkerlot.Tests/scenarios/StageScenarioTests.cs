@@ -45,6 +45,7 @@ public sealed class StageScenarioTests
         Assert.True(Objects.Find("STATIC/Stage/Projectors/ShowLights")!.ActiveInHierarchy, "the projectors' light is off");
         Assert.True(Brightness(Tint("STATIC/Stage/Projectors/ShowLights/Pool")) > Lit, "the light on the stage was darkened");
         Assert.False(Objects.Find("STATIC/Stage")!.Find("Invitation")!.ActiveInHierarchy, "the stars inviting a performer are shown during the show");
+        Assert.False(Objects.Find("STATIC")!.Find("MagicWardrobe")!.ActiveSelf, "the magic wardrobe stays during the show");
         Assert.Equal(0f, Objects.FindOfType<ScrollController>()!.Transform.Position.X, 1);
         Assert.Equal(loud * Performance.MusicFactor, music.Volume, 2);
         Assert.True(Objects.Find("STATIC/Stage/Dynamics/StarMiddle")!.Transform.LocalPosition.Y > 1f, "the stage's stars did not rise");
@@ -56,6 +57,7 @@ public sealed class StageScenarioTests
         Assert.True(Brightness(Tint("STATIC/Stage/Top")) > Lit, "the stage floor's light did not come back");
         Assert.Equal(loud, music.Volume, 2);
         Assert.True(Objects.Find("STATIC/Stage")!.Find("Invitation")!.ActiveInHierarchy);
+        Assert.True(Objects.Find("STATIC")!.Find("MagicWardrobe")!.ActiveSelf, "the magic wardrobe did not come back");
         Assert.True(lumo.AnimationController!.Handler[Performance.StandFlag], "Lumo does not stand after the show");
         Assert.Same(lumo, Spot("SpotLeft").AttachedMovableObject);
     }
