@@ -184,6 +184,17 @@ public sealed class RandomPlay : IDisposable
         }
     }
 
+    /// <summary>The decorating screen a tap on the tree's sign opened ends with its done button, as a child ends it.</summary>
+    private void FinishDecorating()
+    {
+        if (UI.CurrentInterface is ChristmasTreeInterface { IsDestroyed: false } decorating)
+        {
+            Touches++;
+            _host.Tap(UiPoint.CentreOf(decorating.Node.Find("DoneButton")!));
+            Require(_host.RunUntil(() => UI.CurrentInterface is GameplayInterface, 1f), "the done button ends the decorating");
+        }
+    }
+
     /// <summary>Picks a prop up and leaves with the back key while the finger still holds it.</summary>
     private void LeaveHolding()
     {
@@ -219,6 +230,7 @@ public sealed class RandomPlay : IDisposable
     /// <summary>Leaves, comes back, lets the location be for a while, and leaves again: the same text both times.</summary>
     private void SaveRestoreAndSave()
     {
+        FinishDecorating();
         _host.RunSeconds(SettleSeconds);
         var location = _location;
         WaitForTouches();
@@ -240,12 +252,16 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>
-    /// While the character panel slides in, a ride runs or a show plays on the circus stage, touches and the back
-    /// key wait; a child tries again once they are back. A window that blocks them is left to the leave itself.
+    /// A decorating session is ended first. While the character panel slides in, a ride runs or a show plays on the
+    /// circus stage, touches and the back key wait; a child tries again once they are back. A window that blocks
+    /// them is left to the leave itself.
     /// </summary>
-    private void WaitForTouches() =>
+    private void WaitForTouches()
+    {
+        FinishDecorating();
         _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }
             || Objects.FindOfType<Window>() is { IsDestroyed: false }, TouchesBackSeconds);
+    }
 
     /// <summary>Every object's place and turn, by identity.</summary>
     private Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> Poses() =>
