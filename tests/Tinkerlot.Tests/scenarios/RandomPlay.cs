@@ -254,10 +254,12 @@ public sealed class RandomPlay : IDisposable
     /// <summary>
     /// A decorating session is ended first. While the character panel slides in, a ride runs or a show plays on the
     /// circus stage, touches and the back key wait; a child tries again once they are back. A window that blocks
-    /// them is left to the leave itself.
+    /// them is left to the leave itself. A tap let go in the last step is handled in the next frame, where it may
+    /// start the slide or the decorating, so that frame runs first.
     /// </summary>
     private void WaitForTouches()
     {
+        _host.RunFrame();
         FinishDecorating();
         _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }
             || Objects.FindOfType<Window>() is { IsDestroyed: false }, TouchesBackSeconds);
