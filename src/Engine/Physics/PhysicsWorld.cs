@@ -27,7 +27,8 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
 
     private PhysicsWorld()
     {
-        Jitter = new JitterWorld { SubstepCount = 2 };
+        // The regular solve order differs from run to run, so the same touches would not settle the same way twice.
+        Jitter = new JitterWorld { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic };
         Matrix.CopyFrom(PhysicsLayers.Settings.DefaultMatrix);
         _steppedMatrix.CopyFrom(Matrix);
         Jitter.BroadPhaseFilter = new LayerFilter(Matrix);

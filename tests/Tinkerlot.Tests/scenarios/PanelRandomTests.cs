@@ -79,6 +79,7 @@ public sealed class PanelRandomTests
 
     private static string LeaveHoldingOneFromThePanel(Game game, Random random)
     {
+        WaitForTouches(game);
         if (RandomIcon(game, random) is not { } name)
         {
             return "no icon";
@@ -98,10 +99,15 @@ public sealed class PanelRandomTests
     private static string GoElsewhere(Game game, Random random)
     {
         var location = random.Next(1, 5);
+        WaitForTouches(game);
         game.Leave();
         game.Enter(location);
         return "went to LOC_" + location;
     }
+
+    /// <summary>A show on the circus stage blocks touches and the back key until it ends; a child waits for it.</summary>
+    private static void WaitForTouches(Game game) =>
+        game.Host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 25f);
 
     private static string Reboot(Game game)
     {

@@ -8,9 +8,11 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Kelp.Generic;
+using Kelp.Tinkerlot;
 using Kelp.Tinkerlot.CameraControllers;
 using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Manipulation.Drop;
 using Kelp.Tinkerlot.State;
 using Kelp.UI;
 using Tinkerlot.Tests.Foundation.Support;
@@ -27,6 +29,7 @@ public sealed class RandomPlay : IDisposable
 {
     private const float LoadSeconds = 5f;
     private const float SettleSeconds = 2.5f;
+    private const float TouchesBackSeconds = 25f;
 
     private readonly Random _random;
     private readonly int _seed;
@@ -230,6 +233,7 @@ public sealed class RandomPlay : IDisposable
         FinishDecorating();
         _host.RunSeconds(SettleSeconds);
         var location = _location;
+        WaitForTouches();
         var left = Poses();
         PressBack();
         ArriveOnTheMap();
@@ -248,16 +252,17 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>
-    /// A decorating session is ended first. While the character panel slides in, touches and the back key wait; a
-    /// child tries again a moment later. What blocks touches for longer (a ride, a window) is left to the leave
-    /// itself. A tap let go in the last step is handled in the next frame, where it may start the slide or the
-    /// decorating, so that frame runs first.
+    /// A decorating session is ended first. While the character panel slides in, a ride runs or a show plays on the
+    /// circus stage, touches and the back key wait; a child tries again once they are back. A window that blocks
+    /// them is left to the leave itself. A tap let go in the last step is handled in the next frame, where it may
+    /// start the slide or the decorating, so that frame runs first.
     /// </summary>
     private void WaitForTouches()
     {
         _host.RunFrame();
         FinishDecorating();
-        _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f);
+        _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }
+            || Objects.FindOfType<Window>() is { IsDestroyed: false }, TouchesBackSeconds);
     }
 
     /// <summary>Every object's place and turn, by identity.</summary>
@@ -355,7 +360,8 @@ public sealed class RandomPlay : IDisposable
         }
 
         var live = Live();
-        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "") && !(!o.IsDestroyed && PanelSteps.IsInPanel(o)) && !IsInSwitchedOffHands(o)).ToHashSet();
+        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "") && !(!o.IsDestroyed && PanelSteps.IsInPanel(o))
+            && !IsInSwitchedOffHands(o) && !IsInTheWardrobeHiddenForAShow(o)).ToHashSet();
         foreach (var gone in vanished.Where(o => CarrierOf(o) is var carrier && (carrier == o || !vanished.Contains(carrier))))
         {
             Require(_despawned.GetValueOrDefault(gone.Name) > 0, Described(gone) + " vanished without being despawned");
@@ -373,10 +379,15 @@ public sealed class RandomPlay : IDisposable
         }
     }
 
-    /// <summary>What a character sitting in the magic wardrobe holds while its hands are switched off: still there, only put away.</summary>
+    /// <summary>What a character holds while its hands are switched off (in the magic wardrobe, on the circus stage): still there, only put away.</summary>
     private static bool IsInSwitchedOffHands(MovableObject movable) =>
         !movable.IsDestroyed && movable is not CharacterMovableObject && !movable.Node.ActiveInHierarchy
         && movable.GetComponentInParent<CharacterMovableObject>(includeInactive: true) is { Node.ActiveInHierarchy: true };
+
+    /// <summary>Who sits in the magic wardrobe, and what it holds, goes with the wardrobe while a show on the circus stage hides it.</summary>
+    private static bool IsInTheWardrobeHiddenForAShow(MovableObject movable) =>
+        !movable.IsDestroyed && Objects.FindOfType<Performance>() is { IsPlaying: true }
+        && movable.GetComponentInParent<MagicWardrobeSlotDropDetector>(includeInactive: true) is { Node.ActiveInHierarchy: false };
 
     /// <summary>The location's objects by identity, each once; throws when two share one.</summary>
     private Dictionary<string, MovableObject> Live()

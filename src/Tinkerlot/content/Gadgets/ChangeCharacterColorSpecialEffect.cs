@@ -22,7 +22,6 @@ public class ChangeCharacterColorSpecialEffect : Component, ICharacterSpetialEff
     public const string PotionGroup = "MagicPotion";
     public const float FadeSeconds = 1f;
     private const string EyesNode = "Eyes";
-    private const float ColorTolerance = 1f / 512f;
 
     [Field] private Color _color = Color.White;
     [Field] private float _cooldown = 5f;
@@ -34,8 +33,11 @@ public class ChangeCharacterColorSpecialEffect : Component, ICharacterSpetialEff
 
     public float Cooldown => _cooldown;
 
-    /// <summary>Whether this tint still holds the character: it has not turned back, and no later potion took it over.</summary>
-    public bool IsTinting => !_fading && _character != null && BodyMaterials(_character).FirstOrDefault() is { } material && IsAbout(material.GetColor(TintProperty), _color);
+    /// <summary>
+    /// Whether this tint still holds the character: it has not turned back, and no later potion took it over
+    /// (a show on the circus stage that darkens the character for a while does not).
+    /// </summary>
+    public bool IsTinting => !_fading && _character != null && GetComponents<ChangeCharacterColorSpecialEffect>().LastOrDefault() == this;
 
     /// <summary>The materials a potion tints: the character's drawn body, less its eyes.</summary>
     public static IEnumerable<Material> BodyMaterials(MovableObject character) =>
@@ -77,11 +79,6 @@ public class ChangeCharacterColorSpecialEffect : Component, ICharacterSpetialEff
             StartRoutine(Hold());
         }
     }
-
-    /// <summary>Colours equal but for the rounding of a colour tween's last step.</summary>
-    private static bool IsAbout(Color a, Color b) =>
-        MathF.Abs(a.R - b.R) < ColorTolerance && MathF.Abs(a.G - b.G) < ColorTolerance
-        && MathF.Abs(a.B - b.B) < ColorTolerance && MathF.Abs(a.A - b.A) < ColorTolerance;
 
     private static bool IsEye(Node node, Node graphics)
     {

@@ -108,11 +108,14 @@ public class CharacterPanelIcon : ActivatableObject, IDragHandler, IEndDragHandl
         }
     }
 
-    /// <summary>The first drag step hands the object to the finger, records it here and takes the icon away.</summary>
+    /// <summary>
+    /// The first drag step hands the object to the finger, records it here and takes the icon away; not while
+    /// touches are blocked (a show or a ride), when no finger could carry it.
+    /// </summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (_characterPanelPopup is not { } panel || _movableObject is not { } movableObject
-            || panel.IsPointerDragging || SceneController?.IsMovableObjectDragging == true)
+            || panel.IsPointerDragging || SceneController?.IsMovableObjectDragging == true || GestureController?.BlockAllTouches == true)
         {
             return;
         }

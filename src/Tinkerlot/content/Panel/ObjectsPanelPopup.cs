@@ -95,7 +95,7 @@ public class ObjectsPanelPopup : Popup, IDropHandler
         movableObject.SetVisible(false);
         movableObject.WasDroppedToPanel = true;
         icon.Init(movableObject, Helper!, _currentOffset, this);
-        icon.IconDropped += _ => SetEnabled(true);
+        icon.IconDropped += _ => SetEnabled(IsVisible);
     }
 
     /// <summary>Parks the object; this panel takes anything.</summary>
