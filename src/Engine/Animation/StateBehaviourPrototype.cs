@@ -4,21 +4,18 @@ using Engine.Scenes;
 
 namespace Engine.Animation;
 
-/// <summary>A behaviour as a controller file declares it: its type and field values, made per animator.</summary>
+/// <summary>A behaviour as a controller file declares it, read once; each animator gets its own copy of it.</summary>
 internal sealed class StateBehaviourPrototype
 {
     private static readonly ConcurrentDictionary<string, Type?> Types = new();
     private static readonly HashSet<string> Reserved = new(["type"], StringComparer.Ordinal);
 
-    private StateBehaviourPrototype(Type type, JsonElement fields)
+    private readonly StateBehaviour _read;
+
+    private StateBehaviourPrototype(StateBehaviour read)
     {
-        Type = type;
-        Fields = fields;
+        _read = read;
     }
-
-    public Type Type { get; }
-
-    public JsonElement Fields { get; }
 
     public static StateBehaviourPrototype From(JsonElement element)
     {
@@ -29,19 +26,19 @@ internal sealed class StateBehaviourPrototype
 
         var name = typeName.GetString()!;
         var type = Types.GetOrAdd(name, FindType) ?? throw new InvalidDataException($"no state behaviour type \"{name}\"");
-        var prototype = new StateBehaviourPrototype(type, element.Clone());
-        prototype.Create();
-        return prototype;
+        return new StateBehaviourPrototype(Read(type, element));
     }
 
-    public StateBehaviour Create()
+    public StateBehaviour Create() => NodeCloner.CopyData(_read);
+
+    private static StateBehaviour Read(Type type, JsonElement fields)
     {
-        var behaviour = (StateBehaviour)Activator.CreateInstance(Type)!;
-        var report = new BindingReport(Type.Name);
-        new SceneValueReader(report, []).BindMembers(behaviour, Fields, "$", Reserved);
+        var behaviour = (StateBehaviour)Activator.CreateInstance(type)!;
+        var report = new BindingReport(type.Name);
+        new SceneValueReader(report, []).BindMembers(behaviour, fields, "$", Reserved);
         return report.Errors.Count == 0
             ? behaviour
-            : throw new InvalidDataException(string.Join("; ", report.Errors.Select(e => $"{Type.Name} {e.JsonPath}: {e.Message}")));
+            : throw new InvalidDataException(string.Join("; ", report.Errors.Select(e => $"{type.Name} {e.JsonPath}: {e.Message}")));
     }
 
     private static Type? FindType(string name) =>

@@ -136,9 +136,9 @@ public sealed class Node : IDestroyable
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (component is T match)
+            if (_components[i] is T match)
             {
                 return match;
             }
@@ -175,9 +175,9 @@ public sealed class Node : IDestroyable
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var component in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (component is T match)
+            if (_components[i] is T match)
             {
                 results.Add(match);
             }
@@ -230,9 +230,9 @@ public sealed class Node : IDestroyable
             return own;
         }
 
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            var match = child.GetComponentInChildren<T>(includeInactive);
+            var match = _children[i].GetComponentInChildren<T>(includeInactive);
             if (match != null)
             {
                 return match;
@@ -257,9 +257,9 @@ public sealed class Node : IDestroyable
         }
 
         GetComponents(results);
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.GetComponentsInChildren(results, includeInactive);
+            _children[i].GetComponentsInChildren(results, includeInactive);
         }
     }
 

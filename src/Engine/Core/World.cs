@@ -174,9 +174,11 @@ public sealed class World
             return;
         }
 
-        var batch = _constructionQueue.ToList();
+        var batch = RentComponentList();
+        batch.AddRange(_constructionQueue);
         _constructionQueue.Clear();
         Activate(batch);
+        ReturnComponentList(batch);
     }
 
     public void RunFrame(float deltaTime)

@@ -10,8 +10,8 @@ namespace Engine.Scenes;
 /// <summary>
 /// Deep-copies a node tree: nodes and components first, then every bound member of every component.
 /// References into the copied tree point at the copies; references outside it are kept. Lists, arrays and
-/// nested data objects are copied; resources, values of classes marked [SharedByCopies], and whatever sits in
-/// members typed as an interface, an abstract class or object, are shared. The caller holds a construction, so nothing wakes here.
+/// nested data objects are copied; resources, values of classes marked [SharedByCopies], empty arrays, empty action
+/// lists, and whatever sits in members typed as an interface, an abstract class or object, are shared. The caller holds a construction, so nothing wakes here.
 /// </summary>
 internal sealed class NodeCloner
 {
@@ -62,6 +62,12 @@ internal sealed class NodeCloner
 
         return cloner;
     }
+
+    /// <summary>
+    /// A copy of a data object that belongs to no node tree, made as a node's members are: its lists, arrays and
+    /// nested data objects are copied, and the nodes, components and resources it refers to are kept.
+    /// </summary>
+    public static T CopyData<T>(T original) where T : class => (T)new NodeCloner(NodePrototype.None).CopyObject(original, original.GetType());
 
     public Component CopyOf(Component original) =>
         _prototype.TryIndexOf(original, out var index)
@@ -126,7 +132,9 @@ internal sealed class NodeCloner
             case Component component:
                 return _prototype.TryIndexOf(component, out var componentIndex) ? _componentCopies[componentIndex] : component;
             case ActionList actions:
-                return new ActionList(actions.Select(a => a with { Target = (Node)CopyValue(a.Target, typeof(Node))!, Argument = CopyValue(a.Argument, typeof(object)) }));
+                return actions.Count == 0 ? actions : CopyActions(actions);
+            case Array { Length: 0 }:
+                return value;
         }
 
         var type = value.GetType();
@@ -181,6 +189,19 @@ internal sealed class NodeCloner
         }
 
         return copy;
+    }
+
+    /// <summary>Action lists cannot be changed, so an empty one is shared; the calls of another are copied into the tree.</summary>
+    private ActionList CopyActions(ActionList actions)
+    {
+        var copies = new SceneAction[actions.Count];
+        for (var i = 0; i < copies.Length; i++)
+        {
+            var action = actions[i];
+            copies[i] = action with { Target = (Node)CopyValue(action.Target, typeof(Node))!, Argument = CopyValue(action.Argument, typeof(object)) };
+        }
+
+        return new ActionList(copies);
     }
 
     private System.Collections.IList CopyList(System.Collections.IList list, Type type)

@@ -24,6 +24,13 @@ internal sealed class NodePrototype
         Add(root, -1);
     }
 
+    private NodePrototype()
+    {
+    }
+
+    /// <summary>No tree at all: what copies data that belongs to no node.</summary>
+    public static NodePrototype None { get; } = new();
+
     /// <summary>The nodes, root first, each after its parent; destroyed ones are left out.</summary>
     public IReadOnlyList<Node> Nodes => _nodes;
 

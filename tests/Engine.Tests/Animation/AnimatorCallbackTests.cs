@@ -41,14 +41,17 @@ public sealed class AnimatorCallbackTests : AnimatorFixture
     [Fact]
     public void BehavioursAreMadePerAnimator()
     {
-        const string json = """
+        var controller = Controller("""
             { "layers": [ { "name": "Base Layer", "states": [ { "name": "A", "behaviours": [ { "type": "RecordingBehaviour", "_label": "x" } ] } ] } ] }
-            """;
-        var first = Animate(json).GetBehaviours<RecordingBehaviour>();
-        var second = Animate(json).GetBehaviours<RecordingBehaviour>();
+            """);
+        var first = Assert.Single(Animate(controller).GetBehaviours<RecordingBehaviour>());
+        var second = Assert.Single(Animate(controller).GetBehaviours<RecordingBehaviour>());
+        first.Journal.Add("only the first");
 
-        Assert.NotSame(Assert.Single(first), Assert.Single(second));
-        Assert.Empty(Animate(json).GetBehaviours<EventRecorder>());
+        Assert.NotSame(first, second);
+        Assert.Equal(("x", "x"), (first.Label, second.Label));
+        Assert.Empty(second.Journal);
+        Assert.Empty(Animate(controller).GetBehaviours<EventRecorder>());
     }
 
     [Fact]

@@ -19,11 +19,13 @@ public abstract class AnimatorFixture : WorldFixture
     protected AnimatorController Controller(string json) =>
         AnimatorController.Parse("Test", json, name => AnimationClip.Parse(name, ClipFiles[name]));
 
-    protected Animator Animate(string controllerJson, Node? node = null)
+    protected Animator Animate(string controllerJson, Node? node = null) => Animate(Controller(controllerJson), node);
+
+    protected static Animator Animate(AnimatorController controller, Node? node = null)
     {
         node ??= new Node("Animated");
         var animator = node.AddComponent<Animator>();
-        animator.Controller = Controller(controllerJson);
+        animator.Controller = controller;
         return animator;
     }
 

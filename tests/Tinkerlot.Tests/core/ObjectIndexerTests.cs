@@ -107,6 +107,7 @@ public sealed class ObjectIndexerTests : GameFixture
         _registry.IndexScene();
 
         Assert.DoesNotContain(old, _registry.AllMovableObjects);
+        Assert.False(_registry.AllMovableObjects.Contains(old));
     }
 
     [Fact]

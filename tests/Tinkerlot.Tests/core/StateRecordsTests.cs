@@ -59,6 +59,22 @@ public sealed class StateRecordsTests
     }
 
     [Theory]
+    [InlineData("On", "On")]
+    [InlineData("\\u004Fn", "On")]
+    [InlineData("Caf\\u00e9", "Café")]
+    [InlineData("AKeyLongerThanAnyTheGameWritesAKeyLongerThanAnyTheGameWritesAKeyLonger", "AKeyLongerThanAnyTheGameWritesAKeyLongerThanAnyTheGameWritesAKeyLonger")]
+    public void SavedKeysReadAsTheirTextAndRepeatedKeysShareIt(string written, string key)
+    {
+        var text = """{"Format":27,"ObjectStates":[{"UniqueId":{"Name":"A","Guid":"g","Extra":false},"State":{""" + '"' + written + "\":1}}]}";
+
+        var first = Assert.Single(StateJson.Read<SceneState>(text)!.ObjectStates[0].State!);
+        var second = Assert.Single(StateJson.Read<SceneState>(text)!.ObjectStates[0].State!);
+
+        Assert.Equal((key, 1L), (first.Key, first.Value));
+        Assert.Equal(key.Length <= 64, ReferenceEquals(first.Key, second.Key));
+    }
+
+    [Theory]
     [InlineData("""{"GroupStates":[]}""", 0)]
     [InlineData("""{"Format":26,"Unknown":{"x":1}}""", 26)]
     public void FormatComesFromItsMemberAndUnknownMembersAreIgnored(string text, int format) =>

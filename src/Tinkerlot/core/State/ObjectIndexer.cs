@@ -26,7 +26,7 @@ public class ObjectIndexer : SceneObject
 
     public event OnObjectIndexerDelegateOnDespawn? OnObjectDespawnCallback;
 
-    public List<MovableObject> AllMovableObjects { get; set; } = [];
+    public MovableObjectList AllMovableObjects { get; private set; } = new();
 
     [Dependency]
     public IItemsConfig? ItemsConfig { get; set; }
@@ -102,10 +102,7 @@ public class ObjectIndexer : SceneObject
 
     public void IndexMovableObject(MovableObject movableObject, bool extra)
     {
-        if (!AllMovableObjects.Contains(movableObject))
-        {
-            AllMovableObjects.Add(movableObject);
-        }
+        AllMovableObjects.Add(movableObject);
 
         foreach (var part in movableObject.StateSerializableParts())
         {
@@ -125,10 +122,7 @@ public class ObjectIndexer : SceneObject
 
     public void OnSpawn(MovableObject movableObject, SpawnReason reason)
     {
-        if (!AllMovableObjects.Contains(movableObject))
-        {
-            AllMovableObjects.Add(movableObject);
-        }
+        AllMovableObjects.Add(movableObject);
 
         if (movableObject is CharacterMovableObject)
         {
@@ -220,7 +214,7 @@ public class ObjectIndexer : SceneObject
     protected override void OnWake()
     {
         base.OnWake();
-        AllMovableObjects = [.. Objects.FindAllOfType<MovableObject>()];
+        AllMovableObjects = new MovableObjectList(Objects.FindAllOfType<MovableObject>());
     }
 
     private static Node PartNode(IStateSerializable part) => ((Component)part).Node;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kelp.Tinkerlot.Config;
@@ -7,10 +8,19 @@ namespace Kelp.Tinkerlot.State;
 /// <summary>
 /// Writes saved values as JSON values straight away, and reads them back as plain JSON values, never as types
 /// named by the data: a vector written as saved state writes it (numbers x, y and z, in that order) is read
-/// back as a <see cref="SerializedVector3"/>, any other object or list as a JSON element.
+/// back as a <see cref="SerializedVector3"/>, any other object or list as a JSON element. The few keys that saved
+/// states use are read into one shared text each, and flags into one shared box each.
 /// </summary>
 public sealed class ObjectStateConverter : JsonConverter<ObjectState>
 {
+    private const int MaxKeyLength = 64;
+    private const int MaxSharedKeys = 512;
+    private static readonly object True = true;
+    private static readonly object False = false;
+    private static readonly ConcurrentDictionary<string, string> SharedKeys = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> SharedKeysBySpan =
+        SharedKeys.GetAlternateLookup<ReadOnlySpan<char>>();
+
     public override ObjectState Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
@@ -21,7 +31,7 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
         var state = new ObjectState();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
-            var key = reader.GetString()!;
+            var key = ReadKey(ref reader);
             reader.Read();
             state[key] = ReadValue(ref reader);
         }
@@ -86,14 +96,38 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
 
     private static object? ReadValue(ref Utf8JsonReader reader) => reader.TokenType switch
     {
-        JsonTokenType.True => true,
-        JsonTokenType.False => false,
+        JsonTokenType.True => True,
+        JsonTokenType.False => False,
         JsonTokenType.String => reader.GetString(),
         JsonTokenType.Number => reader.TryGetInt64(out var whole) ? (object)whole : reader.GetDouble(),
         JsonTokenType.Null => null,
         JsonTokenType.StartObject when TryReadVector(ref reader, out var vector) => vector,
         _ => JsonElement.ParseValue(ref reader),
     };
+
+    private static string ReadKey(ref Utf8JsonReader reader)
+    {
+        var length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
+        if (length > MaxKeyLength)
+        {
+            return reader.GetString()!;
+        }
+
+        Span<char> buffer = stackalloc char[MaxKeyLength];
+        var chars = buffer[..reader.CopyString(buffer)];
+        if (SharedKeysBySpan.TryGetValue(chars, out var shared))
+        {
+            return shared;
+        }
+
+        var key = new string(chars);
+        if (SharedKeys.Count < MaxSharedKeys)
+        {
+            SharedKeys.TryAdd(key, key);
+        }
+
+        return key;
+    }
 
     /// <summary>Reads an object of exactly the numbers x, y and z, in that order, leaving the reader at its end; else moves nothing.</summary>
     private static bool TryReadVector(ref Utf8JsonReader reader, out SerializedVector3 vector)

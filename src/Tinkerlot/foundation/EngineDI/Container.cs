@@ -61,10 +61,7 @@ public class Container
         where TDerived : class, TBase =>
         Register(typeof(TBase), provider, name);
 
-    public object? Resolve(Type type, string? name = null) =>
-        _providers.TryGetValue(new ContainerKey(type, name), out var provider)
-            ? provider.GetObject(this)
-            : throw new ContainerException(UnresolvedMessage(type, name));
+    public object? Resolve(Type type, string? name = null) => Resolve(new ContainerKey(type, name));
 
     public T? Resolve<T>(string? name = null)
         where T : class =>
@@ -104,8 +101,15 @@ public class Container
         }
     }
 
+    private static string MemberName(object obj, DependencyProperty property) => obj.GetType().FullName + "." + property.Name;
+
     private static string UnresolvedMessage(Type type, string? name) =>
         "Can't resolve type " + type.FullName + (name == null ? string.Empty : " registered with name \"" + name + "\"");
+
+    private object? Resolve(ContainerKey key) =>
+        _providers.TryGetValue(key, out var provider)
+            ? provider.GetObject(this)
+            : throw new ContainerException(UnresolvedMessage(key.Type, key.Name));
 
     private Container Register<T>(Type keyType, IObjectProvider<T> provider, string? name)
     {
@@ -115,18 +119,17 @@ public class Container
 
     private object? ResolveDependency(object obj, DependencyProperty property)
     {
-        var member = obj.GetType().FullName + "." + property.Name;
         try
         {
-            return Resolve(property.Type, property.RegistrationName);
+            return Resolve(property.Key);
         }
         catch (ContainerException e)
         {
-            Log.Error(e.Message + " for " + member);
+            Log.Error(e.Message + " for " + MemberName(obj, property));
         }
         catch (Exception e)
         {
-            Log.Error(e.Message + " while resolving " + member + " " + e.StackTrace);
+            Log.Error(e.Message + " while resolving " + MemberName(obj, property) + " " + e.StackTrace);
         }
 
         return null;
