@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Kelp.Tinkerlot.Animation;
-using Kelp.Tinkerlot.Audio;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Drop;
 
@@ -62,8 +61,10 @@ public sealed class PetScenarioTests
         var fish = Game.Prop("Fish");
         game.DragTo(fish, Mouth(pip));
 
-        Assert.True(game.Host.RunUntil(() => eaten.Contains(fish), 2f), "the fish is not eaten; it is at " + fish.Transform.Position + " on screen " + game.ScreenPointOf(fish.Collision.GetBounds().Center) + " interactive " + fish.IsInteractiveObjectsEnabled + ", Pip at " + pip.Transform.Position);
-        Assert.True(Sound.SmallCharChew.IsPlaying(), "Pip eats without a sound");
+        Assert.True(game.Host.RunUntil(() => eaten.Contains(fish), 2f), "the fish is not eaten");
+        var animator = pip.GetComponent<Animator>()!;
+        Assert.True(game.Host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(animator.GetLayerIndex("Mouth")).IsName("Mouth.Eat"), 1f), "Pip does not chew");
+        Assert.True(game.Host.RunUntil(() => pip.Node.Find("MouthTurn/PetMouth")!.Children.Any(c => c.Name.StartsWith("Crumbs", StringComparison.Ordinal)), 1f), "Pip eats without crumbs");
         Assert.True(game.Host.RunUntil(() => Looks(pip, "CatEars") && Looks(pip, "Whiskers") && !Looks(pip, "HareEars"), 2f), "Pip does not turn into a cat");
 
         game.QuitAndStartAgain();
