@@ -308,7 +308,7 @@ public sealed class RandomPlay : IDisposable
         _despawned.Clear();
         _live = Live();
         var designed = _designed.TryGetValue(location, out var known) ? known : _designed[location] = Designed();
-        var parked = Objects.FindAllOfType<MovableObject>().Where(PanelSteps.IsInPanel).Select(o => o.UniqueId.Guid).ToHashSet();
+        var parked = Objects.FindAllOfType<MovableObject>(includeInactive: true).Where(o => PanelSteps.IsInPanel(o) || IsInSwitchedOffHands(o)).Select(o => o.UniqueId.Guid).ToHashSet();
         var missing = saved.Where(id => !_live.ContainsKey(id) && !parked.Contains(id)).ToList();
         Require(missing.Count == 0, "every saved object of LOC_" + location + " is back (missing " + string.Join(", ", missing) + ")");
         var appeared = _live.Where(o => !saved.Contains(o.Key) && !designed.Contains(o.Key) && o.Value is not CharacterMovableObject && o.Value.IsNeedToSave
@@ -337,7 +337,7 @@ public sealed class RandomPlay : IDisposable
         }
 
         var live = Live();
-        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "") && !(!o.IsDestroyed && PanelSteps.IsInPanel(o))).ToHashSet();
+        var vanished = _live.Values.Where(o => !live.ContainsKey(o.UniqueId.Guid ?? "") && !(!o.IsDestroyed && PanelSteps.IsInPanel(o)) && !IsInSwitchedOffHands(o)).ToHashSet();
         foreach (var gone in vanished.Where(o => CarrierOf(o) is var carrier && (carrier == o || !vanished.Contains(carrier))))
         {
             Require(_despawned.GetValueOrDefault(gone.Name) > 0, Described(gone) + " vanished without being despawned");
@@ -354,6 +354,11 @@ public sealed class RandomPlay : IDisposable
             Require(below.Count == 0, "nothing is below the floor (" + string.Join("; ", below) + ")");
         }
     }
+
+    /// <summary>What a character sitting in the magic wardrobe holds while its hands are switched off: still there, only put away.</summary>
+    private static bool IsInSwitchedOffHands(MovableObject movable) =>
+        !movable.IsDestroyed && movable is not CharacterMovableObject && !movable.Node.ActiveInHierarchy
+        && movable.GetComponentInParent<CharacterMovableObject>(includeInactive: true) is { Node.ActiveInHierarchy: true };
 
     /// <summary>The location's objects by identity, each once; throws when two share one.</summary>
     private Dictionary<string, MovableObject> Live()
