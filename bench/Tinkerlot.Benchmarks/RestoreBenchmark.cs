@@ -8,7 +8,8 @@ namespace Tinkerlot.Benchmarks;
 
 /// <summary>
 /// Restoring "LOC_1" saved with props made during play, into a freshly loaded copy of the location (the
-/// load is outside the measure), against raw System.Text.Json reading the same saved text.
+/// load is outside the measure), against raw System.Text.Json reading the same saved text. Both run once
+/// after each fresh load, so that the run gives their ratio.
 /// </summary>
 [MemoryDiagnoser]
 [IterationCount(40)]
@@ -36,7 +37,7 @@ public class RestoreBenchmark
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    [IterationSetup(Target = nameof(Restore))]
+    [IterationSetup(Targets = [nameof(RawRead), nameof(Restore)])]
     public void FreshLocation()
     {
         World.Current = _host.World;

@@ -3,8 +3,8 @@ namespace Engine.Core;
 /// <summary>An object of the scene graph: a named node with a transform, components and children.</summary>
 public sealed class Node : IDestroyable
 {
-    private readonly List<Node> _children = [];
-    private readonly List<Component> _components = [];
+    private readonly List<Node> _children;
+    private readonly List<Component> _components;
     private Node? _parent;
     private Scene? _rootScene;
     private bool _activeInHierarchy;
@@ -16,7 +16,15 @@ public sealed class Node : IDestroyable
     }
 
     internal Node(World world, string name, Scene? scene)
+        : this(world, name, scene, components: 0, children: 0)
     {
+    }
+
+    /// <summary>A node with room for that many components, its transform included, and children.</summary>
+    internal Node(World world, string name, Scene? scene, int components, int children)
+    {
+        _components = new List<Component>(components);
+        _children = new List<Node>(children);
         World = world;
         Name = name;
         _rootScene = scene ?? world.ActiveScene;

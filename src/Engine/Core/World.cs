@@ -129,6 +129,8 @@ public sealed class World
 
     public Node CreateNode(string name, Scene scene) => new(this, name, scene);
 
+    internal Node CreateNode(string name, Scene scene, int components, int children) => new(this, name, scene, components, children);
+
     /// <summary>Adds a system; safe while the systems are being stepped (the list is replaced, not changed in place).</summary>
     public void AddSystem(IWorldSystem system)
     {

@@ -84,7 +84,7 @@ internal sealed class NodeCloner
         {
             var original = nodes[i];
             var parent = _prototype.ParentOf(i);
-            var copy = original.World.CreateNode(original.Name, scene);
+            var copy = original.World.CreateNode(original.Name, scene, _prototype.ComponentCountOf(i), _prototype.ChildCountOf(i));
             copy.SetActive(parent < 0 ? rootActive : original.ActiveSelf);
             if (parent >= 0)
             {

@@ -14,6 +14,8 @@ internal sealed class NodePrototype
 
     private readonly List<Node> _nodes = [];
     private readonly List<int> _parents = [];
+    private readonly List<int> _childCounts = [];
+    private readonly List<int> _componentCounts = [];
     private readonly List<Component> _components = [];
     private readonly List<int> _ownerNodes = [];
     private readonly Dictionary<Node, int> _nodeIndex = new(ReferenceEqualityComparer.Instance);
@@ -45,6 +47,12 @@ internal sealed class NodePrototype
     /// <summary>The index of the parent of node <paramref name="index"/>; -1 for the root.</summary>
     public int ParentOf(int index) => _parents[index];
 
+    /// <summary>How many children node <paramref name="index"/> has in the tree.</summary>
+    public int ChildCountOf(int index) => _childCounts[index];
+
+    /// <summary>How many components node <paramref name="index"/> has, its transform included.</summary>
+    public int ComponentCountOf(int index) => _componentCounts[index];
+
     /// <summary>The index of the node that component <paramref name="index"/> is on.</summary>
     public int NodeOf(int component) => _ownerNodes[component];
 
@@ -57,7 +65,14 @@ internal sealed class NodePrototype
         var index = _nodes.Count;
         _nodes.Add(node);
         _parents.Add(parent);
+        _childCounts.Add(0);
+        _componentCounts.Add(0);
         _nodeIndex[node] = index;
+        if (parent >= 0)
+        {
+            _childCounts[parent]++;
+        }
+
         foreach (var component in node.Components)
         {
             if (!component.IsDestroyed)
@@ -65,6 +80,7 @@ internal sealed class NodePrototype
                 _componentIndex[component] = _components.Count;
                 _components.Add(component);
                 _ownerNodes.Add(index);
+                _componentCounts[index]++;
             }
         }
 

@@ -181,6 +181,17 @@ public sealed class RandomPlay : IDisposable
         }
     }
 
+    /// <summary>The decorating screen a tap on the tree's sign opened ends with its done button, as a child ends it.</summary>
+    private void FinishDecorating()
+    {
+        if (UI.CurrentInterface is ChristmasTreeInterface { IsDestroyed: false } decorating)
+        {
+            Touches++;
+            _host.Tap(UiPoint.CentreOf(decorating.Node.Find("DoneButton")!));
+            Require(_host.RunUntil(() => UI.CurrentInterface is GameplayInterface, 1f), "the done button ends the decorating");
+        }
+    }
+
     /// <summary>Picks a prop up and leaves with the back key while the finger still holds it.</summary>
     private void LeaveHolding()
     {
@@ -216,6 +227,7 @@ public sealed class RandomPlay : IDisposable
     /// <summary>Leaves, comes back, lets the location be for a while, and leaves again: the same text both times.</summary>
     private void SaveRestoreAndSave()
     {
+        FinishDecorating();
         _host.RunSeconds(SettleSeconds);
         var location = _location;
         var left = Poses();
@@ -236,11 +248,14 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>
-    /// While the character panel slides in, touches and the back key wait; a child tries again a moment later.
+    /// A decorating session is ended first. While the character panel slides in, touches and the back key wait; a child tries again a moment later.
     /// What blocks touches for longer (a ride, a window) is left to the leave itself.
     /// </summary>
-    private void WaitForTouches() =>
+    private void WaitForTouches()
+    {
+        FinishDecorating();
         _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f);
+    }
 
     /// <summary>Every object's place and turn, by identity.</summary>
     private Dictionary<string, (string Name, Vector3 At, Vector3 Turned)> Poses() =>

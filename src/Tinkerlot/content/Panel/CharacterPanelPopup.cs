@@ -41,7 +41,7 @@ public class CharacterPanelPopup : ObjectsPanelPopup, IPointerDownHandler, IBegi
             Listen(true);
         }
 
-        Helper ??= new Node(HelperName);
+        Helper ??= Objects.Find(HelperName) ?? new Node(HelperName);
         if (ObjectIndexer?.PanelState is not { } panel)
         {
             return;

@@ -51,7 +51,10 @@ public class ObjectsPanelPopup : Popup, IDropHandler
 
     public RectTransform Rect => GetComponent<RectTransform>()!;
 
-    /// <summary>Empties the strip, then parks every given object that no slot holds.</summary>
+    /// <summary>
+    /// Empties the strip, then parks every given object that no slot holds; one still parked behind a strip that
+    /// has gone (the screen was made again while the location stayed) gets its icon here.
+    /// </summary>
     public void Fill(IEnumerable<MovableObject> objects)
     {
         foreach (var icon in _icons)
@@ -64,6 +67,7 @@ public class ObjectsPanelPopup : Popup, IDropHandler
         {
             if (!movableObject.IsAttached)
             {
+                movableObject.WasDroppedToPanel = false;
                 AddObject(movableObject);
             }
         }
