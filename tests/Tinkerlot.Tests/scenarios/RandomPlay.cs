@@ -379,7 +379,7 @@ public sealed class RandomPlay : IDisposable
     private Dictionary<string, MovableObject> Live()
     {
         var live = new Dictionary<string, MovableObject>(StringComparer.Ordinal);
-        foreach (var movable in Objects.FindAllOfType<MovableObject>())
+        foreach (var movable in Objects.FindAllOfType<MovableObject>().Concat(HeldInHandsSwitchedOff()))
         {
             if (!PendingDestroys.IsGivenUp(movable.Node) && !PanelSteps.IsInPanel(movable) && movable.UniqueId.Guid is { } id)
             {
@@ -389,6 +389,13 @@ public sealed class RandomPlay : IDisposable
 
         return live;
     }
+
+    /// <summary>What characters hold in hands switched off (a skater's): hidden, not gone.</summary>
+    private static IEnumerable<MovableObject> HeldInHandsSwitchedOff() =>
+        Objects.FindAllOfType<CharacterMovableObject>()
+            .SelectMany(character => new[] { character.AnimationController?.LeftHand, character.AnimationController?.RightHand })
+            .Where(hand => hand is { Node.ActiveSelf: false })
+            .SelectMany(hand => hand!.Node.GetComponentsInChildren<MovableObject>(includeInactive: true));
 
     private static bool Sunk(MovableObject o, Kelp.Tinkerlot.Config.SceneConfig location) =>
         !o.IsDragging && !o.IsAttached && location.IsBelowFloor(o.Transform.Position);

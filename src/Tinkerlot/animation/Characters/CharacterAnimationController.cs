@@ -47,12 +47,20 @@ public class CharacterAnimationController : HandLessCharAnimationController
 
     public SlotDropDetector? RightHand => _rightHand;
 
-    /// <summary>Spawns a pair of the named shoes and puts one on each foot; a pair put on before comes off first.</summary>
+    /// <summary>
+    /// Spawns a pair of the named shoes and puts one on each foot; another pair comes off first, and a pair
+    /// of these already worn stays on, so a second call spawns nothing.
+    /// </summary>
     public void PutOnShoes(string shoeName)
     {
         if (Spawner == null || _leftFoot == null || _rightFoot == null)
         {
             Log.Warning(Node.Name + " can't put on " + shoeName + ": it needs two feet and a spawner");
+            return;
+        }
+
+        if (Worn(_shoe1, _leftFoot)?.Name == shoeName && Worn(_shoe2, _rightFoot)?.Name == shoeName)
+        {
             return;
         }
 
@@ -64,9 +72,9 @@ public class CharacterAnimationController : HandLessCharAnimationController
     /// <summary>Despawns the pair on the feet: the one put on last, or after a restore the pair the feet hold.</summary>
     public void TakeOffShoes()
     {
-        var left = _shoe1 ?? _leftFoot?.AttachedMovableObject;
-        var right = _shoe2 ?? _rightFoot?.AttachedMovableObject;
-        if (Spawner == null || left is not { IsDestroyed: false } || right is not { IsDestroyed: false })
+        var left = Worn(_shoe1, _leftFoot);
+        var right = Worn(_shoe2, _rightFoot);
+        if (Spawner == null || left == null || right == null)
         {
             return;
         }
@@ -171,6 +179,10 @@ public class CharacterAnimationController : HandLessCharAnimationController
         _watchedDrags.Clear();
         base.OnDestroyed();
     }
+
+    /// <summary>The shoe on a foot: the one put on last, or after a restore the one the foot holds again.</summary>
+    private static MovableObject? Worn(MovableObject? putOn, SlotDropDetector? foot) =>
+        (putOn ?? foot?.AttachedMovableObject) is { IsDestroyed: false } shoe ? shoe : null;
 
     private static MovableObject PutOn(MovableObjectSpawner spawner, string shoeName, SlotDropDetector foot)
     {
