@@ -36,6 +36,7 @@ public sealed class DecoratingScenarioTests
         game.DragTo(apple, apple.Transform.Position + new Vector3(0.5f, -1f, -0.5f));
         Assert.Equal(appleAt, apple.Transform.Position);
 
+        SpinTheStar(game, screen);
         HangFromTheStrip(game, screen, "BaubleRed", "SlotLowLeft");
         HangFromTheStrip(game, screen, "TreeStar", "SlotTop");
         Assert.Equal(["BaubleBlue", "BaubleGold", "Bell", "CandyCane"], IconNames(screen).Order());
@@ -112,6 +113,21 @@ public sealed class DecoratingScenarioTests
         }
 
         return screen!;
+    }
+
+    /// <summary>The title's star turns a whole turn for a tap, the long way round, and a tap while it turns is not a second turn.</summary>
+    private static void SpinTheStar(Game game, ChristmasTreeInterface screen)
+    {
+        var star = screen.Node.Find("Title/Star")!;
+        var spin = star.GetComponent<TweenRotation>()!;
+        game.Host.Tap(UiPoint.CentreOf(star));
+        game.Host.RunSeconds(TweenRotation.SpinSeconds / 2f);
+        var halfway = star.Transform.LocalEulerAngles.Z;
+        Assert.True(spin.IsPlaying && halfway is > 60f and < 300f, $"the star is at {halfway} degrees halfway through its turn");
+        game.Host.Tap(UiPoint.CentreOf(star));
+        game.Host.RunSeconds(TweenRotation.SpinSeconds / 2f + 0.1f);
+        Assert.False(spin.IsPlaying, "a tap during the turn started another");
+        Assert.True(MathF.Cos(star.Transform.LocalEulerAngles.Z * MathF.PI / 180f) > 0.999f, $"the star stopped at {star.Transform.LocalEulerAngles.Z} degrees");
     }
 
     private static void TapTheSign(Game game) => game.TapOn(Objects.Find("STATIC/ChristmasTree/DecorateSign/Board")!.Transform.Position);
