@@ -38,8 +38,9 @@ public sealed class EventRecoveryTests : IDisposable
         }
 
         world.RunGameSeconds(60f);
+        // While a request is out, game time runs on: on a slow machine the batches pile up behind the first one.
         Assert.True(
-            ServicesWorld.WaitFor(() => _server.Received.Any(r => r.Text.Length > 0 && !_server.Accepted.Contains(r))),
+            world.RunUntil(() => _server.Received.Any(r => r.Text.Length > 0 && !_server.Accepted.Contains(r)), realSeconds: 240),
             "no batch reached the server only to be refused, dropped or held:\n" + string.Join("\n", world.Log.Lines.TakeLast(12)));
         _server.Handler = _ => Reply.Ok();
         TallystatMain.Flush();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
 using EngineDI;
+using Kelp.Generic;
 using Kelp.Tinkerlot.Animation;
 using Kelp.Tinkerlot.Behaviours;
 using Kelp.Tinkerlot.Manipulation.Controllers;
@@ -50,7 +51,7 @@ public class MagicWardrobeSlotDropDetector : CharacterSlotDropDetector
         IsSwapping = true;
         _clickableObj?.Node.SetActive(false);
         GestureController?.SetTouchesEnabled(false);
-        var incoming = away[Random.Shared.Next(away.Count)];
+        var incoming = away[RandomUtils.Next(away.Count)];
         StartRoutine(Swap(movableObject!, incoming, panel!));
         (movableObject as CharacterMovableObject)?.SetHandsSlotsActive(false);
         return SlotAcceptResult.Accept;

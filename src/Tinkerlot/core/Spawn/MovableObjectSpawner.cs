@@ -7,6 +7,7 @@ using Engine.Tweening;
 using EngineDI;
 using EngineDI.SceneObjectBinding;
 using Kelp.Engine;
+using Kelp.Generic;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.State;
 
@@ -48,7 +49,7 @@ public class MovableObjectSpawner : SceneObject
     public bool HasTemplate(string name) => FindSpawnObject(name) != null;
 
     public MovableObject SpawnRandom(string[] names, Vector3 position) =>
-        Spawn(names[Random.Shared.Next(names.Length)], position, Ease.OutQuint, PhysicsSpawnState.Disabled, SpawnReason.User);
+        Spawn(names[RandomUtils.Next(names.Length)], position, Ease.OutQuint, PhysicsSpawnState.Disabled, SpawnReason.User);
 
     /// <summary>
     /// A saved object made again with its saved identities and states; null when the group names no
