@@ -248,11 +248,14 @@ public sealed class RandomPlay : IDisposable
     }
 
     /// <summary>
-    /// A decorating session is ended first. While the character panel slides in, touches and the back key wait; a child tries again a moment later.
-    /// What blocks touches for longer (a ride, a window) is left to the leave itself.
+    /// A decorating session is ended first. While the character panel slides in, touches and the back key wait; a
+    /// child tries again a moment later. What blocks touches for longer (a ride, a window) is left to the leave
+    /// itself. A tap let go in the last step is handled in the next frame, where it may start the slide or the
+    /// decorating, so that frame runs first.
     /// </summary>
     private void WaitForTouches()
     {
+        _host.RunFrame();
         FinishDecorating();
         _host.RunUntil(() => Objects.FindOfType<Kelp.Tinkerlot.Manipulation.GestureController>() is not { BlockAllTouches: true }, 1f);
     }
