@@ -328,7 +328,7 @@ public static class DataAcceptor
 
     /// <summary>
     /// The node of every slot receives "ManualStart", in the order a search of the scenes meets the slots; then
-    /// every character's, so that its hands find what their slots put back.
+    /// every character's and pet's, so that its hands find what their slots put back.
     /// </summary>
     public static void SendStartMessage()
     {
@@ -340,11 +340,17 @@ public static class DataAcceptor
             }
         }
 
-        foreach (var character in Objects.TrackedInSearchOrder<CharacterMovableObject>())
+        SendStartMessageTo(Objects.TrackedInSearchOrder<CharacterMovableObject>());
+        SendStartMessageTo(Objects.TrackedInSearchOrder<PetMovableObject>());
+    }
+
+    private static void SendStartMessageTo(IEnumerable<MovableObject> animals)
+    {
+        foreach (var animal in animals)
         {
-            if (!character.IsDestroyed && character.GetComponent<SlotDropDetector>() == null)
+            if (!animal.IsDestroyed && animal.GetComponent<SlotDropDetector>() == null)
             {
-                character.Node.SendMessage(StartMessage);
+                animal.Node.SendMessage(StartMessage);
             }
         }
     }
