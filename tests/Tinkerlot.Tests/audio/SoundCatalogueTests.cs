@@ -10,7 +10,7 @@ public sealed class SoundCatalogueTests
     private static readonly Sound[] GameSounds = Enum.GetValues<Sound>().Where(s => s != Sound.None).ToArray();
 
     /// <summary>Groups that gadgets play by their name, outside the catalogue of sounds.</summary>
-    private static readonly string[] GroupsPlayedByName = [ChangeCharacterColorSpecialEffect.PotionGroup];
+    private static readonly string[] GroupsPlayedByName = [PotionTint.PotionGroup];
 
     [Fact]
     public void EverySoundHasAnAudibleGroupOfItsNameAndEveryGroupASound()

@@ -39,7 +39,7 @@ public sealed class PotionTests : ConsumeFixture
 
         Frames(150);
         Assert.Equal(Color.White, _body.GetColor(Material.TintColorProperty), Close);
-        Assert.Empty(Brindo.GetComponents<ChangeCharacterColorSpecialEffect>());
+        Assert.Empty(Brindo.GetComponents<PotionTint>());
     }
 
     [Fact]
@@ -51,12 +51,12 @@ public sealed class PotionTests : ConsumeFixture
         Frames(250);
 
         Assert.Equal(Green, _body.GetColor(Material.TintColorProperty), Close);
-        var first = Brindo.GetComponents<ChangeCharacterColorSpecialEffect>().First();
+        var first = Brindo.GetComponents<PotionTint>().First();
         Assert.Equal(Pink, first.Color);
         Frames(130);
 
         Assert.Equal(Color.White, _body.GetColor(Material.TintColorProperty), Close);
-        Assert.Equal([first], Brindo.GetComponents<ChangeCharacterColorSpecialEffect>());
+        Assert.Equal([first], Brindo.GetComponents<PotionTint>());
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class PotionTests : ConsumeFixture
     private void Drink(Color color, float cooldown)
     {
         var potion = Movable("Potion", new Vector3(1f, 0f, 1f));
-        var effect = potion.Node.AddComponent<ChangeCharacterColorSpecialEffect>();
+        var effect = potion.Node.AddComponent<PotionTint>();
         SetField(effect, "_color", color);
         SetField(effect, "_cooldown", cooldown);
         Assert.Equal(SlotAcceptResult.Accept, Offer(Mouth, potion));

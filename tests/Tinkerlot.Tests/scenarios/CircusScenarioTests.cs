@@ -33,7 +33,7 @@ public sealed class CircusScenarioTests
         lumo = (CharacterMovableObject)Objects.Find("CHA_Lumo")!.GetComponent<MovableObject>()!;
         Assert.True(IsAbout(Pink, BodyTint(lumo)), "Lumo lost his tint over the restart: " + BodyTint(lumo));
 
-        game.Host.RunSeconds(ChangeCharacterColorSpecialEffect.FadeSeconds + 9f);
+        game.Host.RunSeconds(PotionTint.FadeSeconds + 9f);
         Assert.True(IsAbout(Color.White, BodyTint(lumo)), "the tint did not wear off: " + BodyTint(lumo));
     }
 
@@ -99,7 +99,7 @@ public sealed class CircusScenarioTests
     }
 
     private static Color BodyTint(MovableObject character) =>
-        ChangeCharacterColorSpecialEffect.BodyMaterials(character).First().GetColor(Material.TintColorProperty);
+        PotionTint.BodyMaterials(character).First().GetColor(Material.TintColorProperty);
 
     private static Color EyeTint(MovableObject character) =>
         character.Graphics.Node.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)

@@ -130,7 +130,7 @@ public sealed class StageScenarioTests
     private static SlotDropDetector Spot(string name) => Objects.Find("STATIC/Stage/Spots/" + name)!.GetComponent<PerformanceSlotDropDetector>()!;
 
     private static Color BodyTint(MovableObject character) =>
-        ChangeCharacterColorSpecialEffect.BodyMaterials(character).First().GetColor(Material.TintColorProperty);
+        PotionTint.BodyMaterials(character).First().GetColor(Material.TintColorProperty);
 
     private static Color Tint(string path) => Objects.Find(path)!.GetComponent<ShapeRenderer>()!.DrawnMaterial.GetColor(Material.TintColorProperty);
 

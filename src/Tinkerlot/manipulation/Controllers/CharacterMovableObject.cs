@@ -129,7 +129,7 @@ public class CharacterMovableObject : MovableObject
     /// <summary>The latest potion that still tints the character.</summary>
     private void SaveTint(ObjectState state)
     {
-        if (GetComponents<ChangeCharacterColorSpecialEffect>().LastOrDefault(t => t.IsTinting) is { } tint)
+        if (GetComponents<PotionTint>().LastOrDefault(t => t.IsTinting) is { } tint)
         {
             state[TintKey] = tint.Color.ToHex();
             state[TintCooldownKey] = (long)MathF.Round(tint.Cooldown * 1000f);
@@ -141,7 +141,7 @@ public class CharacterMovableObject : MovableObject
         if (state.TryReadText(TintKey, StateOwner, out var text) && Color.TryParseHex(text, out var color)
             && state.TryGetValue(TintCooldownKey, out var cooldown) && cooldown is long milliseconds)
         {
-            ChangeCharacterColorSpecialEffect.Resume(this, color, milliseconds / 1000f);
+            PotionTint.Resume(this, color, milliseconds / 1000f);
         }
     }
 

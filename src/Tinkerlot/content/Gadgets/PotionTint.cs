@@ -15,7 +15,7 @@ namespace Kelp.Tinkerlot;
 /// colours. On the potion it only carries the colour; the tint itself is a component of the same kind that it
 /// adds to the character. A later potion retints the character, and the earlier tint then leaves it alone.
 /// </summary>
-public class ChangeCharacterColorSpecialEffect : Component, ICharacterSpetialEffect
+public class PotionTint : Component, ICharacterSpetialEffect
 {
     public const string TintProperty = Material.TintColorProperty;
     public const string ChewGroup = nameof(Sound.SmallCharChew);
@@ -37,7 +37,7 @@ public class ChangeCharacterColorSpecialEffect : Component, ICharacterSpetialEff
     /// Whether this tint still holds the character: it has not turned back, and no later potion took it over
     /// (a show on the circus stage that darkens the character for a while does not).
     /// </summary>
-    public bool IsTinting => !_fading && _character != null && GetComponents<ChangeCharacterColorSpecialEffect>().LastOrDefault() == this;
+    public bool IsTinting => !_fading && _character != null && GetComponents<PotionTint>().LastOrDefault() == this;
 
     /// <summary>The materials a potion tints: the character's drawn body, less its eyes.</summary>
     public static IEnumerable<Material> BodyMaterials(MovableObject character) =>
@@ -48,7 +48,7 @@ public class ChangeCharacterColorSpecialEffect : Component, ICharacterSpetialEff
     /// <summary>A character restored while tinted has the colour at once, and turns back a cooldown later.</summary>
     public static void Resume(CharacterMovableObject character, Color color, float cooldown)
     {
-        var tint = character.Node.AddComponent<ChangeCharacterColorSpecialEffect>();
+        var tint = character.Node.AddComponent<PotionTint>();
         tint._character = character;
         tint._color = color;
         tint._cooldown = cooldown;
@@ -59,7 +59,7 @@ public class ChangeCharacterColorSpecialEffect : Component, ICharacterSpetialEff
         }
     }
 
-    public void ApplyEffect(Node node) => node.AddComponent<ChangeCharacterColorSpecialEffect>().ApplyEffect(_color, _cooldown);
+    public void ApplyEffect(Node node) => node.AddComponent<PotionTint>().ApplyEffect(_color, _cooldown);
 
     public void ApplyEffect(Color color, float cooldown)
     {
@@ -82,9 +82,9 @@ public class ChangeCharacterColorSpecialEffect : Component, ICharacterSpetialEff
 
     private static bool IsEye(Node node, Node graphics)
     {
-        for (var part = node; part != null && part != graphics; part = part.Parent)
+        for (var ancestor = node; ancestor != null && ancestor != graphics; ancestor = ancestor.Parent)
         {
-            if (part.Name == EyesNode)
+            if (ancestor.Name == EyesNode)
             {
                 return true;
             }
