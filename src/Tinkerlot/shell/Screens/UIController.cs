@@ -23,6 +23,9 @@ public class UIController : SceneObject
     public const string TemplateFolder = "UI/";
     public const string DefaultPlaylist = "Default";
     public const float LogoSeconds = 5f;
+
+    /// <summary>How long the start-up sequence takes by design until the map shows: both logos, then the fade into the map.</summary>
+    public const float SecondsToMap = 2 * LogoSeconds + Fader.FadeSeconds;
     private static readonly string[] LocationPlaylists = ["LOC_1", "LOC_2", "LOC_3", "LOC_4"];
 
     private readonly List<Window> _openedWindows = [];
