@@ -499,22 +499,23 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
             Node.SetParent(null);
         }
 
-        if (state.TryReadVector(PositionKey, StateOwner, out var position))
+        var owner = StateOwner;
+        if (state.TryReadVector(PositionKey, owner, out var position))
         {
             ApplySavedPosition(position);
         }
 
-        if (state.TryReadBool(InWaterKey, StateOwner, out var inWater))
+        if (state.TryReadBool(InWaterKey, owner, out var inWater))
         {
             _inWater = inWater;
         }
 
-        if (state.TryReadVector(WaterFloatationPosKey, StateOwner, out var floatPosition))
+        if (state.TryReadVector(WaterFloatationPosKey, owner, out var floatPosition))
         {
             WaterFloatationPos = floatPosition;
         }
 
-        if (state.TryReadBool(IsPackedKey, StateOwner, out var isPacked))
+        if (state.TryReadBool(IsPackedKey, owner, out var isPacked))
         {
             IsPacked = isPacked;
         }
