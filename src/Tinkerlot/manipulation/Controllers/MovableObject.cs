@@ -65,6 +65,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     private Vector3? _restoredPosition;
     private Vector3? _settledPosition;
     private float _restoredAt;
+    private SavedParts? _savedParts;
 
     public event Action<MovableObject>? OnDragStartedCallback;
 
@@ -185,6 +186,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
         get => GetState();
         set => SetState(value);
     }
+
+    /// <summary>The object's saved parts, kept between saves.</summary>
+    internal SavedParts SavedParts => _savedParts ??= new();
 
     private Rigidbody? Body => _rigidbody is { IsDestroyed: false } ? _rigidbody : _rigidbody = GetComponent<Rigidbody>();
 
