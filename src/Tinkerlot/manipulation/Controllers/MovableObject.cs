@@ -66,6 +66,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     private Vector3? _settledPosition;
     private float _restoredAt;
     private SavedParts? _savedParts;
+    private ObjectState? _savedState;
 
     public event Action<MovableObject>? OnDragStartedCallback;
 
@@ -323,7 +324,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     internal IEnumerable<MovableObject> CarriedMovableObjects() =>
         GetComponentsInChildren<MovableObject>().Where(carried => !ReferenceEquals(carried, this));
 
-    /// <summary>A new record of the object's state, or null when it is not to be saved.</summary>
+    /// <summary>The object's state, or null when it is not to be saved; the record is the object's own, refilled each time.</summary>
     protected virtual ObjectState? GetState() => IsNeedToSave ? CurrentState() : null;
 
     /// <summary>Applies a record read back from storage; keys it lacks leave their values unchanged.</summary>
@@ -452,13 +453,17 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     private Node RequiredChild(string name) =>
         Node.FindChild(name) ?? throw new InvalidOperationException(Node.Name + " has no \"" + name + "\" child");
 
-    private ObjectState CurrentState() => new(4)
+    /// <summary>The object's record, refilled: it lives until the object is asked for its state again.</summary>
+    private ObjectState CurrentState()
     {
-        [PositionKey] = new SerializedVector3(SavablePosition()),
-        [InWaterKey] = _inWater,
-        [WaterFloatationPosKey] = new SerializedVector3(ObjectStateReader.IsFinite(WaterFloatationPos) ? WaterFloatationPos : Vector3.Zero),
-        [IsPackedKey] = _isPacked,
-    };
+        var state = _savedState ??= new ObjectState(4);
+        state.Clear();
+        state[PositionKey] = new SerializedVector3(SavablePosition());
+        state[InWaterKey] = _inWater;
+        state[WaterFloatationPosKey] = new SerializedVector3(ObjectStateReader.IsFinite(WaterFloatationPos) ? WaterFloatationPos : Vector3.Zero);
+        state[IsPackedKey] = _isPacked;
+        return state;
+    }
 
     /// <summary>No touch of play has begun since the object was restored: whatever it did since was its settling.</summary>
     private bool IsUntouchedSinceRestore => LastTouch.BeganAt < _restoredAt;
@@ -503,22 +508,23 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
             Node.SetParent(null);
         }
 
-        if (state.TryReadVector(PositionKey, StateOwner, out var position))
+        var owner = StateOwner;
+        if (state.TryReadVector(PositionKey, owner, out var position))
         {
             ApplySavedPosition(position);
         }
 
-        if (state.TryReadBool(InWaterKey, StateOwner, out var inWater))
+        if (state.TryReadBool(InWaterKey, owner, out var inWater))
         {
             _inWater = inWater;
         }
 
-        if (state.TryReadVector(WaterFloatationPosKey, StateOwner, out var floatPosition))
+        if (state.TryReadVector(WaterFloatationPosKey, owner, out var floatPosition))
         {
             WaterFloatationPos = floatPosition;
         }
 
-        if (state.TryReadBool(IsPackedKey, StateOwner, out var isPacked))
+        if (state.TryReadBool(IsPackedKey, owner, out var isPacked))
         {
             IsPacked = isPacked;
         }
