@@ -46,6 +46,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     private const string WaterFloatationPosKey = "WaterFloatationPos";
     private const string IsPackedKey = "IsPacked";
 
+    /// <summary>What an object without an entry in the items' configuration knows of itself: nothing. Item infos are only read.</summary>
+    private static readonly ItemInfo NoItemInfo = new();
+
     [Field] private ActionList _onPlacedActions = new();
     [Field] private bool _useHandAngle = true;
     [Field] private MovableObjectsDropEnum _dropBehaviour = MovableObjectsDropEnum.Default;
@@ -55,7 +58,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     [Field] private Node? _fxDespawn = null;
     private bool _isPacked;
     private bool _isAttached;
-    private ItemInfo _itemInfo = new();
+    private ItemInfo _itemInfo = NoItemInfo;
     private Rigidbody? _rigidbody;
     private InteractionDropDetector? _interactionDrop;
     private UniqueId _uniqueId;
@@ -349,10 +352,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
 
         _rigidbody = GetComponent<Rigidbody>();
         _designerPosition = Transform.Position;
-        _interactionDrop = Array.Find(
-            GetComponentsInChildren<InteractionDropDetector>(includeInactive: true),
-            detector => ReferenceEquals(detector.GetComponentInParent<MovableObject>(includeInactive: true), this));
-        _itemInfo = ItemsConfig?.GetItemInfo(Node.Name) ?? new ItemInfo();
+        _interactionDrop = OwnInteractionDrop();
+        _itemInfo = ItemsConfig?.GetItemInfo(Node.Name) ?? NoItemInfo;
         ItemCurrentFlags = _itemInfo.Type;
         Collision = new MOCollision(this, RequiredChild("Collision"), Node.FindChild("Stand"));
         Graphics = new MOGraphics(this, RequiredChild("Graphics"), _itemInfo.RotateState);
@@ -450,6 +451,20 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
         Transform.Rotation = Quaternion.Identity;
     }
 
+    /// <summary>The first interaction detector of the subtree, inactive ones included, whose nearest movable object is this one.</summary>
+    private InteractionDropDetector? OwnInteractionDrop()
+    {
+        foreach (var detector in GetComponentsInChildren<InteractionDropDetector>(includeInactive: true))
+        {
+            if (ReferenceEquals(detector.GetComponentInParent<MovableObject>(includeInactive: true), this))
+            {
+                return detector;
+            }
+        }
+
+        return null;
+    }
+
     private Node RequiredChild(string name) =>
         Node.FindChild(name) ?? throw new InvalidOperationException(Node.Name + " has no \"" + name + "\" child");
 
@@ -508,22 +523,23 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
             Node.SetParent(null);
         }
 
-        if (state.TryReadVector(PositionKey, StateOwner, out var position))
+        var owner = StateOwner;
+        if (state.TryReadVector(PositionKey, owner, out var position))
         {
             ApplySavedPosition(position);
         }
 
-        if (state.TryReadBool(InWaterKey, StateOwner, out var inWater))
+        if (state.TryReadBool(InWaterKey, owner, out var inWater))
         {
             _inWater = inWater;
         }
 
-        if (state.TryReadVector(WaterFloatationPosKey, StateOwner, out var floatPosition))
+        if (state.TryReadVector(WaterFloatationPosKey, owner, out var floatPosition))
         {
             WaterFloatationPos = floatPosition;
         }
 
-        if (state.TryReadBool(IsPackedKey, StateOwner, out var isPacked))
+        if (state.TryReadBool(IsPackedKey, owner, out var isPacked))
         {
             IsPacked = isPacked;
         }
