@@ -77,6 +77,8 @@ public sealed class Node : IDestroyable
 
     public IReadOnlyList<Component> Components => _components;
 
+    public int ComponentCount => _components.Count;
+
     /// <summary>
     /// Changes whenever this node or one below it gains or loses a component or a child, is switched on or
     /// off, or has its children reordered. Equal versions mean the subtree is built as it was.
@@ -111,6 +113,8 @@ public sealed class Node : IDestroyable
     private List<Node> Siblings => _parent?._children ?? _rootScene!.Roots;
 
     public Node GetChild(int index) => _children[index];
+
+    public Component GetComponentAt(int index) => _components[index];
 
     public void SetActive(bool active)
     {

@@ -63,6 +63,7 @@ public static class DataCollector
         foreach (var part in Objects.Tracked<IStateSerializable>())
         {
             if (part is SceneObject sceneObject
+                && part is not MovableObject
                 && !IsInMovableObject(sceneObject.Node)
                 && part.State is { } state)
             {
@@ -93,10 +94,9 @@ public static class DataCollector
 
     private static bool HasMovableObject(Node node)
     {
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < node.ComponentCount; i++)
         {
-            if (components[i] is MovableObject)
+            if (node.GetComponentAt(i) is MovableObject)
             {
                 return true;
             }
@@ -154,10 +154,9 @@ public static class DataCollector
                 continue;
             }
 
-            var components = current.Components;
-            for (var i = 0; i < components.Count; i++)
+            for (var i = 0; i < current.ComponentCount; i++)
             {
-                if (components[i] is CharacterMovableObject character)
+                if (current.GetComponentAt(i) is CharacterMovableObject character)
                 {
                     return character;
                 }

@@ -10,8 +10,8 @@ namespace Kelp.Tinkerlot.State;
 public sealed class SavedGroups
 {
     private readonly Stack<FullObjectState> _spareRecords = [];
-    private Dictionary<Component, GroupState> _last = [];
-    private Dictionary<Component, GroupState> _met = [];
+    private Dictionary<Component, GroupState> _last = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Component, GroupState> _met = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Sorts the groups a save meets, quickly when it meets the same objects as the last one.</summary>
     public RepeatedSort<(GroupState Group, Component Owner)> Order { get; } = new();

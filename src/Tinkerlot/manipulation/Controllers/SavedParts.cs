@@ -40,12 +40,11 @@ internal sealed class SavedParts
     /// </summary>
     private static void Gather(Node node, MovableObject owner, List<IStateSerializable> parts)
     {
-        var components = node.Components;
         var start = parts.Count;
         var ownerMet = false;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < node.ComponentCount; i++)
         {
-            var component = components[i];
+            var component = node.GetComponentAt(i);
             if (component is MovableObject movable)
             {
                 if (!ownerMet && !ReferenceEquals(movable, owner))
