@@ -119,6 +119,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) =>
         DebugShapes.DrawScreen(lines, triangles);
 
+    public void Release(ShapeMesh mesh) => _meshes.Release(mesh);
+
     public Texture CaptureScreen()
     {
         Rlgl.DrawRenderBatchActive();

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
 /// the shapes in its view, opaque ones by queue and front to back (what is hidden costs little), contact shadows,
-/// transparent shapes back to front.
+/// transparent shapes back to front. Shapes that stay put are drawn merged, per material, in the screen's passes.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem
 {
@@ -53,6 +53,7 @@ public sealed class RenderSystem : IWorldSystem
     private readonly List<Action<Texture>> _captures = [];
     private readonly List<Action<Texture>> _captureBatch = [];
     private readonly RenderPass _pass = new();
+    private readonly StaticBatcher _batcher = new();
 
     public int Order => SystemOrder;
 
@@ -61,6 +62,9 @@ public sealed class RenderSystem : IWorldSystem
 
     /// <summary>The backend; none in a headless world, where cameras still report each frame.</summary>
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>Whether the screen's passes draw the shapes that stay put merged (on by default); off, every shape is drawn on its own.</summary>
+    public bool MergesStaticShapes { get; set; } = true;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -117,6 +121,7 @@ public sealed class RenderSystem : IWorldSystem
 
     public void Render()
     {
+        RefreshBatches();
         foreach (var timed in _timedLines)
         {
             _lines.Add(timed.Line);
@@ -210,6 +215,7 @@ public sealed class RenderSystem : IWorldSystem
     {
         renderer.SystemIndex = _renderers.Count;
         _renderers.Add(renderer);
+        _batcher.Add(renderer);
         if (renderer.ReceiveShadows)
         {
             _receivers.Add(renderer);
@@ -239,6 +245,21 @@ public sealed class RenderSystem : IWorldSystem
         _renderers.RemoveAt(_renderers.Count - 1);
         renderer.SystemIndex = -1;
         _receivers.Remove(renderer);
+        _batcher.Remove(renderer);
+    }
+
+    /// <summary>The batches drawn in place of the shapes they merged.</summary>
+    internal IReadOnlyList<StaticBatch> Batches => _batcher.Batches;
+
+    private void RefreshBatches()
+    {
+        _batcher.Refresh(Time.FrameCount);
+        foreach (var mesh in _batcher.Released)
+        {
+            Renderer?.Release(mesh);
+        }
+
+        _batcher.Released.Clear();
     }
 
     private static void Deliver(Action<Texture> captured, Texture texture)
@@ -286,9 +307,10 @@ public sealed class RenderSystem : IWorldSystem
         _pass.ClearColor = camera.ClearColor;
         _pass.Light = Light;
         var volume = new ViewVolume(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
+        var merged = target == null && MergesStaticShapes;
         foreach (var renderer in _renderers)
         {
-            if (!camera.DrawsLayer(renderer.Node.Layer))
+            if ((merged && renderer.Batch != null) || !camera.DrawsLayer(renderer.Node.Layer))
             {
                 continue;
             }
@@ -306,6 +328,11 @@ public sealed class RenderSystem : IWorldSystem
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
 
+        if (merged)
+        {
+            AddBatches(camera, view, volume);
+        }
+
         _pass.OpaqueItems.Sort(OpaqueOrder);
         _pass.TransparentItems.Sort(TransparentOrder);
         foreach (var shadow in _shadows)
@@ -313,6 +340,21 @@ public sealed class RenderSystem : IWorldSystem
             if (camera.DrawsLayer(shadow.Layer))
             {
                 _pass.ShadowItems.Add(shadow);
+            }
+        }
+    }
+
+    private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume)
+    {
+        var batches = _batcher.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var key = batch.Key;
+            var centre = Vector3.Transform(batch.Bounds.Center, view);
+            if (camera.DrawsLayer(key.Layer) && volume.MayShow(centre, batch.Bounds.Extents.Length() * OutlineMargin))
+            {
+                _pass.OpaqueItems.Add(new RenderItem(batch.Mesh, Matrix4x4.Identity, batch.Material, centre.Z, key.Outline, key.OutlineColor));
             }
         }
     }
