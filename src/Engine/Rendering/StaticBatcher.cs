@@ -18,6 +18,8 @@ internal sealed class StaticBatcher
     private readonly List<ShapeRenderer> _ready = [];
     private readonly List<ShapeMesh> _released = [];
     private readonly Dictionary<StaticBatchKey, ShapeRenderer> _alone = [];
+    private readonly Dictionary<StaticBatchKey, List<ShapeRenderer>> _groups = [];
+    private readonly Stack<List<ShapeRenderer>> _spareGroups = new();
 
     public List<StaticBatch> Batches => _batches;
 
@@ -28,6 +30,12 @@ internal sealed class StaticBatcher
     {
         if (renderer.Unbatchable || renderer.PendingIndex >= 0 || renderer.Batch != null)
         {
+            return;
+        }
+
+        if (HangsBelowAMover(renderer.Node))
+        {
+            renderer.Unbatchable = true;
             return;
         }
 
@@ -98,7 +106,6 @@ internal sealed class StaticBatcher
 
     private void Merge()
     {
-        var groups = new Dictionary<StaticBatchKey, List<ShapeRenderer>>();
         foreach (var renderer in _ready)
         {
             if (!CanMerge(renderer))
@@ -108,20 +115,23 @@ internal sealed class StaticBatcher
             }
 
             var key = StaticBatchKey.Of(renderer);
-            if (!groups.TryGetValue(key, out var group))
+            if (!_groups.TryGetValue(key, out var group))
             {
-                groups.Add(key, group = []);
+                _groups.Add(key, group = _spareGroups.TryPop(out var spare) ? spare : []);
             }
 
             group.Add(renderer);
         }
 
-        foreach (var (key, group) in groups)
+        foreach (var (key, group) in _groups)
         {
             GatherKind(key, group);
             MergeGroup(key, group);
+            group.Clear();
+            _spareGroups.Push(group);
         }
 
+        _groups.Clear();
         _ready.Clear();
     }
 
@@ -196,9 +206,10 @@ internal sealed class StaticBatcher
     {
         for (var current = node; current != null; current = current.Parent)
         {
-            foreach (var component in current.Components)
+            var components = current.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component.Type.MovesNode)
+                if (components[i].Type.MovesNode)
                 {
                     return true;
                 }

@@ -5,7 +5,7 @@ using Engine.Rendering;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-/// <summary>What the house draws, played through the map as a child does: its furniture merged, and every shape still where it is.</summary>
+/// <summary>What the house draws, played through the map as a child does: its furniture merged, repeated props instanced, and every shape still where it is.</summary>
 [Collection("Engine")]
 public sealed class DrawingScenarioTests
 {
@@ -33,12 +33,12 @@ public sealed class DrawingScenarioTests
     private static void AssertEveryShapeDrawnInFewerDraws(Game game)
     {
         var system = RenderSystem.Of(game.Host.World);
-        var merged = Draw(system, mergesStaticShapes: true);
-        var shapeByShape = Draw(system, mergesStaticShapes: false);
+        var merged = Draw(system, mergesShapes: true);
+        var shapeByShape = Draw(system, mergesShapes: false);
 
-        Assert.True(merged.Count < shapeByShape.Count * 0.8, $"{merged.Count} draws merged against {shapeByShape.Count} shape by shape");
-        var drawn = new DrawnPoints(merged);
-        foreach (var item in shapeByShape)
+        Assert.True(merged.Draws < shapeByShape.Draws * 0.8, $"{merged.Draws} draws merged against {shapeByShape.Draws} shape by shape");
+        var drawn = new DrawnPoints(merged.Items);
+        foreach (var item in shapeByShape.Items)
         {
             foreach (var corner in new[] { 0, item.Mesh.Positions.Length / 2, item.Mesh.Positions.Length - 1 })
             {
@@ -48,12 +48,12 @@ public sealed class DrawingScenarioTests
         }
     }
 
-    private static List<RenderItem> Draw(RenderSystem system, bool mergesStaticShapes)
+    private static ScreenPass Draw(RenderSystem system, bool mergesShapes)
     {
         var screen = new ScreenPass();
         var backend = system.Renderer;
         system.Renderer = screen;
-        system.MergesStaticShapes = mergesStaticShapes;
+        system.MergesShapes = mergesShapes;
         try
         {
             system.Render();
@@ -61,23 +61,35 @@ public sealed class DrawingScenarioTests
         finally
         {
             system.Renderer = backend;
-            system.MergesStaticShapes = true;
+            system.MergesShapes = true;
         }
 
-        return screen.Items;
+        return screen;
     }
 
-    /// <summary>Keeps the shapes of the screen's passes.</summary>
+    /// <summary>Keeps the shapes of the screen's passes, each instanced copy as a shape of its own, and counts the draws.</summary>
     private sealed class ScreenPass : IRenderer
     {
         public List<RenderItem> Items { get; } = [];
 
+        public int Draws { get; private set; }
+
         public void Draw(RenderPass pass)
         {
-            if (pass.Target == null)
+            if (pass.Target != null)
             {
-                Items.AddRange(pass.Opaque);
-                Items.AddRange(pass.Transparent);
+                return;
+            }
+
+            Items.AddRange(pass.Opaque);
+            Items.AddRange(pass.Transparent);
+            Draws += pass.Opaque.Count + pass.Transparent.Count + pass.Instanced.Count;
+            foreach (var group in pass.Instanced)
+            {
+                for (var i = group.First; i < group.First + group.Count; i++)
+                {
+                    Items.Add(new RenderItem(group.Mesh, pass.InstanceWorlds[i], group.Material, 0f, group.Outline, group.OutlineColor));
+                }
             }
         }
 

@@ -8,7 +8,7 @@ using Engine.Rendering;
 namespace Engine.Tests.Rendering;
 
 [Collection(AllocationMeasurements.Name)]
-public sealed class StaticBatchTests : IDisposable
+public sealed class MergedDrawingTests : IDisposable
 {
     private const int Settled = StaticBatcher.HoldFrames + 2;
 
@@ -16,7 +16,7 @@ public sealed class StaticBatchTests : IDisposable
     private readonly RecordingRenderer _renderer = new();
     private readonly List<ShapeMesh> _released = [];
 
-    public StaticBatchTests()
+    public MergedDrawingTests()
     {
         RenderSystem.Of(_host.World).Renderer = new ReleaseRecorder(_renderer, _released);
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag };
@@ -100,10 +100,42 @@ public sealed class StaticBatchTests : IDisposable
     }
 
     [Fact]
-    public void PicturesForRenderTexturesAndAPassAskedForShapeByShapeDrawEveryShapeOnItsOwn()
+    public void CopiesOfAMeshWithOneMaterialAndOutlineAreDrawnInstancedWhereTheyAreAndFewOrUnlitOnesAreNot()
+    {
+        var bodies = new Node("Bodies");
+        bodies.AddComponent<Rigidbody>().IsKinematic = true;
+        var ball = new Material { Color = Color.Red };
+        var unlit = new Material { ShaderName = "Unlit/Color" };
+        var balls = Enumerable.Range(0, 4).Select(i => MakeShape("Ball", new Vector3(i + 1, 0, i), ball, bodies)).ToArray();
+        MakeShape("Outlined ball", new Vector3(1, 1, 0), ball, bodies).Outline = 1f;
+        MakeShape("Outlined ball", new Vector3(2, 1, 0), ball, bodies).Outline = 1f;
+        for (var i = 0; i < 3; i++)
+        {
+            MakeShape("Unlit", new Vector3(i + 1, 2, 0), unlit, bodies);
+        }
+
+        var pass = LastPass(frames: 1);
+
+        var group = Assert.Single(pass.Instanced);
+        Assert.Equal((ball, 0f, 4), (group.Material, group.Outline, group.Count));
+        Assert.Equal(balls.Select(b => b.DrawMatrix).ToHashSet(), pass.InstanceWorlds.Skip(group.First).Take(group.Count).ToHashSet());
+        Assert.Equal(5, pass.Opaque.Count);
+        Assert.DoesNotContain(pass.Opaque, i => i.Material == ball && i.Outline == 0f);
+    }
+
+    [Fact]
+    public void PicturesForRenderTexturesAndAPassAskedForShapeByShapeNeitherMergeNorInstance()
     {
         MakeShape("A", new Vector3(1, 0, 0), "#FF0000");
         MakeShape("B", new Vector3(3, 0, 0), "#FF0000");
+        var bodies = new Node("Bodies");
+        bodies.AddComponent<Rigidbody>().IsKinematic = true;
+        var repeated = new Material { Name = "C" };
+        for (var i = 0; i < 3; i++)
+        {
+            MakeShape("C", new Vector3(i + 1, 1, 0), repeated, bodies);
+        }
+
         var target = new Node("Picture camera").AddComponent<Camera>();
         target.Transform.Position = new Vector3(2, 2, -10);
         target.TargetTexture = new RenderTexture(64, 64);
@@ -111,25 +143,37 @@ public sealed class StaticBatchTests : IDisposable
 
         LastPass(frames: Settled);
         var picture = _renderer.Passes.Last(p => p.Camera == target);
-        system.MergesStaticShapes = false;
+        system.MergesShapes = false;
         var shapeByShape = LastPass(frames: 1);
 
-        Assert.Equal(["A", "B"], [.. picture.Opaque.Select(i => i.Material.Name).Order()]);
-        Assert.Equal(["A", "B"], [.. shapeByShape.Opaque.Select(i => i.Material.Name).Order()]);
+        Assert.Equal(["A", "B", "C", "C", "C"], [.. picture.Opaque.Select(i => i.Material.Name).Order()]);
+        Assert.Equal(["A", "B", "C", "C", "C"], [.. shapeByShape.Opaque.Select(i => i.Material.Name).Order()]);
+        Assert.Empty(picture.Instanced);
+        Assert.Empty(shapeByShape.Instanced);
     }
 
     [Fact]
-    public void SteadyFramesWithMergedShapesAllocateNothing()
+    public void SteadyFramesWithMergedAndInstancedShapesAllocateNothing()
     {
-        RenderSystem.Of(_host.World).Renderer = new NullRenderer();
         for (var i = 0; i < 200; i++)
         {
             MakeShape($"Shape {i}", new Vector3(i % 20 - 10, 0, i / 20), i % 2 == 0 ? "#FF0000" : "#00FF00", outline: i % 3);
         }
 
+        var bodies = new Node("Bodies");
+        bodies.AddComponent<Rigidbody>().IsKinematic = true;
+        var repeated = new Material();
+        for (var i = 0; i < 60; i++)
+        {
+            MakeShape("Repeated", new Vector3(i % 20 - 10, 1, i / 20), repeated, bodies).Outline = i % 2;
+        }
+
         var system = RenderSystem.Of(_host.World);
         _host.RunFrames(Settled);
         Assert.NotEmpty(system.Batches);
+        Assert.Equal(2, _renderer.Passes[^1].Instanced.Count);
+        system.Renderer = new NullRenderer();
+        _host.RunFrame();
         var before = GC.GetAllocatedBytesForCurrentThread();
         _host.RunFrames(50);
 
@@ -173,13 +217,21 @@ public sealed class StaticBatchTests : IDisposable
 
     private static ShapeRenderer MakeShape(string name, Vector3 position, string color, ShapeKind shape = ShapeKind.Sphere, float outline = 0f, Node? parent = null)
     {
+        var material = new Material { Name = name, Color = Color.TryParseHex(color, out var parsed) ? parsed : throw new ArgumentException(color) };
+        var renderer = MakeShape(name, position, material, parent);
+        renderer.Shape = shape;
+        renderer.Outline = outline;
+        return renderer;
+    }
+
+    private static ShapeRenderer MakeShape(string name, Vector3 position, Material material, Node? parent)
+    {
         var node = new Node(name);
         node.SetParent(parent);
         node.Transform.Position = position;
         var renderer = node.AddComponent<ShapeRenderer>();
-        renderer.SharedMaterial = new Material { Name = name, Color = Color.TryParseHex(color, out var parsed) ? parsed : throw new ArgumentException(color) };
-        renderer.Shape = shape;
-        renderer.Outline = outline;
+        renderer.SharedMaterial = material;
+        renderer.Shape = ShapeKind.Sphere;
         return renderer;
     }
 
