@@ -9,11 +9,13 @@ namespace Tinkerlot.Benchmarks;
 /// <summary>
 /// Restoring "LOC_1" saved with props made during play, into a freshly loaded copy of the location (the
 /// load is outside the measure), against raw System.Text.Json reading the same saved text. Both run once
-/// after each fresh load, so that the run gives their ratio.
+/// after each fresh load, so that the run gives their ratio. A frame runs before each load, as the game
+/// runs frames between two visits, so that what the last restore gave up is destroyed; the warm-up is long
+/// enough for the restore's code to reach its optimised tier.
 /// </summary>
 [MemoryDiagnoser]
 [IterationCount(40)]
-[WarmupCount(3)]
+[WarmupCount(40)]
 public class RestoreBenchmark
 {
     private const string Location = "LOC_1";
@@ -41,6 +43,7 @@ public class RestoreBenchmark
     public void FreshLocation()
     {
         World.Current = _host.World;
+        _host.RunFrames(1);
         SceneManager.LoadScene(Location);
     }
 

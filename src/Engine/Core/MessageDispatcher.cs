@@ -8,16 +8,16 @@ namespace Engine.Core;
 internal static class MessageDispatcher
 {
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Candidate[]> Cache = new();
+    private static readonly object?[] NoArguments = [];
 
     public static bool Send(Component component, string method, object? argument)
     {
         foreach (var candidate in Candidates(component.GetType(), method))
         {
-            var parameters = candidate.GetParameters();
-            if (parameters.Length == 0 || Accepts(parameters[0].ParameterType, argument))
+            if (candidate.Parameter == null || Accepts(candidate.Parameter, argument))
             {
-                Invoke(component, candidate, parameters.Length == 0 ? [] : [argument]);
+                Invoke(component, candidate.Method, candidate.Parameter == null ? NoArguments : [argument]);
                 return true;
             }
         }
@@ -25,10 +25,12 @@ internal static class MessageDispatcher
         return false;
     }
 
-    private static MethodInfo[] Candidates(Type type, string method) =>
+    /// <summary>The methods of that name taking at most one parameter, those with one first, each with its parameter's type read once.</summary>
+    private static Candidate[] Candidates(Type type, string method) =>
         Cache.GetOrAdd((type, method), static key => key.Item1.GetMethods(Instance)
             .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.ContainsGenericParameters)
-            .OrderByDescending(m => m.GetParameters().Length)
+            .Select(m => new Candidate(m, m.GetParameters() is [var only] ? only.ParameterType : null))
+            .OrderByDescending(c => c.Parameter != null)
             .ToArray());
 
     private static bool Accepts(Type parameter, object? argument) =>
@@ -45,4 +47,6 @@ internal static class MessageDispatcher
             Log.Exception(exception.InnerException ?? exception);
         }
     }
+
+    private sealed record Candidate(MethodInfo Method, Type? Parameter);
 }

@@ -9,6 +9,7 @@ public sealed class Node : IDestroyable
     private Scene? _rootScene;
     private bool _activeInHierarchy;
     private int _layer;
+    private int _subtreeVersion;
 
     public Node(string name = "Node")
         : this(World.Current, name, null)
@@ -76,6 +77,14 @@ public sealed class Node : IDestroyable
 
     public IReadOnlyList<Component> Components => _components;
 
+    public int ComponentCount => _components.Count;
+
+    /// <summary>
+    /// Changes whenever this node or one below it gains or loses a component or a child, is switched on or
+    /// off, or has its children reordered. Equal versions mean the subtree is built as it was.
+    /// </summary>
+    public int SubtreeVersion => _subtreeVersion;
+
     public Scene Scene => _parent?.Scene ?? _rootScene!;
 
     internal World World { get; }
@@ -97,12 +106,15 @@ public sealed class Node : IDestroyable
             var siblings = Siblings;
             RemoveFrom(siblings);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            _parent?.SubtreeChanged();
         }
     }
 
     private List<Node> Siblings => _parent?._children ?? _rootScene!.Roots;
 
     public Node GetChild(int index) => _children[index];
+
+    public Component GetComponentAt(int index) => _components[index];
 
     public void SetActive(bool active)
     {
@@ -112,6 +124,7 @@ public sealed class Node : IDestroyable
         }
 
         ActiveSelf = active;
+        SubtreeChanged();
         RefreshActiveInHierarchy();
     }
 
@@ -138,9 +151,14 @@ public sealed class Node : IDestroyable
     {
         component.Attach(this, World.NextSequence());
         _components.Add(component);
+        SubtreeChanged();
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        SubtreeChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -331,6 +349,7 @@ public sealed class Node : IDestroyable
         var scale = keepWorldPose ? Transform.LossyScale : default;
         var scene = Scene;
         RemoveFrom(Siblings);
+        _parent?.SubtreeChanged();
         _parent = parent;
         if (parent == null)
         {
@@ -341,6 +360,7 @@ public sealed class Node : IDestroyable
         {
             _rootScene = null;
             parent._children.Add(this);
+            parent.SubtreeChanged();
         }
 
         Transform.ParentChanged();
@@ -382,6 +402,7 @@ public sealed class Node : IDestroyable
     internal void DetachFromGraph()
     {
         RemoveFrom(Siblings);
+        _parent?.SubtreeChanged();
         _parent = null;
     }
 
@@ -408,6 +429,14 @@ public sealed class Node : IDestroyable
         if (index >= 0)
         {
             siblings.RemoveAt(index);
+        }
+    }
+
+    private void SubtreeChanged()
+    {
+        for (var node = this; node != null; node = node._parent)
+        {
+            node._subtreeVersion++;
         }
     }
 

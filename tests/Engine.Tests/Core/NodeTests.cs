@@ -114,6 +114,41 @@ public sealed class NodeTests : WorldFixture
         Assert.Same(kept, Objects.Find("kept"));
     }
 
+    [Theory]
+    [InlineData("a component added below")]
+    [InlineData("a component removed below")]
+    [InlineData("a child added below")]
+    [InlineData("a child moved away")]
+    [InlineData("a child destroyed")]
+    [InlineData("a node below switched off")]
+    [InlineData("children reordered below")]
+    public void AChangeBelowANodeChangesItsSubtreeVersionAndLeavesOtherBranchesAlone(string change)
+    {
+        var root = new Node("root");
+        var branch = Child(root, "branch");
+        var leaf = Child(branch, "leaf");
+        var marker = leaf.AddComponent<Marker>();
+        Child(leaf, "first");
+        Child(leaf, "second");
+        var other = Child(root, "other");
+        var (rootBefore, branchBefore, otherBefore) = (root.SubtreeVersion, branch.SubtreeVersion, other.SubtreeVersion);
+
+        switch (change)
+        {
+            case "a component added below": leaf.AddComponent<Marker>(); break;
+            case "a component removed below": marker.DestroyImmediate(); break;
+            case "a child added below": Child(leaf, "new"); break;
+            case "a child moved away": leaf.SetParent(other); break;
+            case "a child destroyed": leaf.DestroyImmediate(); break;
+            case "a node below switched off": leaf.SetActive(false); break;
+            case "children reordered below": leaf.GetChild(1).SiblingIndex = 0; break;
+        }
+
+        Assert.NotEqual(rootBefore, root.SubtreeVersion);
+        Assert.NotEqual(branchBefore, branch.SubtreeVersion);
+        Assert.Equal(change == "a child moved away", otherBefore != other.SubtreeVersion);
+    }
+
     private static Node Child(Node parent, string name)
     {
         var node = new Node(name);

@@ -43,6 +43,21 @@ public sealed class PrefsStateSerializerTests : LocationFixture
     }
 
     [Fact]
+    public void A_location_loaded_again_without_a_save_between_brings_its_characters_back_from_the_save()
+    {
+        Store.Load(Scene);
+        SeedCharacters();
+        Brindo.Transform.Position = Moved;
+        Store.Save(Scene);
+
+        Reload();
+        Reload();
+
+        Assert.Equal(Moved, Brindo.Transform.Position);
+        Assert.Equal([Brindo], Indexer.AllCharacters);
+    }
+
+    [Fact]
     public void A_location_not_yet_visited_keeps_the_designer_scene_while_the_panel_has_characters()
     {
         Store.Load(Scene);

@@ -33,6 +33,49 @@ public sealed class PartsTests
         Assert.NotNull(hiddenPart);
     }
 
+    [Theory]
+    [InlineData("a part added below", "Plate Plate Lid Rim")]
+    [InlineData("a part destroyed", "Plate Plate")]
+    [InlineData("a node switched off", "Plate Plate")]
+    [InlineData("children reordered", "Plate Plate Rim Lid")]
+    [InlineData("a node with a part moved in", "Plate Plate Lid Rim")]
+    [InlineData("a carried cup stops being an object of its own", "Plate Plate Lid Cup")]
+    [InlineData("gathered while its holder was off, then switched on", "Plate Plate Lid")]
+    public void PartsGatheredAgainFollowWhatChangedSinceTheLastTime(string change, string expected)
+    {
+        using var world = new GameWorld();
+        var holder = new Node("Holder");
+        Part lid = null!;
+        Node rim = null!;
+        var plate = Fixtures.Movable("Plate", parent: holder, build: root =>
+        {
+            root.AddComponent<Part>();
+            lid = Fixtures.Child(root, "Lid").AddComponent<Part>();
+            rim = Fixtures.Child(root, "Rim");
+        });
+        var cup = Fixtures.Movable("Cup", parent: rim, build: root => root.AddComponent<Part>());
+        var loose = Fixtures.Child(holder, "Loose");
+        loose.AddComponent<Part>();
+        Assert.Equal("Plate Plate Lid", Names(plate.StateSerializableParts()));
+
+        switch (change)
+        {
+            case "a part added below": rim.AddComponent<Part>(); break;
+            case "a part destroyed": lid.DestroyImmediate(); break;
+            case "a node switched off": lid.Node.SetActive(false); break;
+            case "children reordered": rim.AddComponent<Part>(); plate.StateSerializableParts(); rim.SiblingIndex = 0; break;
+            case "a node with a part moved in": loose.Name = "Rim"; loose.SetParent(rim); break;
+            case "a carried cup stops being an object of its own": cup.DestroyImmediate(); break;
+            case "gathered while its holder was off, then switched on":
+                holder.SetActive(false);
+                Assert.Equal("Plate", Names(plate.StateSerializableParts()));
+                holder.SetActive(true);
+                break;
+        }
+
+        Assert.Equal(expected, Names(plate.StateSerializableParts()));
+    }
+
     [Fact]
     public void AGroupGivesEachPartTheStateOfItsIndexAndIgnoresKeysWithoutAPart()
     {
@@ -67,4 +110,6 @@ public sealed class PartsTests
         Assert.Same(outerSlot, plate.Node.FindParentInMovable<Slot>());
         Assert.Null(Fixtures.Child(slotNode, "Deep").FindParentInMovable<ActionProbe>());
     }
+
+    private static string Names(IEnumerable<IStateSerializable> parts) => string.Join(' ', parts.Select(part => ((Component)part).Node.Name));
 }

@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
 using Kelp.Tinkerlot;
+using Tinkerlot.Tests.Foundation.Support;
 
 namespace Tinkerlot.Tests.Scenarios;
 
@@ -34,6 +35,18 @@ public sealed class SceneSwitchTests
 
         Assert.False(Preferences.HasKey("State_LOC_1"));
         Assert.Equal("LOC_1", controller.CurrentScene);
+    }
+
+    [Fact]
+    public void Coming_back_does_not_log_the_characters_designer_notes_again()
+    {
+        using var game = Game.Boot();
+        using var log = new LogCapture();
+
+        game.LeaveAndComeBack();
+
+        Assert.Contains("Loading: LOC_1", log.Infos);
+        Assert.DoesNotContain(log.Infos, m => m.StartsWith("Initialize character animation controller", StringComparison.Ordinal) || m.Contains("Wash is not set in", StringComparison.Ordinal));
     }
 
     [Theory]

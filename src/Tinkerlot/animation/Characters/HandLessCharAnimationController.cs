@@ -38,6 +38,7 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
     [Field] private AnimationSlotDropDetector? _bodyWash = null;
     [Field] private AnimationSlotDropDetector? _mouthWash = null;
     private CharacterBodyState _prevBodyState;
+    private bool? _notesDue;
     private ObjectState? _state;
     private MovableObject? _movableObject;
     private UniqueId _uniqueId;
@@ -69,6 +70,12 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
     protected bool HasMovableObject => _movableObject != null;
 
     protected string StateOwner => Node.Name + " (" + _uniqueId.Guid + ")";
+
+    /// <summary>
+    /// Whether this copy logs the character's designer notes: the first copy of each character in a world does,
+    /// so that they are not written again at every load.
+    /// </summary>
+    private bool NotesDue => _notesDue ??= World.Current.Local<NotedCharacters>().Names.Add(Node.Name);
 
     /// <summary>Makes <paramref name="state"/> the pose: clears the pose flags and sets its own, and saves it.</summary>
     public void SetBodyState(CharacterBodyState state)
@@ -108,7 +115,11 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
 
     public override void Init()
     {
-        Log.Info("Initialize character animation controller " + Animator?.Node.Name);
+        if (NotesDue)
+        {
+            Log.Info("Initialize character animation controller " + Animator?.Node.Name);
+        }
+
         base.Init();
         Handler.AddEnterHandler(SitsState, OnSitsEntered);
         Handler.AddEnterHandler(LyingState, OnLyingEntered);
@@ -173,12 +184,12 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
             _mouth.OnRefuse += OnRefuse;
         }
 
-        if (_mouthWash == null)
+        if (_mouthWash == null && NotesDue)
         {
             Log.Info("MouthWash is not set in " + Node.Name + "!");
         }
 
-        if (_bodyWash == null)
+        if (_bodyWash == null && NotesDue)
         {
             Log.Info("BodyWash is not set in " + Node.Name + "!");
         }
@@ -272,5 +283,10 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
         Handler[RefuseFlag] = true;
         Handler[GoodEatFlag] = false;
         Handler[BadEatFlag] = false;
+    }
+
+    private sealed class NotedCharacters
+    {
+        public HashSet<string> Names { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -9,6 +9,9 @@ public static class DataCollector
 {
     public const string PanelPlace = "LOC_Panel";
 
+    private static readonly Comparison<(GroupState Group, Component Owner)> GroupsByIdentity =
+        static (a, b) => CompareIdentities(a.Group.GroupId, a.Group.GroupName, a.Owner, b.Group.GroupId, b.Group.GroupName, b.Owner);
+
     /// <summary>
     /// One group per movable object, with the location or the panel by where its character is, each list by
     /// identity (and, for equal identities, in the order a search of the scenes meets the objects), so that
@@ -30,7 +33,15 @@ public static class DataCollector
 
         reused?.EndSave();
 
-        found.Sort(static (a, b) => CompareIdentities(a.Group.GroupId, a.Group.GroupName, a.Owner, b.Group.GroupId, b.Group.GroupName, b.Owner));
+        if (reused != null)
+        {
+            reused.Order.Sort(found, GroupsByIdentity);
+        }
+        else
+        {
+            found.Sort(GroupsByIdentity);
+        }
+
         foreach (var (group, owner) in found)
         {
             var place = PlaceOf((MovableObject)owner, currentScene, panel);
@@ -52,7 +63,8 @@ public static class DataCollector
         foreach (var part in Objects.Tracked<IStateSerializable>())
         {
             if (part is SceneObject sceneObject
-                && sceneObject.GetComponentInParent<MovableObject>() == null
+                && part is not MovableObject
+                && !IsInMovableObject(sceneObject.Node)
                 && part.State is { } state)
             {
                 found.Add((new FullObjectState { UniqueId = part.UniqueId, State = state }, sceneObject));
@@ -64,6 +76,33 @@ public static class DataCollector
         {
             states.Add(state);
         }
+    }
+
+    /// <summary>Whether a movable object sits on the node or on a switched-on node above it.</summary>
+    private static bool IsInMovableObject(Node node)
+    {
+        for (var current = node; current != null; current = current.Parent)
+        {
+            if (current.ActiveInHierarchy && HasMovableObject(current))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HasMovableObject(Node node)
+    {
+        for (var i = 0; i < node.ComponentCount; i++)
+        {
+            if (node.GetComponentAt(i) is MovableObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static int CompareIdentities(string? guid, string? name, Component owner, string? otherGuid, string? otherName, Component otherOwner)
@@ -87,7 +126,7 @@ public static class DataCollector
         {
             if (parts[index].State is { } state)
             {
-                group.Items[index] = new FullObjectState { UniqueId = parts[index].UniqueId, State = state };
+                group.Items[index] = reused?.Record(parts[index].UniqueId, state) ?? new FullObjectState { UniqueId = parts[index].UniqueId, State = state };
             }
         }
 
@@ -96,12 +135,34 @@ public static class DataCollector
 
     private static string PlaceOf(MovableObject movableObject, string currentScene, PanelState panel)
     {
-        var character = movableObject.GetComponentInParent<CharacterMovableObject>();
+        var character = CharacterAt(movableObject.Node);
         if (character == null)
         {
             return currentScene;
         }
 
         return panel.Characters.TryGetValue(character.Node.Name, out var place) ? place : currentScene;
+    }
+
+    /// <summary>The nearest character on the node or on a switched-on node above it.</summary>
+    private static CharacterMovableObject? CharacterAt(Node node)
+    {
+        for (var current = node; current != null; current = current.Parent)
+        {
+            if (!current.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < current.ComponentCount; i++)
+            {
+                if (current.GetComponentAt(i) is CharacterMovableObject character)
+                {
+                    return character;
+                }
+            }
+        }
+
+        return null;
     }
 }

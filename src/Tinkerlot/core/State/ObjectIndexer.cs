@@ -93,6 +93,7 @@ public class ObjectIndexer : SceneObject
         _extraQuantityCurrentSceneOnStart.Clear();
         _releasableMobjects.Clear();
         AllMovableObjects.RemoveAll(o => o.IsDestroyed);
+        AllCharacters.RemoveAll(c => c.IsDestroyed);
         SceneConfig = Objects.FindOfType<SceneConfig>();
         foreach (var root in IndexedRoots)
         {

@@ -17,6 +17,10 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
     private const int MaxSharedKeys = 512;
     private static readonly object True = true;
     private static readonly object False = false;
+    private static readonly JsonEncodedText X = JsonEncodedText.Encode("x");
+    private static readonly JsonEncodedText Y = JsonEncodedText.Encode("y");
+    private static readonly JsonEncodedText Z = JsonEncodedText.Encode("z");
+    private static readonly ConcurrentDictionary<string, JsonEncodedText> EncodedKeys = new(ReferenceEqualityComparer.Instance);
     private static readonly ConcurrentDictionary<string, string> SharedKeys = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> SharedKeysBySpan =
         SharedKeys.GetAlternateLookup<ReadOnlySpan<char>>();
@@ -44,7 +48,7 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
         writer.WriteStartObject();
         foreach (var (key, item) in value)
         {
-            writer.WritePropertyName(key);
+            writer.WritePropertyName(Encoded(key));
             WriteValue(writer, item);
         }
 
@@ -88,10 +92,30 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
     private static void WriteVector(Utf8JsonWriter writer, SerializedVector3 vector)
     {
         writer.WriteStartObject();
-        writer.WriteNumber("x", vector.x);
-        writer.WriteNumber("y", vector.y);
-        writer.WriteNumber("z", vector.z);
+        writer.WriteNumber(X, vector.x);
+        writer.WriteNumber(Y, vector.y);
+        writer.WriteNumber(Z, vector.z);
         writer.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The key as written, encoded once for each text of it that the saved states share (their own keys and
+    /// the keys read back); any other key is encoded where it is written.
+    /// </summary>
+    private static JsonEncodedText Encoded(string key)
+    {
+        if (EncodedKeys.TryGetValue(key, out var encoded))
+        {
+            return encoded;
+        }
+
+        encoded = JsonEncodedText.Encode(key);
+        if (EncodedKeys.Count < MaxSharedKeys && key.Length <= MaxKeyLength)
+        {
+            EncodedKeys.TryAdd(key, encoded);
+        }
+
+        return encoded;
     }
 
     private static object? ReadValue(ref Utf8JsonReader reader) => reader.TokenType switch

@@ -46,6 +46,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     private const string WaterFloatationPosKey = "WaterFloatationPos";
     private const string IsPackedKey = "IsPacked";
 
+    /// <summary>What an object without an entry in the items' configuration knows of itself: nothing. Item infos are only read.</summary>
+    private static readonly ItemInfo NoItemInfo = new();
+
     [Field] private ActionList _onPlacedActions = new();
     [Field] private bool _useHandAngle = true;
     [Field] private MovableObjectsDropEnum _dropBehaviour = MovableObjectsDropEnum.Default;
@@ -55,7 +58,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     [Field] private Node? _fxDespawn = null;
     private bool _isPacked;
     private bool _isAttached;
-    private ItemInfo _itemInfo = new();
+    private ItemInfo _itemInfo = NoItemInfo;
     private Rigidbody? _rigidbody;
     private InteractionDropDetector? _interactionDrop;
     private UniqueId _uniqueId;
@@ -65,6 +68,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     private Vector3? _restoredPosition;
     private Vector3? _settledPosition;
     private float _restoredAt;
+    private SavedParts? _savedParts;
+    private ObjectState? _savedState;
 
     public event Action<MovableObject>? OnDragStartedCallback;
 
@@ -185,6 +190,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
         get => GetState();
         set => SetState(value);
     }
+
+    /// <summary>The object's saved parts, kept between saves.</summary>
+    internal SavedParts SavedParts => _savedParts ??= new();
 
     private Rigidbody? Body => _rigidbody is { IsDestroyed: false } ? _rigidbody : _rigidbody = GetComponent<Rigidbody>();
 
@@ -319,7 +327,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     internal IEnumerable<MovableObject> CarriedMovableObjects() =>
         GetComponentsInChildren<MovableObject>().Where(carried => !ReferenceEquals(carried, this));
 
-    /// <summary>A new record of the object's state, or null when it is not to be saved.</summary>
+    /// <summary>The object's state, or null when it is not to be saved; the record is the object's own, refilled each time.</summary>
     protected virtual ObjectState? GetState() => IsNeedToSave ? CurrentState() : null;
 
     /// <summary>Applies a record read back from storage; keys it lacks leave their values unchanged.</summary>
@@ -344,10 +352,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
 
         _rigidbody = GetComponent<Rigidbody>();
         _designerPosition = Transform.Position;
-        _interactionDrop = Array.Find(
-            GetComponentsInChildren<InteractionDropDetector>(includeInactive: true),
-            detector => ReferenceEquals(detector.GetComponentInParent<MovableObject>(includeInactive: true), this));
-        _itemInfo = ItemsConfig?.GetItemInfo(Node.Name) ?? new ItemInfo();
+        _interactionDrop = OwnInteractionDrop();
+        _itemInfo = ItemsConfig?.GetItemInfo(Node.Name) ?? NoItemInfo;
         ItemCurrentFlags = _itemInfo.Type;
         Collision = new MOCollision(this, RequiredChild("Collision"), Node.FindChild("Stand"));
         Graphics = new MOGraphics(this, RequiredChild("Graphics"), _itemInfo.RotateState);
@@ -445,16 +451,34 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
         Transform.Rotation = Quaternion.Identity;
     }
 
+    /// <summary>The first interaction detector of the subtree, inactive ones included, whose nearest movable object is this one.</summary>
+    private InteractionDropDetector? OwnInteractionDrop()
+    {
+        foreach (var detector in GetComponentsInChildren<InteractionDropDetector>(includeInactive: true))
+        {
+            if (ReferenceEquals(detector.GetComponentInParent<MovableObject>(includeInactive: true), this))
+            {
+                return detector;
+            }
+        }
+
+        return null;
+    }
+
     private Node RequiredChild(string name) =>
         Node.FindChild(name) ?? throw new InvalidOperationException(Node.Name + " has no \"" + name + "\" child");
 
-    private ObjectState CurrentState() => new(4)
+    /// <summary>The object's record, refilled: it lives until the object is asked for its state again.</summary>
+    private ObjectState CurrentState()
     {
-        [PositionKey] = new SerializedVector3(SavablePosition()),
-        [InWaterKey] = _inWater,
-        [WaterFloatationPosKey] = new SerializedVector3(ObjectStateReader.IsFinite(WaterFloatationPos) ? WaterFloatationPos : Vector3.Zero),
-        [IsPackedKey] = _isPacked,
-    };
+        var state = _savedState ??= new ObjectState(4);
+        state.Clear();
+        state[PositionKey] = new SerializedVector3(SavablePosition());
+        state[InWaterKey] = _inWater;
+        state[WaterFloatationPosKey] = new SerializedVector3(ObjectStateReader.IsFinite(WaterFloatationPos) ? WaterFloatationPos : Vector3.Zero);
+        state[IsPackedKey] = _isPacked;
+        return state;
+    }
 
     /// <summary>No touch of play has begun since the object was restored: whatever it did since was its settling.</summary>
     private bool IsUntouchedSinceRestore => LastTouch.BeganAt < _restoredAt;
@@ -499,22 +523,23 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
             Node.SetParent(null);
         }
 
-        if (state.TryReadVector(PositionKey, StateOwner, out var position))
+        var owner = StateOwner;
+        if (state.TryReadVector(PositionKey, owner, out var position))
         {
             ApplySavedPosition(position);
         }
 
-        if (state.TryReadBool(InWaterKey, StateOwner, out var inWater))
+        if (state.TryReadBool(InWaterKey, owner, out var inWater))
         {
             _inWater = inWater;
         }
 
-        if (state.TryReadVector(WaterFloatationPosKey, StateOwner, out var floatPosition))
+        if (state.TryReadVector(WaterFloatationPosKey, owner, out var floatPosition))
         {
             WaterFloatationPos = floatPosition;
         }
 
-        if (state.TryReadBool(IsPackedKey, StateOwner, out var isPacked))
+        if (state.TryReadBool(IsPackedKey, owner, out var isPacked))
         {
             IsPacked = isPacked;
         }

@@ -19,20 +19,7 @@ public static class MovableObjectExtensions
     /// <summary>The object's saved parts as the overload without a list gives them, put into <paramref name="parts"/> in place of what it held.</summary>
     public static void StateSerializableParts(this MovableObject movableObject, List<IStateSerializable> parts)
     {
-        parts.Clear();
-        parts.Add(movableObject);
-        movableObject.Node.GetComponentsInChildren(parts);
-        var kept = 1;
-        for (var i = 1; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            if (part is not MovableObject && ReferenceEquals(OwnerOf(part), movableObject))
-            {
-                parts[kept++] = part;
-            }
-        }
-
-        parts.RemoveRange(kept, parts.Count - kept);
+        movableObject.SavedParts.CopyTo(movableObject, parts);
     }
 
     /// <summary>Gives each part the state saved under its index; keys without a part are ignored.</summary>
@@ -70,7 +57,4 @@ public static class MovableObjectExtensions
 
         return null;
     }
-
-    private static MovableObject? OwnerOf(IStateSerializable part) =>
-        ((Component)part).GetComponentInParent<MovableObject>(includeInactive: true);
 }
