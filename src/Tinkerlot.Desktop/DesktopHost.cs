@@ -81,6 +81,9 @@ internal sealed class DesktopHost : WorldHost
             return null;
         }
 
+        // The sounds are synthesized while the window opens: neither needs the other.
+        var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        SoundLibrary.PrepareResource(resources);
         var window = RaylibWindow.Open(options.Width, options.Height, Title, Device.Instance.Settings.EnableAntialiasing, out error);
         if (window == null)
         {
@@ -89,7 +92,7 @@ internal sealed class DesktopHost : WorldHost
 
         try
         {
-            return new DesktopHost(window, options, Path.Combine(AppContext.BaseDirectory, "resources"));
+            return new DesktopHost(window, options, resources);
         }
         catch
         {

@@ -30,8 +30,12 @@ internal static class FrameRateBenchmark
         try
         {
             host.BootFirstScene();
+            host.RunFrame();
+            Console.WriteLine($"start-up to the first logo frame: {SecondsSinceStart():F2} s");
             play.WaitFor(() => Gallery.IsMapShown(gallery), "the map");
-            Console.WriteLine($"start-up to the map, logo timers aside: {StartUpSeconds():F2} s");
+            var toMap = SecondsSinceStart();
+            Console.WriteLine($"start-up to the map, logo timers aside: {toMap - UIController.SecondsToMap:F2} s " +
+                $"({toMap:F2} s less the {UIController.SecondsToMap:F0} s of the logos and the fade into the map)");
             play.Settle(gallery.SettleSeconds);
             play.Click(location.Button);
             play.WaitFor(() => SceneManager.GetSceneByName(location.Scene) != null, location.Scene);
@@ -58,8 +62,7 @@ internal static class FrameRateBenchmark
         return 0;
     }
 
-    private static double StartUpSeconds() =>
-        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds - 2 * UIController.LogoSeconds;
+    private static double SecondsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     private static void Spawn(BenchmarkSettings settings, int index) =>
         (Objects.FindOfType<MovableObjectSpawner>() ?? throw new InvalidOperationException($"{settings.Scene} has no spawner"))

@@ -30,21 +30,21 @@ internal static unsafe class FontAtlasBuilder
         var count = codepoints.Length;
         var recs = (Rectangle*)RL.MemAlloc((uint)(sizeof(Rectangle) * count));
         var (width, height) = Pack(glyphs, recs, count);
-        var pixels = new byte[width * height * 4];
+        var pixels = new byte[MipChain.ByteCount(width, height)];
         for (var i = 0; i < count; i++)
         {
             Blit(glyphs[i].Image, recs[i], pixels, width);
         }
 
+        // Texts are drawn well below the rasterized size: mipmaps keep thin strokes from vanishing.
+        MipChain.Fill(pixels, width, height);
         Texture2D texture;
         fixed (byte* atlas = pixels)
         {
-            var image = new Image { Data = atlas, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = atlas, Width = width, Height = height, Mipmaps = MipChain.LevelCount(width, height), Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = RL.LoadTextureFromImage(image);
         }
 
-        // Texts are drawn well below the rasterized size: mipmaps keep thin strokes from vanishing.
-        RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
 
         return new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = 0, Texture = texture, Recs = recs, Glyphs = glyphs };

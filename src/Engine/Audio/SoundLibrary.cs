@@ -53,6 +53,14 @@ public sealed class SoundLibrary
     public static SoundLibrary LoadResource(string path = DefaultResource) =>
         Load(Resources.LoadText(path) ?? throw new FileNotFoundException($"There is no audio groups resource \"{path}\" under {Resources.Root}."));
 
+    /// <summary>
+    /// Starts synthesizing a groups file of a resources folder on the thread pool, so that <see cref="LoadResource"/> of it
+    /// later finds the library made, or waits for it; for a start-up with other work to do before its world exists. A file
+    /// that is missing (null) or not valid is left for <see cref="LoadResource"/> to report.
+    /// </summary>
+    public static Task<SoundLibrary?> PrepareResource(string resourcesRoot, string path = DefaultResource) => Task.Run(() =>
+        ResourcePaths.FindFile(resourcesRoot, path, Resources.TextExtensions) is { } file ? Load(File.ReadAllText(file)) : null);
+
     /// <summary>Synthesizes every variation and tune, spread over the machine's cores (the long tunes first).</summary>
     public static SoundLibrary Generate(AudioRecipes recipes)
     {

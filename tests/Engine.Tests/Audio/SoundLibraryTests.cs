@@ -26,4 +26,25 @@ public class SoundLibraryTests
 
         Assert.Same(SoundLibrary.Load(json), SoundLibrary.Load(json));
     }
+
+    [Fact]
+    public async Task A_groups_file_prepared_in_the_background_is_not_synthesized_again_and_a_missing_one_is_left_to_report()
+    {
+        var root = Directory.CreateTempSubdirectory("sound-library-").FullName;
+        try
+        {
+            const string json = """{ "groups": { "Prepared": { "variations": [ {} ] } } }""";
+            Directory.CreateDirectory(Path.Combine(root, "Audio"));
+            File.WriteAllText(Path.Combine(root, "Audio", "Groups.json"), json);
+
+            var prepared = await SoundLibrary.PrepareResource(root);
+
+            Assert.Same(prepared, SoundLibrary.Load(json));
+            Assert.Null(await SoundLibrary.PrepareResource(root, "Audio/Missing"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -77,6 +77,27 @@ public sealed class StartToLocationTests
         Assert.False(host.QuitRequested);
     }
 
+    [Fact]
+    public void AfterASlowStartAndOnFramesSlowerThanTheGameClocksCapEachLogoStillShowsFiveSecondsBeforeTheMap()
+    {
+        using var host = HeadlessHost.Boot("Start", new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720, FrameTime = 0.25f });
+        host.RunFrame();
+        var ui = Objects.FindOfType<UIController>()!;
+        // As on the desktop, the frame after the first carries the time the start-up and the first frame took.
+        host.World.RunFrame(3f);
+
+        host.RunSeconds(4.5f);
+        Assert.IsType<LoadingInterface>(ui.CurrentInterface);
+        Assert.False(ui.FaderIsVisible());
+        host.RunSeconds(1f);
+        Assert.True(ui.FaderIsVisible());
+
+        Assert.True(host.RunUntil(() => ui.CurrentInterface is GameLogoInterface, 3f), "the game's logo did not follow");
+        Assert.True(host.RunUntil(() => ui.CurrentInterface is MapInterface, 7.5f), "the map did not follow the game's logo");
+        Assert.True(host.RunUntil(() => !ui.FaderIsVisible(), 3f), "the fader stayed over the map");
+        Assert.True(Objects.Find("Button_LOC_1") is { ActiveInHierarchy: true });
+    }
+
     private static Vector2 CentreOf(Node uiNode)
     {
         Span<Vector3> corners = stackalloc Vector3[4];

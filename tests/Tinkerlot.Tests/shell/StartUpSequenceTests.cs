@@ -39,6 +39,17 @@ public sealed class StartUpSequenceTests
     }
 
     [Fact]
+    public void TheMapShowsWhenTheSequenceSaysItDoes()
+    {
+        using var shell = new ShellHost();
+
+        shell.Host.RunSeconds(UIController.SecondsToMap - 0.1f);
+        Assert.IsType<GameLogoInterface>(shell.Screen);
+        shell.Host.RunSeconds(0.15f);
+        Assert.IsType<MapInterface>(shell.Screen);
+    }
+
+    [Fact]
     public void AScreenOpenedWhileTheFaderIsUpOpensAtOnceAndTheFaderFadesOut()
     {
         using var shell = new ShellHost();

@@ -23,6 +23,9 @@ public class UIController : SceneObject
     public const string TemplateFolder = "UI/";
     public const string DefaultPlaylist = "Default";
     public const float LogoSeconds = 5f;
+
+    /// <summary>How long the start-up sequence takes by design until the map shows: both logos, then the fade into the map.</summary>
+    public const float SecondsToMap = 2 * LogoSeconds + Fader.FadeSeconds;
     private static readonly string[] LocationPlaylists = ["LOC_1", "LOC_2", "LOC_3", "LOC_4"];
 
     private readonly List<Window> _openedWindows = [];
@@ -206,10 +209,20 @@ public class UIController : SceneObject
     private IEnumerator ShowLoadingSequence()
     {
         OpenInterface("ZandorInterface", false, null);
-        yield return new WaitSeconds(LogoSeconds);
+        yield return LogoTime();
         OpenInterface("GameLogoInterface", true, null);
-        yield return new WaitSeconds(LogoSeconds);
+        yield return LogoTime();
         OpenInterface("MapInterface", true, null);
+    }
+
+    /// <summary>
+    /// A logo's time by the real clock, which frames slower than the game clock's cap don't stretch. It counts from the
+    /// next frame, when the logo has been drawn: the frame that opened it, and the start-up before, are not its time.
+    /// </summary>
+    private static WaitUntil LogoTime()
+    {
+        double? end = null;
+        return new WaitUntil(() => Time.RealtimeSinceStartup >= (end ??= Time.RealtimeSinceStartup + LogoSeconds));
     }
 
     private void ShowOpeningInterface(Action? callback)
