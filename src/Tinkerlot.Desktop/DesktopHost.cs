@@ -12,6 +12,7 @@ using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.UI;
 using Kelp.Engine.Platform;
 using Kelp.Tinkerlot.Platform.Android;
 
@@ -39,7 +40,7 @@ internal sealed class DesktopHost : WorldHost
     private bool _focused = true;
     private int _frameRate = -1;
 
-    private DesktopHost(RaylibWindow window, DesktopOptions options, string resources)
+    private DesktopHost(RaylibWindow window, DesktopOptions options, string resources, Task<FontSettings> fonts)
         : base(window, resources, FoldersOf(options, resources))
     {
         _window = window;
@@ -58,7 +59,7 @@ internal sealed class DesktopHost : WorldHost
         Clipboard.Current = new RaylibClipboard();
         _toasts = new ToastPresenter();
         _audio = AudioManager.Install(RaylibAudio.OpenInBackground(), SoundLibrary.LoadResource());
-        _uiRenderer = RaylibUiRenderer.Install(World, resources);
+        _uiRenderer = RaylibUiRenderer.Install(World, fonts.GetAwaiter().GetResult());
         Settings = BuildSettings.Load(resources);
     }
 
@@ -81,9 +82,10 @@ internal sealed class DesktopHost : WorldHost
             return null;
         }
 
-        // The sounds are synthesized while the window opens: neither needs the other.
+        // The sounds are synthesized and the font settings read while the window opens: none of them needs it.
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
         SoundLibrary.PrepareResource(resources);
+        var fonts = Task.Run(() => FontSettings.Load(resources));
         var window = RaylibWindow.Open(options.Width, options.Height, Title, Device.Instance.Settings.EnableAntialiasing, out error);
         if (window == null)
         {
@@ -92,7 +94,7 @@ internal sealed class DesktopHost : WorldHost
 
         try
         {
-            return new DesktopHost(window, options, resources);
+            return new DesktopHost(window, options, resources, fonts);
         }
         catch
         {

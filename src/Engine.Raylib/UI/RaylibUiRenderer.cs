@@ -30,10 +30,10 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public ITextMeasurer Measurer { get; }
 
-    /// <summary>Finds the fonts, logs which were found, and draws the world's UI from now on.</summary>
-    public static RaylibUiRenderer Install(Engine.Core.World world, string resourcesDirectory)
+    /// <summary>Finds the fonts the settings name, logs which were found, and draws the world's UI from now on.</summary>
+    public static RaylibUiRenderer Install(Engine.Core.World world, FontSettings settings)
     {
-        var fonts = FontLibrary.Discover(FontSettings.Load(resourcesDirectory));
+        var fonts = FontLibrary.Discover(settings);
         Log.Info("UI fonts: main " + (fonts.Main?.Path ?? "none") + ", CJK " + (fonts.Cjk?.Path ?? "none"));
         var renderer = new RaylibUiRenderer();
         renderer._atlases.Reference = fonts.Main;
