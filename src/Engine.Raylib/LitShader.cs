@@ -8,14 +8,12 @@ namespace Engine.Raylib;
 /// </summary>
 internal static class LitShader
 {
-    public const string Vertex = """
+    private const string Common = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 texTransform;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -30,10 +28,8 @@ internal static class LitShader
         const float wrap = 0.15;
         const float knee = 0.85;
         const float ceiling = 1.15;
-        void main()
+        vec3 Light(vec3 normal, vec3 position)
         {
-            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 toEye = normalize(viewPosition - position);
             float key = clamp((dot(normal, -lightDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
             float fill = max(dot(normal, -fillDirection), 0.0);
@@ -42,9 +38,34 @@ internal static class LitShader
             float rim = edge * edge * edge * sqrt(max(1.0 - normal.y * normal.y, 0.0));
             vec3 light = ambient + lightColor * key + fillColor * fill + rimColor * rim;
             vec3 over = max(light - knee, 0.0);
-            fragLight = min(light, vec3(knee)) + over / (1.0 + over / (ceiling - knee));
+            return min(light, vec3(knee)) + over / (1.0 + over / (ceiling - knee));
+        }
+
+        """;
+
+    public const string Vertex = Common + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        void main()
+        {
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = Light(normal, vec3(matModel * vec4(vertexPosition, 1.0)));
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The same, for copies drawn in one go: mvp is the view and projection, each copy brings its world and normal matrices.</summary>
+    public const string InstancedVertex = Common + """
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in mat4 instanceNormal;
+        void main()
+        {
+            vec3 normal = normalize(vec3(instanceNormal * vec4(vertexNormal, 0.0)));
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragLight = Light(normal, world.xyz);
+            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            gl_Position = mvp * world;
         }
         """;
 

@@ -22,6 +22,15 @@ internal sealed class MeshUploads : IDisposable
         return _uploaded[mesh.Id] ??= Upload(mesh);
     }
 
+    public void Release(ShapeMesh mesh)
+    {
+        if (mesh.Id < _uploaded.Count && _uploaded[mesh.Id] is { } uploaded)
+        {
+            RL.UnloadMesh(uploaded);
+            _uploaded[mesh.Id] = null;
+        }
+    }
+
     public void Dispose()
     {
         foreach (var mesh in _uploaded)

@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws camera passes with raylib: lit shapes, then contact shadows, outlines, transparent shapes and particles.</summary>
+/// <summary>Draws camera passes with raylib: lit shapes and instanced copies, then contact shadows, outlines, transparent shapes and particles.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const float ShadowDarkness = 0.8f;
@@ -20,14 +20,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly uint _white = Rlgl.GetTextureIdDefault();
     private readonly Texture _roundShadow = ShadowTextures.Round();
     private readonly Texture _squareShadow = ShadowTextures.Square();
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambientColor;
-    private readonly int _fillDirection;
-    private readonly int _fillColor;
-    private readonly int _groundColor;
-    private readonly int _rimColor;
-    private readonly int _viewPosition;
+    private readonly LightLocations _light;
+    private readonly InstancedDraws _instanced;
     private readonly int _matModel;
     private readonly int _texTransform;
     private readonly int _mvp;
@@ -51,14 +45,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer()
     {
         _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _lightDirection = RL.GetShaderLocation(_shader, "lightDirection");
-        _lightColor = RL.GetShaderLocation(_shader, "lightColor");
-        _ambientColor = RL.GetShaderLocation(_shader, "ambientColor");
-        _fillDirection = RL.GetShaderLocation(_shader, "fillDirection");
-        _fillColor = RL.GetShaderLocation(_shader, "fillColor");
-        _groundColor = RL.GetShaderLocation(_shader, "groundColor");
-        _rimColor = RL.GetShaderLocation(_shader, "rimColor");
-        _viewPosition = RL.GetShaderLocation(_shader, "viewPosition");
+        _light = new LightLocations(_shader);
         _matModel = RL.GetShaderLocation(_shader, "matModel");
         _texTransform = RL.GetShaderLocation(_shader, "texTransform");
         _mvp = RL.GetShaderLocation(_shader, "mvp");
@@ -75,6 +62,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _unlitTexTransform = RL.GetShaderLocation(_unlitShader, "texTransform");
         _unlitColDiffuse = RL.GetShaderLocation(_unlitShader, "colDiffuse");
         _unlitTexture0 = RL.GetShaderLocation(_unlitShader, "texture0");
+        _instanced = new InstancedDraws(_meshes, _textures);
     }
 
     /// <summary>Draws a pass onto the screen, or into its render texture.</summary>
@@ -97,11 +85,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         RL.ClearBackground(RaylibColors.ToRaylib(pass.ClearColor));
         Begin(pass);
-        SetLight(pass.Light, pass.CameraPosition);
+        _light.Set(pass.Light, pass.CameraPosition);
         DrawShapes(pass.Opaque);
+        _instanced.DrawLit(pass, _viewProjection);
         Rlgl.DisableDepthMask();
         DrawShadows(pass.Shadows);
         DrawOutlines(pass.Opaque);
+        DrawInstancedOutlines(pass);
         DrawShapes(pass.Transparent);
         ParticleQuads.Draw(pass, pass.Camera.Node.World.GetSystem<AnimationSystem>());
         Rlgl.EnableDepthMask();
@@ -118,6 +108,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) =>
         DebugShapes.DrawScreen(lines, triangles);
+
+    public void Release(ShapeMesh mesh) => _meshes.Release(mesh);
 
     public Texture CaptureScreen()
     {
@@ -137,6 +129,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _instanced.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
         RL.UnloadShader(_shader);
@@ -194,23 +187,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
     }
-
-    private void SetLight(LightSetup light, Vector3 viewPosition)
-    {
-        SetVector(_lightDirection, light.Direction);
-        SetColor(_lightColor, light.Color);
-        SetVector(_fillDirection, light.FillDirection);
-        SetColor(_fillColor, light.Fill);
-        SetColor(_ambientColor, light.Ambient);
-        SetColor(_groundColor, light.Ground);
-        SetColor(_rimColor, light.Rim);
-        SetVector(_viewPosition, viewPosition);
-    }
-
-    private void SetVector(int location, Vector3 value) =>
-        RL.SetShaderValue(_shader, location, value, Raylib_cs.ShaderUniformDataType.Vec3);
-
-    private void SetColor(int location, Engine.Mathematics.Color color) => SetVector(location, new Vector3(color.R, color.G, color.B));
 
     /// <summary>Sets the texture scale and offset of the bound surface shader when they differ from the last ones.</summary>
     private void SetTextureTransform(Vector4 transform, bool unlit)
@@ -332,6 +308,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DisableShader();
             Rlgl.SetCullFace(Handedness.CulledFace);
         }
+    }
+
+    private void DrawInstancedOutlines(RenderPass pass)
+    {
+        if (pass.Instanced.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1 - Handedness.CulledFace);
+        _instanced.DrawOutlines(pass, _viewProjection, _targetSize);
+        Rlgl.SetCullFace(Handedness.CulledFace);
     }
 
     private void BeginOutlines()

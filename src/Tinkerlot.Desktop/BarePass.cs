@@ -32,6 +32,7 @@ internal sealed unsafe class BarePass
     private readonly LitDraw[] _opaque;
     private readonly LitDraw[] _transparent;
     private readonly Hull[] _hulls;
+    private readonly int _instancedDraws;
 
     public BarePass(RenderPass pass, RaylibRenderer renderer)
     {
@@ -53,10 +54,11 @@ internal sealed unsafe class BarePass
         _opaque = [.. pass.Opaque.Select(item => new LitDraw(renderer, item, viewProjection))];
         _transparent = [.. pass.Transparent.Select(item => new LitDraw(renderer, item, viewProjection))];
         _hulls = [.. pass.Opaque.Where(item => item.Outline > 0f && item.OutlineColor.A > 0f).Select(item => new Hull(renderer, item, viewProjection))];
+        _instancedDraws = pass.Instanced.Count + pass.Instanced.Count(group => group.Outline > 0f && group.OutlineColor.A > 0f);
     }
 
-    /// <summary>The meshes the pass draws, outline hulls included.</summary>
-    public int MeshCount => _opaque.Length + _transparent.Length + _hulls.Length;
+    /// <summary>The draws the pass makes: meshes, outline hulls, and the engine's instanced groups (which the bare loop leaves out: it draws passes taken shape by shape).</summary>
+    public int DrawCount => _opaque.Length + _transparent.Length + _hulls.Length + _instancedDraws;
 
     /// <summary>Clears and draws the pass into the frame begun.</summary>
     public void Draw()

@@ -70,7 +70,8 @@ internal static class FrameRateBenchmark
 
     private static void Measure(DesktopHost host, int frames, int rounds, string what)
     {
-        var bare = Record(host);
+        var bare = Record(host, mergesShapes: false);
+        var drawn = Record(host, mergesShapes: true).Sum(p => p.DrawCount);
         Action gameFrame = host.RunFrame;
         Action bareFrame = () => DrawBare(bare);
         Warm(gameFrame);
@@ -88,16 +89,17 @@ internal static class FrameRateBenchmark
 
         var game = Median(gameRates);
         var baseline = Median(bareRates);
-        Console.WriteLine($"{what}, {bare.Sum(p => p.MeshCount)} meshes drawn: game {game:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
+        Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws mesh by mesh, {drawn} by the game: game {game:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
             $"ratio {game / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
     }
 
-    /// <summary>The passes of one game frame, as the renderer drew them.</summary>
-    private static List<BarePass> Record(DesktopHost host)
+    /// <summary>The passes of one game frame, as the renderer drew them, with shapes merged and instanced or each on its own.</summary>
+    private static List<BarePass> Record(DesktopHost host, bool mergesShapes)
     {
         var system = RenderSystem.Of(host.World);
         var recorder = new PassRecorder(host.Renderer);
         system.Renderer = recorder;
+        system.MergesShapes = mergesShapes;
         try
         {
             host.RunFrame();
@@ -105,6 +107,7 @@ internal static class FrameRateBenchmark
         finally
         {
             system.Renderer = host.Renderer;
+            system.MergesShapes = true;
         }
 
         return recorder.Passes;

@@ -17,4 +17,6 @@ internal sealed class PassRecorder(RaylibRenderer renderer) : IRenderer
     public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) => renderer.DrawScreen(lines, triangles);
 
     public Texture CaptureScreen() => renderer.CaptureScreen();
+
+    public void Release(ShapeMesh mesh) => renderer.Release(mesh);
 }

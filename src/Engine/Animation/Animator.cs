@@ -9,6 +9,7 @@ namespace Engine.Animation;
 /// on parameters, state behaviours and clip events. Advanced by the <see cref="AnimationSystem"/>
 /// after the frame's routines and before tweens.
 /// </summary>
+[MovesNode]
 public sealed class Animator : Component
 {
     private readonly List<AnimatorStateEvent> _stateEvents = [];

@@ -7,6 +7,7 @@ namespace Engine.Animation;
 /// Named clips played directly, without a controller. A clip that does not loop stops at its end,
 /// holding its last pose.
 /// </summary>
+[MovesNode]
 public sealed class LegacyAnimation : Component
 {
     private readonly List<AnimationState> _states = [];

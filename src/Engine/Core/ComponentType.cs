@@ -20,6 +20,7 @@ internal sealed class ComponentType
               | Find(type, "OnPhysicsStep", Hook.PhysicsStep)
               | Find(type, "OnGuiPass", Hook.GuiPass);
         Tracked = TrackedTypes(type);
+        MovesNode = type.IsDefined(typeof(MovesNodeAttribute), inherit: true);
         _create = new Lazy<Func<Component>>(() => Factory(type));
     }
 
@@ -29,6 +30,9 @@ internal sealed class ComponentType
 
     /// <summary>The classes and interfaces marked [Tracked] that the class is, itself included.</summary>
     public Type[] Tracked { get; }
+
+    /// <summary>Whether the class is marked as one that moves its node.</summary>
+    public bool MovesNode { get; }
 
     /// <summary>A new component of the class, through its parameterless constructor compiled once.</summary>
     public Component Create() => _create.Value();

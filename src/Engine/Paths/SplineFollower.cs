@@ -10,6 +10,7 @@ namespace Engine.Paths;
 /// it has left the start by the end of the frame it was told to play in, whichever component told it;
 /// it stops exactly at the path's length.
 /// </summary>
+[MovesNode]
 public sealed class SplineFollower : Component
 {
     private float _position;

@@ -8,6 +8,7 @@ namespace Engine.Physics;
 /// Makes its node a simulated (or kinematic) body. The colliders on the node and below it, up to the next
 /// rigidbody, move with it. Moving the node moves the body; the simulation moves the node.
 /// </summary>
+[MovesNode]
 public sealed class Rigidbody : Component
 {
     private bool _isKinematic;

@@ -11,4 +11,9 @@ public interface IRenderer
 
     /// <summary>The frame drawn so far, as a texture of the screen's size.</summary>
     Texture CaptureScreen();
+
+    /// <summary>Lets go of what the backend keeps for a mesh no longer drawn (a merged batch that came apart).</summary>
+    void Release(ShapeMesh mesh)
+    {
+    }
 }

@@ -25,6 +25,10 @@ public sealed class Material : IColorProperties
     private readonly Dictionary<string, Texture?> _textures;
     private readonly Dictionary<string, (Vector2 Scale, Vector2 Offset)> _placements;
     private string _shaderName = Shader.StandardName;
+    private int _renderQueue = OpaqueQueue;
+    private Vector2 _mainTextureScale = Vector2.One;
+    private Vector2 _mainTextureOffset;
+    private string _drawnTextureProperty = MainTextureProperty;
 
     public Material()
     {
@@ -58,6 +62,7 @@ public sealed class Material : IColorProperties
         {
             _shaderName = value;
             IsUnlit = Shader.Find(value) is { IsLit: false };
+            Version++;
         }
     }
 
@@ -71,7 +76,11 @@ public sealed class Material : IColorProperties
     /// <summary>Drawn without the scene's light.</summary>
     public bool IsUnlit { get; private set; }
 
-    public int RenderQueue { get; set; } = OpaqueQueue;
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set => Change(ref _renderQueue, value);
+    }
 
     public bool IsTransparent => RenderQueue >= FirstTransparentQueue;
 
@@ -94,10 +103,18 @@ public sealed class Material : IColorProperties
         set => SetTexture(MainTextureProperty, value);
     }
 
-    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+    public Vector2 MainTextureScale
+    {
+        get => _mainTextureScale;
+        set => Change(ref _mainTextureScale, value);
+    }
 
     /// <summary>The named texture the surface is drawn with: the main one unless the material names another.</summary>
-    public string DrawnTextureProperty { get; set; } = MainTextureProperty;
+    public string DrawnTextureProperty
+    {
+        get => _drawnTextureProperty;
+        set => Change(ref _drawnTextureProperty, value);
+    }
 
     public Texture? DrawnTexture => GetTexture(DrawnTextureProperty);
 
@@ -112,18 +129,33 @@ public sealed class Material : IColorProperties
         }
     }
 
-    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 MainTextureOffset
+    {
+        get => _mainTextureOffset;
+        set => Change(ref _mainTextureOffset, value);
+    }
+
+    /// <summary>Grows with every change to how the surface is drawn.</summary>
+    internal int Version { get; private set; }
 
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _textures.ContainsKey(name);
 
     /// <summary>The named colour; white when the material has no such colour.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var color) ? color : Mathematics.Color.White;
 
-    public void SetColor(string name, Color color) => _colors[name] = color;
+    public void SetColor(string name, Color color)
+    {
+        _colors[name] = color;
+        Version++;
+    }
 
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
-    public void SetTexture(string name, Texture? texture) => _textures[name] = texture;
+    public void SetTexture(string name, Texture? texture)
+    {
+        _textures[name] = texture;
+        Version++;
+    }
 
     /// <summary>The tiling of a named texture (the main one's is <see cref="MainTextureScale"/>); one when never set.</summary>
     public Vector2 GetTextureScale(string name) =>
@@ -138,6 +170,7 @@ public sealed class Material : IColorProperties
         }
 
         _placements[name] = (scale, GetTextureOffset(name));
+        Version++;
     }
 
     /// <summary>The offset of a named texture (the main one's is <see cref="MainTextureOffset"/>); zero when never set.</summary>
@@ -153,8 +186,15 @@ public sealed class Material : IColorProperties
         }
 
         _placements[name] = (GetTextureScale(name), offset);
+        Version++;
     }
 
     /// <summary>The colour a surface of this material is drawn with before lighting.</summary>
     public Color DrawColor => Color * TintColor;
+
+    private void Change<T>(ref T field, T value)
+    {
+        field = value;
+        Version++;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -9,6 +10,8 @@ public sealed class RenderPass
     internal readonly List<RenderItem> OpaqueItems = [];
     internal readonly List<RenderItem> TransparentItems = [];
     internal readonly List<ContactShadow> ShadowItems = [];
+    internal readonly List<InstancedShapes> InstancedItems = [];
+    internal readonly List<Matrix4x4> InstanceWorldList = [];
 
     private IReadOnlyList<WorldLine> _lines = [];
     private IReadOnlyList<WorldTriangle> _triangles = [];
@@ -41,6 +44,12 @@ public sealed class RenderPass
     /// <summary>Transparent shapes by render queue, then back to front.</summary>
     public IReadOnlyList<RenderItem> Transparent => TransparentItems;
 
+    /// <summary>Opaque shapes of a mesh and material that repeat, drawn with the opaque ones and not among them.</summary>
+    public IReadOnlyList<InstancedShapes> Instanced => InstancedItems;
+
+    /// <summary>The world matrices of the instanced shapes, group after group.</summary>
+    public ReadOnlySpan<Matrix4x4> InstanceWorlds => CollectionsMarshal.AsSpan(InstanceWorldList);
+
     /// <summary>Contact shadows, drawn after the opaque shapes.</summary>
     public IReadOnlyList<ContactShadow> Shadows => ShadowItems;
 
@@ -63,5 +72,7 @@ public sealed class RenderPass
         OpaqueItems.Clear();
         TransparentItems.Clear();
         ShadowItems.Clear();
+        InstancedItems.Clear();
+        InstanceWorldList.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Mathematics;
@@ -8,7 +9,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
 /// the shapes in its view, opaque ones by queue and front to back (what is hidden costs little), contact shadows,
-/// transparent shapes back to front.
+/// transparent shapes back to front. In the screen's passes, shapes that stay put are drawn merged per material, and
+/// opaque shapes that repeat a mesh and material are drawn instanced.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem
 {
@@ -16,6 +18,9 @@ public sealed class RenderSystem : IWorldSystem
 
     /// <summary>How much wider than its box a shape may look (its outline), when deciding whether it is in view.</summary>
     private const float OutlineMargin = 1.05f;
+
+    /// <summary>The fewest copies of a mesh and material in a pass that are drawn instanced.</summary>
+    private const int FewestInstanced = 3;
 
     /// <summary>How much lighter a shadow gets per square unit of what casts it: light reaches in under a table from all round.</summary>
     private const float LargeShadowLightening = 0.5f;
@@ -53,6 +58,9 @@ public sealed class RenderSystem : IWorldSystem
     private readonly List<Action<Texture>> _captures = [];
     private readonly List<Action<Texture>> _captureBatch = [];
     private readonly RenderPass _pass = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly Dictionary<InstanceKey, int> _instanceCounts = [];
+    private readonly Dictionary<InstanceKey, int> _instanceGroups = [];
 
     public int Order => SystemOrder;
 
@@ -61,6 +69,12 @@ public sealed class RenderSystem : IWorldSystem
 
     /// <summary>The backend; none in a headless world, where cameras still report each frame.</summary>
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>
+    /// Whether the screen's passes draw the shapes that stay put merged and repeated shapes instanced (on by default);
+    /// off, every shape is drawn on its own.
+    /// </summary>
+    public bool MergesShapes { get; set; } = true;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -117,6 +131,7 @@ public sealed class RenderSystem : IWorldSystem
 
     public void Render()
     {
+        RefreshBatches();
         foreach (var timed in _timedLines)
         {
             _lines.Add(timed.Line);
@@ -210,6 +225,7 @@ public sealed class RenderSystem : IWorldSystem
     {
         renderer.SystemIndex = _renderers.Count;
         _renderers.Add(renderer);
+        _batcher.Add(renderer);
         if (renderer.ReceiveShadows)
         {
             _receivers.Add(renderer);
@@ -239,6 +255,21 @@ public sealed class RenderSystem : IWorldSystem
         _renderers.RemoveAt(_renderers.Count - 1);
         renderer.SystemIndex = -1;
         _receivers.Remove(renderer);
+        _batcher.Remove(renderer);
+    }
+
+    /// <summary>The batches drawn in place of the shapes they merged.</summary>
+    internal IReadOnlyList<StaticBatch> Batches => _batcher.Batches;
+
+    private void RefreshBatches()
+    {
+        _batcher.Refresh(Time.FrameCount);
+        foreach (var mesh in _batcher.Released)
+        {
+            Renderer?.Release(mesh);
+        }
+
+        _batcher.Released.Clear();
     }
 
     private static void Deliver(Action<Texture> captured, Texture texture)
@@ -286,9 +317,10 @@ public sealed class RenderSystem : IWorldSystem
         _pass.ClearColor = camera.ClearColor;
         _pass.Light = Light;
         var volume = new ViewVolume(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
+        var merged = target == null && MergesShapes;
         foreach (var renderer in _renderers)
         {
-            if (!camera.DrawsLayer(renderer.Node.Layer))
+            if ((merged && renderer.Batch != null) || !camera.DrawsLayer(renderer.Node.Layer))
             {
                 continue;
             }
@@ -306,8 +338,18 @@ public sealed class RenderSystem : IWorldSystem
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
 
+        if (merged)
+        {
+            AddBatches(camera, view, volume);
+        }
+
         _pass.OpaqueItems.Sort(OpaqueOrder);
         _pass.TransparentItems.Sort(TransparentOrder);
+        if (merged)
+        {
+            GroupInstances();
+        }
+
         foreach (var shadow in _shadows)
         {
             if (camera.DrawsLayer(shadow.Layer))
@@ -315,6 +357,72 @@ public sealed class RenderSystem : IWorldSystem
                 _pass.ShadowItems.Add(shadow);
             }
         }
+    }
+
+    private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume)
+    {
+        var batches = _batcher.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var key = batch.Key;
+            var centre = Vector3.Transform(batch.Bounds.Center, view);
+            if (camera.DrawsLayer(key.Layer) && volume.MayShow(centre, batch.Bounds.Extents.Length() * OutlineMargin))
+            {
+                _pass.OpaqueItems.Add(new RenderItem(batch.Mesh, Matrix4x4.Identity, batch.Material, centre.Z, key.Outline, key.OutlineColor));
+            }
+        }
+    }
+
+    /// <summary>Takes the opaque shapes whose mesh, material and outline repeat often enough out of the list, into instanced groups in the order they first come.</summary>
+    private void GroupInstances()
+    {
+        var items = _pass.OpaqueItems;
+        _instanceCounts.Clear();
+        foreach (var item in items)
+        {
+            if (!item.Material.IsUnlit)
+            {
+                CollectionsMarshal.GetValueRefOrAddDefault(_instanceCounts, InstanceKey.Of(item), out _)++;
+            }
+        }
+
+        _instanceGroups.Clear();
+        var worlds = 0;
+        foreach (var item in items)
+        {
+            var key = InstanceKey.Of(item);
+            if (!item.Material.IsUnlit && _instanceCounts[key] >= FewestInstanced && !_instanceGroups.ContainsKey(key))
+            {
+                _instanceGroups.Add(key, _pass.InstancedItems.Count);
+                _pass.InstancedItems.Add(new InstancedShapes(item.Mesh, item.Material, item.Outline, item.OutlineColor, worlds, 0));
+                worlds += _instanceCounts[key];
+            }
+        }
+
+        if (worlds == 0)
+        {
+            return;
+        }
+
+        CollectionsMarshal.SetCount(_pass.InstanceWorldList, worlds);
+        var placed = CollectionsMarshal.AsSpan(_pass.InstanceWorldList);
+        var kept = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Material.IsUnlit || !_instanceGroups.TryGetValue(InstanceKey.Of(item), out var index))
+            {
+                items[kept++] = item;
+                continue;
+            }
+
+            var group = _pass.InstancedItems[index];
+            placed[group.First + group.Count] = item.World;
+            _pass.InstancedItems[index] = group with { Count = group.Count + 1 };
+        }
+
+        items.RemoveRange(kept, items.Count - kept);
     }
 
     private void FindContactShadows()
@@ -390,5 +498,11 @@ public sealed class RenderSystem : IWorldSystem
         var round = caster.Shape is not (ShapeKind.Box or ShapeKind.RoundedBox);
         shadow = new ContactShadow(new Vector3(middle.X, surface, middle.Y), max - min, strength, round, caster.Node.Layer);
         return true;
+    }
+
+    /// <summary>What copies drawn in one go share.</summary>
+    private readonly record struct InstanceKey(ShapeMesh Mesh, Material Material, float Outline, Color OutlineColor)
+    {
+        public static InstanceKey Of(RenderItem item) => new(item.Mesh, item.Material, item.Outline, item.OutlineColor);
     }
 }

@@ -8,6 +8,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class ShapeMesh
 {
+    private static int _lastId = -1;
+
     internal ShapeMesh(int id, bool scaledBySize, Vector3[] positions, Vector3[] normals, Vector2[] texCoords, Vector3[] outlineNormals, ushort[] indices)
     {
         Id = id;
@@ -38,4 +40,7 @@ public sealed class ShapeMesh
     public ushort[] Indices { get; }
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>An id no other mesh of the process has.</summary>
+    internal static int NewId() => Interlocked.Increment(ref _lastId);
 }

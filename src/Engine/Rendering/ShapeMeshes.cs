@@ -15,7 +15,7 @@ public static class ShapeMeshes
         {
             if (!Built.TryGetValue(key, out var mesh))
             {
-                mesh = Build(key, Built.Count);
+                mesh = Build(key, ShapeMesh.NewId());
                 Built.Add(key, mesh);
             }
 

@@ -190,6 +190,24 @@ public sealed class ShapeRenderer : Component
 
     internal int SystemIndex { get; set; } = -1;
 
+    /// <summary>The merged batch that draws this shape instead of it, if any.</summary>
+    internal StaticBatch? Batch { get; set; }
+
+    /// <summary>Where the shape waits in the batcher's list of those that may join a batch; -1 when it doesn't.</summary>
+    internal int PendingIndex { get; set; } = -1;
+
+    /// <summary>The frame since which, and the pose in which, the waiting shape has stayed put.</summary>
+    internal (int Frame, long Version) Held { get; set; }
+
+    /// <summary>The kind of batch the shape waits alone for, if it does.</summary>
+    internal StaticBatchKey? AloneKey { get; set; }
+
+    /// <summary>Set once the shape has moved or changed in a batch (or hangs below something that moves): it never joins one again.</summary>
+    internal bool Unbatchable { get; set; }
+
+    /// <summary>The mesh as last built, or null when a change of shape has yet to build it again.</summary>
+    internal ShapeMesh? BuiltMesh => _mesh;
+
     internal bool CastsContactShadow => CastShadows && Shape is not (ShapeKind.Plane or ShapeKind.Quad);
 
     protected override void OnEnabled() => RenderSystem.Of(Node.World).AddRenderer(this);

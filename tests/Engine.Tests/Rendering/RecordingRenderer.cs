@@ -11,7 +11,7 @@ internal sealed class RecordingRenderer : IRenderer
     public List<(ScreenLine[] Lines, ScreenTriangle[] Triangles)> Screens { get; } = [];
 
     public void Draw(RenderPass pass) =>
-        Passes.Add(new Pass(pass.Camera, [.. pass.Opaque], [.. pass.Transparent], [.. pass.Shadows], [.. pass.Lines], [.. pass.Triangles], pass.Light));
+        Passes.Add(new Pass(pass.Camera, [.. pass.Opaque], [.. pass.Transparent], [.. pass.Shadows], [.. pass.Lines], [.. pass.Triangles], pass.Light, [.. pass.Instanced], pass.InstanceWorlds.ToArray()));
 
     public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) =>
         Screens.Add(([.. lines], [.. triangles]));
@@ -23,5 +23,7 @@ internal sealed class RecordingRenderer : IRenderer
         return texture;
     }
 
-    public sealed record Pass(Camera Camera, List<RenderItem> Opaque, List<RenderItem> Transparent, List<ContactShadow> Shadows, List<WorldLine> Lines, List<WorldTriangle> Triangles, LightSetup Light);
+    public sealed record Pass(
+        Camera Camera, List<RenderItem> Opaque, List<RenderItem> Transparent, List<ContactShadow> Shadows, List<WorldLine> Lines, List<WorldTriangle> Triangles, LightSetup Light,
+        List<InstancedShapes> Instanced, System.Numerics.Matrix4x4[] InstanceWorlds);
 }

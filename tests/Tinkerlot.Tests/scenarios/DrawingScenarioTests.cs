@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Tinkerlot.Tests.Scenarios;
+
+/// <summary>What the house draws, played through the map as a child does: its furniture merged, repeated props instanced, and every shape still where it is.</summary>
+[Collection("Engine")]
+public sealed class DrawingScenarioTests
+{
+    private const int SettleFrames = 40;
+
+    [Fact]
+    public void The_house_draws_its_furniture_in_fewer_draws_and_every_shape_where_and_as_it_is_also_after_a_lamp_is_lit()
+    {
+        using var game = Game.Boot();
+        game.Host.RunFrames(SettleFrames);
+
+        AssertEveryShapeDrawnInFewerDraws(game);
+        var lamp = Objects.Find("STATIC/FloorLamp")!;
+        game.ScrollTo(lamp.Transform.Position.X);
+        game.Host.RunFrames(SettleFrames);
+        AssertEveryShapeDrawnInFewerDraws(game);
+        game.TapOn(lamp.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        Assert.True(lamp.Find("LitShade")!.ActiveSelf);
+        AssertEveryShapeDrawnInFewerDraws(game);
+        game.Host.RunFrames(SettleFrames);
+        AssertEveryShapeDrawnInFewerDraws(game);
+    }
+
+    /// <summary>Draws the frame as it is, merged and then shape by shape, and finds each shape's corners, in its colour, in the merged frame.</summary>
+    private static void AssertEveryShapeDrawnInFewerDraws(Game game)
+    {
+        var system = RenderSystem.Of(game.Host.World);
+        var merged = Draw(system, mergesShapes: true);
+        var shapeByShape = Draw(system, mergesShapes: false);
+
+        Assert.True(merged.Draws < shapeByShape.Draws * 0.8, $"{merged.Draws} draws merged against {shapeByShape.Draws} shape by shape");
+        var drawn = new DrawnPoints(merged.Items);
+        foreach (var item in shapeByShape.Items)
+        {
+            foreach (var corner in new[] { 0, item.Mesh.Positions.Length / 2, item.Mesh.Positions.Length - 1 })
+            {
+                var point = Vector3.Transform(item.Mesh.Positions[corner], item.World);
+                Assert.True(drawn.Has(point, item.Material.DrawColor), $"{item.Material.Name} is not drawn at {point} in {item.Material.DrawColor}");
+            }
+        }
+    }
+
+    private static ScreenPass Draw(RenderSystem system, bool mergesShapes)
+    {
+        var screen = new ScreenPass();
+        var backend = system.Renderer;
+        system.Renderer = screen;
+        system.MergesShapes = mergesShapes;
+        try
+        {
+            system.Render();
+        }
+        finally
+        {
+            system.Renderer = backend;
+            system.MergesShapes = true;
+        }
+
+        return screen;
+    }
+
+    /// <summary>Keeps the shapes of the screen's passes, each instanced copy as a shape of its own, and counts the draws.</summary>
+    private sealed class ScreenPass : IRenderer
+    {
+        public List<RenderItem> Items { get; } = [];
+
+        public int Draws { get; private set; }
+
+        public void Draw(RenderPass pass)
+        {
+            if (pass.Target != null)
+            {
+                return;
+            }
+
+            Items.AddRange(pass.Opaque);
+            Items.AddRange(pass.Transparent);
+            Draws += pass.Opaque.Count + pass.Transparent.Count + pass.Instanced.Count;
+            foreach (var group in pass.Instanced)
+            {
+                for (var i = group.First; i < group.First + group.Count; i++)
+                {
+                    Items.Add(new RenderItem(group.Mesh, pass.InstanceWorlds[i], group.Material, 0f, group.Outline, group.OutlineColor));
+                }
+            }
+        }
+
+        public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles)
+        {
+        }
+
+        public Texture CaptureScreen() => new(1, 1);
+    }
+
+    /// <summary>Every vertex drawn, in the world, with the colour it is drawn in, found by its neighbourhood.</summary>
+    private sealed class DrawnPoints
+    {
+        private const float Cell = 0.01f;
+        private const float Near = 1e-3f;
+
+        private readonly Dictionary<(int, int, int), List<(Vector3 Point, Color Color)>> _cells = [];
+
+        public DrawnPoints(List<RenderItem> items)
+        {
+            foreach (var item in items)
+            {
+                foreach (var position in item.Mesh.Positions)
+                {
+                    var point = Vector3.Transform(position, item.World);
+                    var cell = CellOf(point);
+                    if (!_cells.TryGetValue(cell, out var points))
+                    {
+                        _cells.Add(cell, points = []);
+                    }
+
+                    points.Add((point, item.Material.DrawColor));
+                }
+            }
+        }
+
+        public bool Has(Vector3 point, Color color)
+        {
+            var (x, y, z) = CellOf(point);
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dz = -1; dz <= 1; dz++)
+                    {
+                        if (_cells.TryGetValue((x + dx, y + dy, z + dz), out var points) &&
+                            points.Exists(p => p.Color == color && Vector3.Distance(p.Point, point) < Near))
+                        {
+                            return true;
+                        }
+                    }
+                }
+            }
+
+            return false;
+        }
+
+        private static (int, int, int) CellOf(Vector3 point) =>
+            ((int)MathF.Floor(point.X / Cell), (int)MathF.Floor(point.Y / Cell), (int)MathF.Floor(point.Z / Cell));
+    }
+}
