@@ -15,7 +15,6 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private const uint ModelLocation = 8;
     private const uint NormalLocation = 12;
     private const int FloatType = 0x1406;
-    private const float OutlineReferenceHeight = 720f;
 
     private readonly MeshUploads _meshes;
     private readonly TextureCache _textures;
@@ -27,13 +26,9 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private readonly int _texTransform;
     private readonly int _texture0;
     private readonly Raylib_cs.Shader _outline;
-    private readonly int _outlineMvp;
-    private readonly int _outlineViewport;
-    private readonly int _outlineWidth;
-    private readonly int _outlineColor;
+    private readonly OutlineLocations _outlineLocations;
     private Instance[] _instances = [];
     private uint _buffer;
-    private int _bufferCapacity;
 
     public InstancedDraws(MeshUploads meshes, TextureCache textures)
     {
@@ -46,10 +41,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
         _texTransform = RL.GetShaderLocation(_lit, "texTransform");
         _texture0 = RL.GetShaderLocation(_lit, "texture0");
         _outline = RL.LoadShaderFromMemory(OutlineShader.InstancedVertex, OutlineShader.Fragment);
-        _outlineMvp = RL.GetShaderLocation(_outline, "mvp");
-        _outlineViewport = RL.GetShaderLocation(_outline, "viewport");
-        _outlineWidth = RL.GetShaderLocation(_outline, "outlineWidth");
-        _outlineColor = RL.GetShaderLocation(_outline, "outlineColor");
+        _outlineLocations = new OutlineLocations(_outline);
     }
 
     /// <summary>Sends the copies' matrices up and draws the groups lit, after the other opaque shapes.</summary>
@@ -103,15 +95,11 @@ internal sealed unsafe class InstancedDraws : IDisposable
             {
                 started = true;
                 Rlgl.EnableShader(_outline.Id);
-                var viewport = targetSize;
-                Rlgl.SetUniform(_outlineViewport, &viewport, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
-                Rlgl.SetUniformMatrix(_outlineMvp, Matrix4x4.Transpose(viewProjection));
+                _outlineLocations.SetViewport(targetSize);
+                Rlgl.SetUniformMatrix(_outlineLocations.Mvp, Matrix4x4.Transpose(viewProjection));
             }
 
-            var color = new Vector4(group.OutlineColor.R, group.OutlineColor.G, group.OutlineColor.B, group.OutlineColor.A);
-            var width = group.Outline * targetSize.Y / OutlineReferenceHeight;
-            Rlgl.SetUniform(_outlineColor, &color, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
-            Rlgl.SetUniform(_outlineWidth, &width, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+            _outlineLocations.SetStyle(group.Outline, group.OutlineColor, targetSize.Y);
             Draw(group, withNormals: false);
         }
 
@@ -136,7 +124,8 @@ internal sealed unsafe class InstancedDraws : IDisposable
     /// <summary>The matrices as attributes read them: columns of OpenGL's column-vector matrices.</summary>
     private void Upload(ReadOnlySpan<Matrix4x4> worlds)
     {
-        if (_instances.Length < worlds.Length)
+        var grown = _instances.Length < worlds.Length;
+        if (grown)
         {
             _instances = new Instance[Math.Max(worlds.Length, _instances.Length * 2)];
         }
@@ -150,15 +139,14 @@ internal sealed unsafe class InstancedDraws : IDisposable
         var bytes = worlds.Length * sizeof(Instance);
         fixed (Instance* data = _instances)
         {
-            if (_bufferCapacity < _instances.Length)
+            if (grown)
             {
                 if (_buffer != 0)
                 {
                     Rlgl.UnloadVertexBuffer(_buffer);
                 }
 
-                _bufferCapacity = _instances.Length;
-                _buffer = Rlgl.LoadVertexBuffer(data, _bufferCapacity * sizeof(Instance), true);
+                _buffer = Rlgl.LoadVertexBuffer(data, _instances.Length * sizeof(Instance), true);
             }
             else
             {

@@ -12,7 +12,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const float ShadowDarkness = 0.8f;
     private const float ShadowLift = 0.003f;
     private const int CullBackFace = 1;
-    private const float OutlineReferenceHeight = 720f;
 
     private readonly MeshUploads _meshes = new();
     private readonly TextureCache _textures = new();
@@ -29,10 +28,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int _colDiffuse;
     private readonly int _texture0;
     private readonly Raylib_cs.Shader _outlineShader;
-    private readonly int _outlineMvp;
-    private readonly int _outlineViewport;
-    private readonly int _outlineWidth;
-    private readonly int _outlineColor;
+    private readonly OutlineLocations _outline;
     private readonly Raylib_cs.Shader _unlitShader;
     private readonly int _unlitMvp;
     private readonly int _unlitTexTransform;
@@ -53,10 +49,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _colDiffuse = RL.GetShaderLocation(_shader, "colDiffuse");
         _texture0 = RL.GetShaderLocation(_shader, "texture0");
         _outlineShader = RL.LoadShaderFromMemory(OutlineShader.Vertex, OutlineShader.Fragment);
-        _outlineMvp = RL.GetShaderLocation(_outlineShader, "mvp");
-        _outlineViewport = RL.GetShaderLocation(_outlineShader, "viewport");
-        _outlineWidth = RL.GetShaderLocation(_outlineShader, "outlineWidth");
-        _outlineColor = RL.GetShaderLocation(_outlineShader, "outlineColor");
+        _outline = new OutlineLocations(_outlineShader);
         _unlitShader = RL.LoadShaderFromMemory(UnlitShader.Vertex, UnlitShader.Fragment);
         _unlitMvp = RL.GetShaderLocation(_unlitShader, "mvp");
         _unlitTexTransform = RL.GetShaderLocation(_unlitShader, "texTransform");
@@ -294,11 +287,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 BeginOutlines();
             }
 
-            var color = new Vector4(item.OutlineColor.R, item.OutlineColor.G, item.OutlineColor.B, item.OutlineColor.A);
-            var width = item.Outline * _targetSize.Y / OutlineReferenceHeight;
-            Rlgl.SetUniform(_outlineColor, &color, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
-            Rlgl.SetUniform(_outlineWidth, &width, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
-            Rlgl.SetUniformMatrix(_outlineMvp, Matrix4x4.Transpose(item.World * _viewProjection));
+            _outline.SetStyle(item.Outline, item.OutlineColor, _targetSize.Y);
+            Rlgl.SetUniformMatrix(_outline.Mvp, Matrix4x4.Transpose(item.World * _viewProjection));
             DrawVertexArray(_meshes.Get(item.Mesh));
         }
 
@@ -327,8 +317,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(_outlineShader.Id);
-        var viewport = _targetSize;
-        Rlgl.SetUniform(_outlineViewport, &viewport, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
+        _outline.SetViewport(_targetSize);
         Rlgl.SetCullFace(1 - Handedness.CulledFace);
     }
 

@@ -99,6 +99,7 @@ internal static class FrameRateBenchmark
         var system = RenderSystem.Of(host.World);
         var recorder = new PassRecorder(host.Renderer);
         system.Renderer = recorder;
+        var merged = system.MergesShapes;
         system.MergesShapes = mergesShapes;
         try
         {
@@ -107,7 +108,7 @@ internal static class FrameRateBenchmark
         finally
         {
             system.Renderer = host.Renderer;
-            system.MergesShapes = true;
+            system.MergesShapes = merged;
         }
 
         return recorder.Passes;

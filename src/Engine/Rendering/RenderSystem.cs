@@ -411,7 +411,7 @@ public sealed class RenderSystem : IWorldSystem
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Material.IsUnlit || !_instanceGroups.TryGetValue(InstanceKey.Of(item), out var index))
+            if (!_instanceGroups.TryGetValue(InstanceKey.Of(item), out var index))
             {
                 items[kept++] = item;
                 continue;

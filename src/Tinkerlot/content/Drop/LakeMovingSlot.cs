@@ -12,7 +12,6 @@ namespace Kelp.Tinkerlot.Manipulation.Drop;
 public class LakeMovingSlot : CharacterSlotDropDetector
 {
     private CharacterMovableObject? _skater;
-    private bool _watchingSaves;
 
     [Dependency]
     public IStateSerializer? StateSerializer { get; set; }
@@ -34,7 +33,6 @@ public class LakeMovingSlot : CharacterSlotDropDetector
         if (StateSerializer != null)
         {
             StateSerializer.Saving += HandsOnBeforeSaving;
-            _watchingSaves = true;
         }
 
         if (AttachedMovableObject is CharacterMovableObject skater)
@@ -84,11 +82,9 @@ public class LakeMovingSlot : CharacterSlotDropDetector
 
     private void StopWatchingSaves()
     {
-        if (_watchingSaves && StateSerializer != null)
+        if (StateSerializer != null)
         {
             StateSerializer.Saving -= HandsOnBeforeSaving;
         }
-
-        _watchingSaves = false;
     }
 }

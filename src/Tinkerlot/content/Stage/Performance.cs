@@ -52,7 +52,6 @@ public class Performance : SceneObject
     private AnimatorStateEvents? _lastStateEvents;
     private PerformanceSlotDropDetector? _performanceSlot;
     private bool _isPlaying;
-    private bool _savingSubscribed;
     private ShapeRenderer[] _allRenderers = [];
     private Sequence? _darkening;
     private Sequence? _lightening;
@@ -165,7 +164,6 @@ public class Performance : SceneObject
         if (StateSerializer != null)
         {
             StateSerializer.Saving += StateSaving;
-            _savingSubscribed = true;
         }
     }
 
@@ -196,12 +194,10 @@ public class Performance : SceneObject
 
     private void UnsubscribeSaving()
     {
-        if (_savingSubscribed && StateSerializer != null)
+        if (StateSerializer != null)
         {
             StateSerializer.Saving -= StateSaving;
         }
-
-        _savingSubscribed = false;
     }
 
     private void SetStageAnimators(bool playing)

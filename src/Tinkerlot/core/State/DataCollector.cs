@@ -64,7 +64,7 @@ public static class DataCollector
         {
             if (part is SceneObject sceneObject
                 && part is not MovableObject
-                && !IsInMovableObject(sceneObject.Node)
+                && sceneObject.GetComponentInParent<MovableObject>() == null
                 && part.State is { } state)
             {
                 found.Add((new FullObjectState { UniqueId = part.UniqueId, State = state }, sceneObject));
@@ -76,33 +76,6 @@ public static class DataCollector
         {
             states.Add(state);
         }
-    }
-
-    /// <summary>Whether a movable object sits on the node or on a switched-on node above it.</summary>
-    private static bool IsInMovableObject(Node node)
-    {
-        for (var current = node; current != null; current = current.Parent)
-        {
-            if (current.ActiveInHierarchy && HasMovableObject(current))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool HasMovableObject(Node node)
-    {
-        for (var i = 0; i < node.ComponentCount; i++)
-        {
-            if (node.GetComponentAt(i) is MovableObject)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static int CompareIdentities(string? guid, string? name, Component owner, string? otherGuid, string? otherName, Component otherOwner)
@@ -135,34 +108,12 @@ public static class DataCollector
 
     private static string PlaceOf(MovableObject movableObject, string currentScene, PanelState panel)
     {
-        var character = CharacterAt(movableObject.Node);
+        var character = movableObject.GetComponentInParent<CharacterMovableObject>();
         if (character == null)
         {
             return currentScene;
         }
 
         return panel.Characters.TryGetValue(character.Node.Name, out var place) ? place : currentScene;
-    }
-
-    /// <summary>The nearest character on the node or on a switched-on node above it.</summary>
-    private static CharacterMovableObject? CharacterAt(Node node)
-    {
-        for (var current = node; current != null; current = current.Parent)
-        {
-            if (!current.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            for (var i = 0; i < current.ComponentCount; i++)
-            {
-                if (current.GetComponentAt(i) is CharacterMovableObject character)
-                {
-                    return character;
-                }
-            }
-        }
-
-        return null;
     }
 }

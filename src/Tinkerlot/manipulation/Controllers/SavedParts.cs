@@ -10,19 +10,17 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 internal sealed class SavedParts
 {
     private readonly List<IStateSerializable> _below = [];
-    private int _version;
-    private bool _gathered;
+    private int _version = -1;
 
     /// <summary>The owner, then, while it is switched on, its parts below as <see cref="Gather"/> finds them.</summary>
     public void CopyTo(MovableObject owner, List<IStateSerializable> parts)
     {
         var node = owner.Node;
-        if (!_gathered || _version != node.SubtreeVersion)
+        if (_version != node.SubtreeVersion)
         {
             _below.Clear();
             Gather(node, owner, _below);
             _version = node.SubtreeVersion;
-            _gathered = true;
         }
 
         parts.Clear();
