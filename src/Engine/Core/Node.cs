@@ -292,24 +292,27 @@ public sealed class Node : IDestroyable
     /// <summary>A descendant by a relative path of child names ("Table/Plate"), inactive ones included.</summary>
     public Node? Find(string path)
     {
-        var node = this;
-        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        Node? node = this;
+        var rest = path.AsSpan();
+        while (node != null && !rest.IsEmpty)
         {
-            node = node.FindChild(name);
-            if (node == null)
+            var slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (!name.IsEmpty)
             {
-                return null;
+                node = node.FindChild(name);
             }
         }
 
         return node;
     }
 
-    private Node? FindChild(string name)
+    private Node? FindChild(ReadOnlySpan<char> name)
     {
         foreach (var child in _children)
         {
-            if (child.Name == name)
+            if (name.SequenceEqual(child.Name))
             {
                 return child;
             }
