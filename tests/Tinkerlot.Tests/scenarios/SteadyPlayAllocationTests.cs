@@ -37,6 +37,23 @@ public sealed class SteadyPlayAllocationTests
         Assert.Equal((0L, 0L), (dragging, swiping));
     }
 
+    /// <summary>
+    /// Left alone, each location goes on by itself: characters breathe and blink, the castle's hammer strikes sparks
+    /// and its fountain sprays, the dragon snores, the music moves from tune to tune. None of it allocates.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ALocationLeftToPlayByItselfAllocatesNothingAFrame(int location)
+    {
+        using var game = Game.Boot(location);
+        game.Host.RunSeconds(5f);
+
+        Assert.Equal(0, AllocatedOver(() => game.Host.RunSeconds(12f)));
+    }
+
     private static long AllocatedOver(Action frames)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
