@@ -35,6 +35,26 @@ public sealed class Node : IDestroyable
         Attach(Transform);
     }
 
+    /// <summary>
+    /// A child made straight under <paramref name="parent"/>, as a copy under construction builds its tree:
+    /// what <see cref="SetParent"/> would look up or tell, nothing yet needs to hear.
+    /// </summary>
+    internal Node(World world, string name, Node parent, bool active, int components, int children)
+    {
+        _components = new List<Component>(components);
+        _children = new List<Node>(children);
+        World = world;
+        Name = name;
+        _parent = parent;
+        parent._children.Add(this);
+        parent.SubtreeChanged();
+        ActiveSelf = active;
+        _activeInHierarchy = active && parent._activeInHierarchy;
+        Transform = new Transform();
+        Attach(Transform);
+        Transform.ParentChanged();
+    }
+
     public string Name { get; set; }
 
     public string Tag { get; set; } = "Untagged";
@@ -137,7 +157,16 @@ public sealed class Node : IDestroyable
             throw new ArgumentException($"{type.FullName} is not a component type that can be added.", nameof(type));
         }
 
-        return AddComponent(ComponentType.Of(type).Create());
+        return AddComponent(ComponentType.Of(type));
+    }
+
+    /// <summary>Adds a component of a class already known to be one that can be added.</summary>
+    internal Component AddComponent(ComponentType type)
+    {
+        var component = type.Create();
+        Attach(component, type);
+        World.ComponentAdded(component);
+        return component;
     }
 
     private Component AddComponent(Component component)
@@ -147,9 +176,11 @@ public sealed class Node : IDestroyable
         return component;
     }
 
-    private void Attach(Component component)
+    private void Attach(Component component) => Attach(component, ComponentType.Of(component.GetType()));
+
+    private void Attach(Component component, ComponentType type)
     {
-        component.Attach(this, World.NextSequence());
+        component.Attach(this, World.NextSequence(), type);
         _components.Add(component);
         SubtreeChanged();
     }

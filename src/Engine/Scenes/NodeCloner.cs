@@ -83,14 +83,7 @@ internal sealed class NodeCloner
         for (var i = 0; i < nodes.Count; i++)
         {
             var original = nodes[i];
-            var parent = _prototype.ParentOf(i);
-            var copy = original.World.CreateNode(original.Name, scene, _prototype.ComponentCountOf(i), _prototype.ChildCountOf(i));
-            copy.SetActive(parent < 0 ? rootActive : original.ActiveSelf);
-            if (parent >= 0)
-            {
-                copy.SetParent(_nodeCopies[parent], keepWorldPose: false);
-            }
-
+            var copy = CreateNode(original, i, scene, rootActive);
             copy.Tag = original.Tag;
             copy.Layer = original.Layer;
             copy.Transform.LocalPosition = original.Transform.LocalPosition;
@@ -99,10 +92,25 @@ internal sealed class NodeCloner
             _nodeCopies[i] = copy;
             for (; next < components.Count && _prototype.NodeOf(next) == i; next++)
             {
-                var component = components[next];
-                _componentCopies[next] = component is Transform ? copy.Transform : copy.AddComponent(component.GetType());
+                _componentCopies[next] = _prototype.TypeOf(next) is { } type ? copy.AddComponent(type) : copy.Transform;
             }
         }
+    }
+
+    /// <summary>The copy of node <paramref name="index"/>: the root in the scene, every other node straight under its parent's copy.</summary>
+    private Node CreateNode(Node original, int index, Scene scene, bool rootActive)
+    {
+        var parent = _prototype.ParentOf(index);
+        var components = _prototype.ComponentCountOf(index);
+        var children = _prototype.ChildCountOf(index);
+        if (parent >= 0)
+        {
+            return original.World.CreateNode(original.Name, _nodeCopies[parent], original.ActiveSelf, components, children);
+        }
+
+        var root = original.World.CreateNode(original.Name, scene, components, children);
+        root.SetActive(rootActive);
+        return root;
     }
 
     private void CopyMembers(object from, object to)
