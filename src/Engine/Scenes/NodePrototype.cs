@@ -77,8 +77,9 @@ internal sealed class NodePrototype
             _childCounts[parent]++;
         }
 
-        foreach (var component in node.Components)
+        for (var i = 0; i < node.ComponentCount; i++)
         {
+            var component = node.GetComponentAt(i);
             if (!component.IsDestroyed)
             {
                 _componentIndex[component] = _components.Count;
@@ -89,8 +90,9 @@ internal sealed class NodePrototype
             }
         }
 
-        foreach (var child in node.Children)
+        for (var i = 0; i < node.ChildCount; i++)
         {
+            var child = node.GetChild(i);
             if (!child.IsDestroyed)
             {
                 Add(child, index);
