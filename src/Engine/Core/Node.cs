@@ -3,7 +3,10 @@ namespace Engine.Core;
 /// <summary>An object of the scene graph: a named node with a transform, components and children.</summary>
 public sealed class Node : IDestroyable
 {
-    private readonly List<Node> _children;
+    // Shared by every node without children until it gains one: most nodes of a copied tree are leaves.
+    private static readonly List<Node> NoChildren = new(0);
+
+    private List<Node> _children;
     private readonly List<Component> _components;
     private Node? _parent;
     private Scene? _rootScene;
@@ -25,7 +28,7 @@ public sealed class Node : IDestroyable
     internal Node(World world, string name, Scene? scene, int components, int children)
     {
         _components = new List<Component>(components);
-        _children = new List<Node>(children);
+        _children = children == 0 ? NoChildren : new List<Node>(children);
         World = world;
         Name = name;
         _rootScene = scene ?? world.ActiveScene;
@@ -42,11 +45,11 @@ public sealed class Node : IDestroyable
     internal Node(World world, string name, Node parent, bool active, int components, int children)
     {
         _components = new List<Component>(components);
-        _children = new List<Node>(children);
+        _children = children == 0 ? NoChildren : new List<Node>(children);
         World = world;
         Name = name;
         _parent = parent;
-        parent._children.Add(this);
+        parent.AddChild(this);
         parent.SubtreeChanged();
         ActiveSelf = active;
         _activeInHierarchy = active && parent._activeInHierarchy;
@@ -390,7 +393,7 @@ public sealed class Node : IDestroyable
         else
         {
             _rootScene = null;
-            parent._children.Add(this);
+            parent.AddChild(this);
             parent.SubtreeChanged();
         }
 
@@ -461,6 +464,16 @@ public sealed class Node : IDestroyable
         {
             siblings.RemoveAt(index);
         }
+    }
+
+    private void AddChild(Node child)
+    {
+        if (ReferenceEquals(_children, NoChildren))
+        {
+            _children = [];
+        }
+
+        _children.Add(child);
     }
 
     private void SubtreeChanged()
