@@ -83,6 +83,10 @@ public sealed class NodeTests : WorldFixture
         AssertNear(Vector3.UnitX, child.Transform.Forward);
         AssertNear(new Vector3(0, 0, 1), child.Transform.InverseTransformPoint(child.Transform.Position) + new Vector3(0, 0, 1));
         AssertNear(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+
+        parent.Transform.Position = new Vector3(5, 1, 0);
+        AssertNear(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        AssertNear(new Vector3(0, -0.5f, -2.5f), parent.Transform.InverseTransformPoint(Vector3.Zero));
     }
 
     [Fact]
