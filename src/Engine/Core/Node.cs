@@ -327,8 +327,15 @@ public sealed class Node : IDestroyable
     public Node? Find(string path)
     {
         var node = this;
-        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var names = path.AsSpan();
+        foreach (var range in names.Split('/'))
         {
+            var name = names[range];
+            if (name.IsEmpty)
+            {
+                continue;
+            }
+
             node = node.FindChild(name);
             if (node == null)
             {
@@ -339,11 +346,11 @@ public sealed class Node : IDestroyable
         return node;
     }
 
-    private Node? FindChild(string name)
+    private Node? FindChild(ReadOnlySpan<char> name)
     {
         foreach (var child in _children)
         {
-            if (child.Name == name)
+            if (name.SequenceEqual(child.Name))
             {
                 return child;
             }
