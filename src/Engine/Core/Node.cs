@@ -326,20 +326,16 @@ public sealed class Node : IDestroyable
     /// <summary>A descendant by a relative path of child names ("Table/Plate"), inactive ones included.</summary>
     public Node? Find(string path)
     {
-        var node = this;
-        var names = path.AsSpan();
-        foreach (var range in names.Split('/'))
+        Node? node = this;
+        var rest = path.AsSpan();
+        while (node != null && !rest.IsEmpty)
         {
-            var name = names[range];
-            if (name.IsEmpty)
+            var slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (!name.IsEmpty)
             {
-                continue;
-            }
-
-            node = node.FindChild(name);
-            if (node == null)
-            {
-                return null;
+                node = node.FindChild(name);
             }
         }
 
