@@ -39,6 +39,9 @@ public sealed class NodeTests : WorldFixture
 
         Assert.Same(plate, root.Find("Table/Plate"));
         Assert.Null(root.Find("Table/Cup"));
+        Assert.Null(root.Find("Table/Pla"));
+        Assert.Same(plate, root.Find("/Table//Plate/"));
+        Assert.Same(root, root.Find(""));
         Assert.Same(plate, Objects.Find("Plate"));
         Assert.Same(plate, Objects.Find("Kitchen/Table/Plate"));
         Assert.Same(plate, Objects.FindWithTag("Dish"));
