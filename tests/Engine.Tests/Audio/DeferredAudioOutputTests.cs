@@ -57,6 +57,24 @@ public sealed class DeferredAudioOutputTests : IDisposable
         Assert.False(_manager.IsPlaying("Hum"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_voice_stopped_twice_is_handed_out_once_so_the_next_sounds_play_on_voices_of_their_own(bool onTheDevice)
+    {
+        var hum = _manager.Library.Groups["Hum"].Variations[0];
+        IAudioOutput output = onTheDevice ? _device : _output;
+        var stopped = output.Start(hum, 1f, 0f, 1f);
+
+        stopped.Stop();
+        stopped.Stop();
+        var first = output.Start(hum, 1f, 0f, 1f);
+        var second = output.Start(hum, 1f, 0f, 1f);
+
+        Assert.True(first.IsPlaying && second.IsPlaying);
+        Assert.Equal(2, ((NullAudioOutput)(onTheDevice ? _device : _output.Current)).Voices.Distinct().Count());
+    }
+
     [Fact]
     public void A_device_that_fails_to_open_leaves_the_game_on_the_null_output()
     {

@@ -134,11 +134,7 @@ public class MovableObjectSpawner : SceneObject
 
     public void FinalizeDespawn(MovableObject movableObject) => movableObject.Node.Destroy();
 
-    protected override void OnDestroyed()
-    {
-        _objects.Clear();
-        _templatesByName = null;
-    }
+    protected override void OnDestroyed() => _objects.Clear();
 
     private MovableObject? FindSpawnObject(string name)
     {
