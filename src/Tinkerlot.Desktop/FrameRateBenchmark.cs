@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
+using Kelp.Tinkerlot.CameraControllers;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.UI;
 using RL = Raylib_cs.Raylib;
@@ -17,6 +19,9 @@ namespace Tinkerlot.Desktop;
 internal static class FrameRateBenchmark
 {
     private const int WarmUpFrames = 60;
+
+    /// <summary>How far the camera goes either side of where it stands when the benchmark scrolls it, in metres.</summary>
+    private const float ScrollNudge = 0.02f;
 
     /// <summary>Prints the figures; 1 with the reason when the game doesn't reach the location.</summary>
     public static int Run(DesktopHost host, int frames)
@@ -56,7 +61,8 @@ internal static class FrameRateBenchmark
             }
 
             play.Settle(settings.SettleSeconds);
-            Measure(host, frames, settings.Rounds, $"{settings.Scene} with {count} props");
+            Measure(host, frames, settings.Rounds, $"{settings.Scene} with {count} props", scrolling: false);
+            Measure(host, frames, settings.Rounds, $"{settings.Scene} with {count} props, the camera scrolling", scrolling: true);
         }
 
         return 0;
@@ -68,11 +74,20 @@ internal static class FrameRateBenchmark
         (Objects.FindOfType<MovableObjectSpawner>() ?? throw new InvalidOperationException($"{settings.Scene} has no spawner"))
             .Spawn(settings.Props[index % settings.Props.Count], settings.PlaceOf(index), Ease.Unset, PhysicsSpawnState.Enabled, SpawnReason.User);
 
-    private static void Measure(DesktopHost host, int frames, int rounds, string what)
+    /// <summary>
+    /// Frames the game against the bare loop. With the camera still, the game draws what stayed put once and puts
+    /// that picture back; scrolling, the camera moves a little to and fro every frame, so every frame is drawn whole.
+    /// </summary>
+    private static void Measure(DesktopHost host, int frames, int rounds, string what, bool scrolling)
     {
         var bare = Record(host, mergesShapes: false);
-        var drawn = Record(host, mergesShapes: true).Sum(p => p.DrawCount);
-        Action gameFrame = host.RunFrame;
+        var game = Record(host, mergesShapes: true);
+        var drawn = game.Sum(p => p.DrawCount);
+        var kept = game.Sum(p => p.KeptDraws);
+        var rig = (Objects.FindOfType<ScrollController>() ?? throw new InvalidOperationException("the location has no scrolling camera")).Transform;
+        var still = rig.Position;
+        var nudges = 0;
+        Action gameFrame = scrolling ? () => Scrolled(host, rig, still, ++nudges) : host.RunFrame;
         Action bareFrame = () => DrawBare(bare);
         Warm(gameFrame);
         Warm(bareFrame);
@@ -87,10 +102,19 @@ internal static class FrameRateBenchmark
             bareRates.Add(Rate(frames, bareFrame));
         }
 
-        var game = Median(gameRates);
+        rig.Position = still;
+        host.RunFrame();
+        var rate = Median(gameRates);
         var baseline = Median(bareRates);
-        Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws mesh by mesh, {drawn} by the game: game {game:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
-            $"ratio {game / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
+        var keeping = scrolling ? "" : $" ({kept} of them kept drawn in a picture while they stay put)";
+        Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws mesh by mesh, {drawn} by the game{keeping}: game {rate:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
+            $"ratio {rate / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
+    }
+
+    private static void Scrolled(DesktopHost host, Transform rig, Vector3 still, int nudge)
+    {
+        rig.Position = still + new Vector3(nudge % 2 == 0 ? ScrollNudge : -ScrollNudge, 0f, 0f);
+        host.RunFrame();
     }
 
     /// <summary>The passes of one game frame, as the renderer drew them, with shapes merged and instanced or each on its own.</summary>

@@ -9,8 +9,9 @@ namespace Engine.Rendering;
 /// <summary>
 /// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
 /// the shapes in its view, opaque ones by queue and front to back (what is hidden costs little), contact shadows,
-/// transparent shapes back to front. In the screen's passes, shapes that stay put are drawn merged per material, and
-/// opaque shapes that repeat a mesh and material are drawn instanced.
+/// transparent shapes back to front. In the screen's passes, shapes that stay put are drawn merged per material,
+/// opaque shapes that repeat a mesh and material are drawn instanced, and, for a backend that can, the opaque shapes
+/// that have stayed put under an unmoved camera are handed over apart, to be kept drawn in a picture of their own.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem
 {
@@ -318,6 +319,8 @@ public sealed class RenderSystem : IWorldSystem
         _pass.Light = Light;
         var volume = new ViewVolume(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var merged = target == null && MergesShapes;
+        var retains = merged && Renderer is { RetainsLayer: true };
+        var frame = Time.FrameCount;
         foreach (var renderer in _renderers)
         {
             if ((merged && renderer.Batch != null) || !camera.DrawsLayer(renderer.Node.Layer))
@@ -335,19 +338,33 @@ public sealed class RenderSystem : IWorldSystem
             target?.Record(renderer);
             var material = renderer.DrawnMaterial;
             var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
-            (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
+            if (material.IsTransparent)
+            {
+                _pass.TransparentItems.Add(item);
+            }
+            else
+            {
+                (retains && StaysPut(renderer, item, frame) ? _pass.RetainedItems : _pass.OpaqueItems).Add(item);
+            }
         }
 
         if (merged)
         {
-            AddBatches(camera, view, volume);
+            AddBatches(camera, view, volume, retains ? _pass.RetainedItems : _pass.OpaqueItems);
+        }
+
+        if (retains)
+        {
+            KeepRetainedIfUnchanged(camera);
         }
 
         _pass.OpaqueItems.Sort(OpaqueOrder);
+        _pass.RetainedItems.Sort(OpaqueOrder);
         _pass.TransparentItems.Sort(TransparentOrder);
         if (merged)
         {
-            GroupInstances();
+            GroupInstances(_pass.OpaqueItems, _pass.InstancedItems);
+            GroupInstances(_pass.RetainedItems, _pass.RetainedInstancedItems);
         }
 
         foreach (var shadow in _shadows)
@@ -359,7 +376,34 @@ public sealed class RenderSystem : IWorldSystem
         }
     }
 
-    private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume)
+    /// <summary>Whether the shape has looked the same on the screen for as long as a shape waits to be merged (and can be kept at all).</summary>
+    private static bool StaysPut(ShapeRenderer renderer, in RenderItem item, int frame)
+    {
+        var look = RetainedLook.Of(item);
+        if (look != renderer.Still.Look)
+        {
+            renderer.Still = (look, frame);
+            return false;
+        }
+
+        return look.CanBeKept && frame - renderer.Still.Since >= StaticBatcher.HoldFrames;
+    }
+
+    /// <summary>Keeps the shapes that stayed put out of the opaque ones when the camera saw them so last frame too; otherwise they are drawn with the others.</summary>
+    private void KeepRetainedIfUnchanged(Camera camera)
+    {
+        var layer = camera.Retained;
+        if (layer.Holds(_pass, _pass.RetainedItems))
+        {
+            _pass.RetainedVersion = layer.Version;
+            return;
+        }
+
+        _pass.OpaqueItems.AddRange(_pass.RetainedItems);
+        _pass.RetainedItems.Clear();
+    }
+
+    private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume, List<RenderItem> items)
     {
         var batches = _batcher.Batches;
         for (var i = 0; i < batches.Count; i++)
@@ -369,15 +413,14 @@ public sealed class RenderSystem : IWorldSystem
             var centre = Vector3.Transform(batch.Bounds.Center, view);
             if (camera.DrawsLayer(key.Layer) && volume.MayShow(centre, batch.Bounds.Extents.Length() * OutlineMargin))
             {
-                _pass.OpaqueItems.Add(new RenderItem(batch.Mesh, Matrix4x4.Identity, batch.Material, centre.Z, key.Outline, key.OutlineColor));
+                items.Add(new RenderItem(batch.Mesh, Matrix4x4.Identity, batch.Material, centre.Z, key.Outline, key.OutlineColor));
             }
         }
     }
 
     /// <summary>Takes the opaque shapes whose mesh, material and outline repeat often enough out of the list, into instanced groups in the order they first come.</summary>
-    private void GroupInstances()
+    private void GroupInstances(List<RenderItem> items, List<InstancedShapes> groups)
     {
-        var items = _pass.OpaqueItems;
         _instanceCounts.Clear();
         foreach (var item in items)
         {
@@ -388,19 +431,20 @@ public sealed class RenderSystem : IWorldSystem
         }
 
         _instanceGroups.Clear();
-        var worlds = 0;
+        var first = _pass.InstanceWorldList.Count;
+        var worlds = first;
         foreach (var item in items)
         {
             var key = InstanceKey.Of(item);
             if (!item.Material.IsUnlit && _instanceCounts[key] >= FewestInstanced && !_instanceGroups.ContainsKey(key))
             {
-                _instanceGroups.Add(key, _pass.InstancedItems.Count);
-                _pass.InstancedItems.Add(new InstancedShapes(item.Mesh, item.Material, item.Outline, item.OutlineColor, worlds, 0));
+                _instanceGroups.Add(key, groups.Count);
+                groups.Add(new InstancedShapes(item.Mesh, item.Material, item.Outline, item.OutlineColor, worlds, 0));
                 worlds += _instanceCounts[key];
             }
         }
 
-        if (worlds == 0)
+        if (worlds == first)
         {
             return;
         }
@@ -417,9 +461,9 @@ public sealed class RenderSystem : IWorldSystem
                 continue;
             }
 
-            var group = _pass.InstancedItems[index];
+            var group = groups[index];
             placed[group.First + group.Count] = item.World;
-            _pass.InstancedItems[index] = group with { Count = group.Count + 1 };
+            groups[index] = group with { Count = group.Count + 1 };
         }
 
         items.RemoveRange(kept, items.Count - kept);

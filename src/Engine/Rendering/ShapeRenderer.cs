@@ -205,6 +205,9 @@ public sealed class ShapeRenderer : Component
     /// <summary>Set once the shape has moved or changed in a batch (or hangs below something that moves): it never joins one again.</summary>
     internal bool Unbatchable { get; set; }
 
+    /// <summary>How the shape looked when last drawn on the screen, and since which frame it has looked so.</summary>
+    internal (RetainedLook Look, int Since) Still { get; set; }
+
     /// <summary>The mesh as last built, or null when a change of shape has yet to build it again.</summary>
     internal ShapeMesh? BuiltMesh => _mesh;
 
