@@ -84,7 +84,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawPass(RenderPass pass)
     {
         _instanced.Upload(pass);
-        if (!PutBackKept(pass))
+        var putBack = PutBackKept(pass);
+        if (!putBack)
         {
             RL.ClearBackground(RaylibColors.ToRaylib(pass.ClearColor));
             Begin(pass);
@@ -101,9 +102,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _instanced.DrawLit(pass.Instanced, pass, _viewProjection);
         Rlgl.DisableDepthMask();
         DrawShadows(pass.Shadows);
-        DrawOutlines(pass.Retained);
+        if (!putBack)
+        {
+            DrawKeptOutlines(pass);
+        }
+
         DrawOutlines(pass.Opaque);
-        DrawInstancedOutlines(pass.RetainedInstanced);
         DrawInstancedOutlines(pass.Instanced);
         DrawShapes(pass.Transparent);
         ParticleQuads.Draw(pass, pass.Camera.Node.World.GetSystem<AnimationSystem>());
@@ -120,9 +124,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _instanced.DrawLit(pass.RetainedInstanced, pass, _viewProjection);
     }
 
+    private void DrawKeptOutlines(RenderPass pass)
+    {
+        DrawOutlines(pass.Retained);
+        DrawInstancedOutlines(pass.RetainedInstanced);
+    }
+
     /// <summary>
     /// Copies the camera's picture of the kept shapes onto the screen, in place of clearing it, after drawing the
-    /// picture again if they changed; false, with nothing drawn, when the pass keeps none or the display can't.
+    /// picture again if they changed; false, with nothing drawn, when the pass keeps none or the display can't. The
+    /// picture holds the shapes and their outlines, and the outlines' depth too, so that what moves behind a kept
+    /// outline stays behind it as when the outline is drawn after it.
     /// </summary>
     private bool PutBackKept(RenderPass pass)
     {
@@ -144,9 +156,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Begin(pass);
             _light.Set(pass.Light, pass.CameraPosition);
             DrawKept(pass);
+            Rlgl.DisableDepthMask();
+            DrawKeptOutlines(pass);
+            Rlgl.EnableDepthMask();
+            Rlgl.ColorMask(false, false, false, false);
+            DrawKeptOutlines(pass);
+            Rlgl.ColorMask(true, true, true, true);
             End();
             RL.EndTextureMode();
             picture.Version = pass.RetainedVersion;
+            KeptPicturesDrawn++;
         }
 
         picture.PutBack();
@@ -163,6 +182,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DebugShapes.DrawScreen(lines, triangles);
 
     public void Release(ShapeMesh mesh) => _meshes.Release(mesh);
+
+    /// <summary>How many times a picture of the shapes that stayed put has been drawn (for measuring).</summary>
+    public int KeptPicturesDrawn { get; private set; }
 
     /// <summary>Whether screen passes may hand over the shapes that stayed put, to be kept drawn in a picture.</summary>
     public bool RetainsLayer => _keepsPictures && _kept.Work;

@@ -94,6 +94,7 @@ internal static class FrameRateBenchmark
         var gameRates = new List<double>(rounds);
         var bareRates = new List<double>(rounds);
         var allocated = 0L;
+        var redrawn = host.Renderer.KeptPicturesDrawn;
         for (var round = 0; round < rounds; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -102,11 +103,12 @@ internal static class FrameRateBenchmark
             bareRates.Add(Rate(frames, bareFrame));
         }
 
+        redrawn = host.Renderer.KeptPicturesDrawn - redrawn;
         rig.Position = still;
         host.RunFrame();
         var rate = Median(gameRates);
         var baseline = Median(bareRates);
-        var keeping = scrolling ? "" : $" ({kept} of them kept drawn in a picture while they stay put)";
+        var keeping = scrolling ? "" : $" ({kept} of them kept drawn in a picture while they stay put, which was drawn {redrawn} times in {frames * rounds} frames)";
         Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws mesh by mesh, {drawn} by the game{keeping}: game {rate:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
             $"ratio {rate / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
     }

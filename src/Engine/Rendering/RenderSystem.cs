@@ -23,6 +23,9 @@ public sealed class RenderSystem : IWorldSystem
     /// <summary>The fewest copies of a mesh and material in a pass that are drawn instanced.</summary>
     private const int FewestInstanced = 3;
 
+    /// <summary>The most waits a shape that changes again and again waits before it is kept in the screen's picture again.</summary>
+    private const int LongestKeptWait = 16;
+
     /// <summary>How much lighter a shadow gets per square unit of what casts it: light reaches in under a table from all round.</summary>
     private const float LargeShadowLightening = 0.5f;
 
@@ -350,7 +353,7 @@ public sealed class RenderSystem : IWorldSystem
 
         if (merged)
         {
-            AddBatches(camera, view, volume, retains ? _pass.RetainedItems : _pass.OpaqueItems);
+            AddBatches(camera, view, volume, retains);
         }
 
         if (retains)
@@ -376,18 +379,34 @@ public sealed class RenderSystem : IWorldSystem
         }
     }
 
-    /// <summary>Whether the shape has looked the same on the screen for as long as a shape waits to be merged (and can be kept at all).</summary>
+    /// <summary>
+    /// Whether the shape is kept: once it has looked the same on the screen for as long as a shape waits to be merged,
+    /// from the next frame that lets shapes join (so shapes that settle one after another join the picture together),
+    /// until its look changes. Each time a kept shape changes, it waits twice as long to join again (up to
+    /// <see cref="LongestKeptWait"/> waits): what keeps moving now and then is drawn each frame rather than the picture again.
+    /// </summary>
     private static bool StaysPut(ShapeRenderer renderer, in RenderItem item, int frame)
     {
         var look = RetainedLook.Of(item);
-        if (look != renderer.Still.Look)
+        var still = renderer.Still;
+        if (look != still.Look)
         {
-            renderer.Still = (look, frame);
+            renderer.Still = (look, frame, false, still.Kept ? still.Left + 1 : still.Left);
             return false;
         }
 
-        return look.CanBeKept && frame - renderer.Still.Since >= StaticBatcher.HoldFrames;
+        var wait = StaticBatcher.HoldFrames * Math.Min(1 << still.Left, LongestKeptWait);
+        if (!still.Kept && look.CanBeKept && frame - still.Since >= wait && JoinsPicture(frame))
+        {
+            renderer.Still = still with { Kept = true };
+            return true;
+        }
+
+        return still.Kept;
     }
+
+    /// <summary>Whether shapes that have waited may join the picture this frame: once every wait, not on each frame one is ready.</summary>
+    private static bool JoinsPicture(int frame) => frame % StaticBatcher.HoldFrames == 0;
 
     /// <summary>Keeps the shapes that stayed put out of the opaque ones when the camera saw them so last frame too; otherwise they are drawn with the others.</summary>
     private void KeepRetainedIfUnchanged(Camera camera)
@@ -403,8 +422,9 @@ public sealed class RenderSystem : IWorldSystem
         _pass.RetainedItems.Clear();
     }
 
-    private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume, List<RenderItem> items)
+    private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume, bool retains)
     {
+        var joins = JoinsPicture(Time.FrameCount);
         var batches = _batcher.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -413,7 +433,8 @@ public sealed class RenderSystem : IWorldSystem
             var centre = Vector3.Transform(batch.Bounds.Center, view);
             if (camera.DrawsLayer(key.Layer) && volume.MayShow(centre, batch.Bounds.Extents.Length() * OutlineMargin))
             {
-                items.Add(new RenderItem(batch.Mesh, Matrix4x4.Identity, batch.Material, centre.Z, key.Outline, key.OutlineColor));
+                batch.Kept |= retains && joins;
+                (batch.Kept && retains ? _pass.RetainedItems : _pass.OpaqueItems).Add(new RenderItem(batch.Mesh, Matrix4x4.Identity, batch.Material, centre.Z, key.Outline, key.OutlineColor));
             }
         }
     }

@@ -11,7 +11,7 @@ namespace Engine.Tests.Rendering;
 [Collection(AllocationMeasurements.Name)]
 public sealed class KeptShapesTests : IDisposable
 {
-    private const int Settled = StaticBatcher.HoldFrames + 2;
+    private const int Settled = 2 * StaticBatcher.HoldFrames + 2;
 
     private readonly HeadlessHost _host = new();
     private readonly RecordingRenderer _renderer = new() { RetainsLayer = true };
@@ -69,7 +69,7 @@ public sealed class KeptShapesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AnyChangeDrawsThatFrameWholeThenTheRestIsKeptAgainInANewPictureAndTheChangedShapeAfterItWaits(string change)
+    public void AnyChangeDrawsThatFrameWholeThenTheRestIsKeptAgainInANewPictureAndTheChangedShapeAfterItWaitsTwiceAsLong(string change)
     {
         var texture = new Texture(2, 2);
         var changing = MakeShape("Changing", new Vector3(1, 0, 0), new Material { Name = "Changing", MainTexture = texture });
@@ -81,7 +81,7 @@ public sealed class KeptShapesTests : IDisposable
         Change(change, changing, texture, light);
         var changed = Frames(1);
         var next = Frames(1);
-        var later = Frames(Settled);
+        var later = Frames(Settled + StaticBatcher.HoldFrames);
 
         Assert.Empty(changed.Retained);
         Assert.Equal(change == "hidden" ? 1 : 2, changed.Opaque.Count);

@@ -14,6 +14,9 @@ public sealed class DrawingScenarioTests
 {
     private const int SettleFrames = 40;
 
+    /// <summary>Long enough for what stays put to have waited its 30 frames and joined the picture (shapes join it together, once a wait).</summary>
+    private const int KeepFrames = 65;
+
     [Fact]
     public void The_house_draws_its_furniture_in_fewer_draws_and_every_shape_where_and_as_it_is_also_after_a_lamp_is_lit()
     {
@@ -39,7 +42,7 @@ public sealed class DrawingScenarioTests
         var system = RenderSystem.Of(game.Host.World);
         var screen = new KeptPasses();
         system.Renderer = screen;
-        game.Host.RunFrames(SettleFrames);
+        game.Host.RunFrames(KeepFrames);
 
         var settled = screen.Passes[^1];
         Assert.True(settled.Kept.Count > settled.Drawn.Count, $"{settled.Kept.Count} shapes kept against {settled.Drawn.Count} drawn each frame");
@@ -54,11 +57,11 @@ public sealed class DrawingScenarioTests
         Assert.NotEmpty(moving);
         Assert.All(moving, pass => Assert.Empty(pass.Kept));
 
-        game.Host.RunFrames(SettleFrames);
+        game.Host.RunFrames(KeepFrames);
         var before = screen.Passes[^1].Version;
         game.TapOn(lamp.Transform.Position + new Vector3(0f, 1.2f, 0f));
         Assert.True(lamp.Find("LitShade")!.ActiveSelf);
-        game.Host.RunFrames(SettleFrames);
+        game.Host.RunFrames(KeepFrames);
         var lit = screen.Passes[^1];
         Assert.NotEqual(before, lit.Version);
         Assert.NotEmpty(lit.Kept);
