@@ -4,13 +4,18 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Audio;
 
-/// <summary>raylib's audio device. Each clip is uploaded once, when it first plays; the device closes on dispose.</summary>
+/// <summary>
+/// raylib's audio device. Each clip is uploaded once, when it first plays; a stopped voice is kept for a later
+/// start of its kind; the device closes on dispose.
+/// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = [];
     private readonly Dictionary<AudioClip, NativeClip> _loops = [];
     private readonly List<RaylibLoopVoice> _loopVoices = [];
     private readonly List<IAudioVoice> _voices = [];
+    private readonly Stack<RaylibSoundVoice> _spareSounds = new();
+    private readonly Stack<RaylibLoopVoice> _spareLoops = new();
 
     private readonly Action _closed;
 
@@ -20,10 +25,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public IAudioVoice Start(AudioClip clip, float gain, float pan, float pitch)
     {
-        if (!clip.Loop) return Remember(new RaylibSoundVoice(SoundOf(clip), gain, pan, pitch));
-        var voice = new RaylibLoopVoice(this, LoopOf(clip), gain, pan, pitch);
-        _loopVoices.Add(voice);
-        return Remember(voice);
+        if (!clip.Loop)
+        {
+            var sound = _spareSounds.Count > 0 ? _spareSounds.Pop() : new RaylibSoundVoice(this);
+            sound.Begin(SoundOf(clip), gain, pan, pitch);
+            return Remember(sound);
+        }
+
+        var loop = _spareLoops.Count > 0 ? _spareLoops.Pop() : new RaylibLoopVoice(this);
+        loop.Begin(LoopOf(clip), gain, pan, pitch);
+        _loopVoices.Add(loop);
+        return Remember(loop);
     }
 
     public void Update(float deltaTime)
@@ -44,7 +56,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         _closed();
     }
 
-    internal void Forget(RaylibLoopVoice voice) => _loopVoices.Remove(voice);
+    internal void Release(RaylibSoundVoice voice)
+    {
+        _voices.Remove(voice);
+        _spareSounds.Push(voice);
+    }
+
+    internal void Release(RaylibLoopVoice voice)
+    {
+        _voices.Remove(voice);
+        _loopVoices.Remove(voice);
+        _spareLoops.Push(voice);
+    }
 
     private IAudioVoice Remember(IAudioVoice voice)
     {

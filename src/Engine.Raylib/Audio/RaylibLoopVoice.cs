@@ -6,20 +6,22 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib.Audio;
 
 /// <summary>A looping clip on raylib: a music stream over the clip's WAV, which loops without a gap.</summary>
-internal sealed unsafe class RaylibLoopVoice : IAudioVoice
+internal sealed unsafe class RaylibLoopVoice(RaylibAudioOutput output) : IAudioVoice
 {
     private static readonly sbyte* WavType = (sbyte*)System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(".wav");
 
-    private readonly RaylibAudioOutput _output;
     private Music _music;
-    private bool _stopped;
+    private bool _streaming;
+    private bool _released = true;
 
-    public RaylibLoopVoice(RaylibAudioOutput output, NativeClip clip, float gain, float pan, float pitch)
+    public bool IsPlaying => _streaming && RL.IsMusicStreamPlaying(_music);
+
+    public void Begin(NativeClip clip, float gain, float pan, float pitch)
     {
-        _output = output;
+        _released = false;
         _music = RL.LoadMusicStreamFromMemory(WavType, clip.Data, clip.Length);
-        _stopped = !RL.IsMusicValid(_music);
-        if (_stopped)
+        _streaming = RL.IsMusicValid(_music);
+        if (!_streaming)
         {
             Log.Warning($"Audio: the loop {clip.Name} could not be streamed; it stays silent.");
             return;
@@ -31,11 +33,9 @@ internal sealed unsafe class RaylibLoopVoice : IAudioVoice
         RL.PlayMusicStream(_music);
     }
 
-    public bool IsPlaying => !_stopped && RL.IsMusicStreamPlaying(_music);
-
     public void SetMix(float gain, float pan)
     {
-        if (_stopped) return;
+        if (!_streaming) return;
         RL.SetMusicVolume(_music, gain);
         RL.SetMusicPan(_music, RaylibPan.From(pan));
     }
@@ -43,15 +43,20 @@ internal sealed unsafe class RaylibLoopVoice : IAudioVoice
     /// <summary>Feeds the stream; raylib needs this every frame.</summary>
     public void Feed()
     {
-        if (!_stopped) RL.UpdateMusicStream(_music);
+        if (_streaming) RL.UpdateMusicStream(_music);
     }
 
     public void Stop()
     {
-        _output.Forget(this);
-        if (_stopped) return;
-        _stopped = true;
-        RL.StopMusicStream(_music);
-        RL.UnloadMusicStream(_music);
+        if (_released) return;
+        _released = true;
+        if (_streaming)
+        {
+            _streaming = false;
+            RL.StopMusicStream(_music);
+            RL.UnloadMusicStream(_music);
+        }
+
+        output.Release(this);
     }
 }

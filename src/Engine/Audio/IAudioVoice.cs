@@ -8,6 +8,9 @@ public interface IAudioVoice
 
     void SetMix(float gain, float pan);
 
-    /// <summary>Stops the voice and frees what it holds; it cannot be started again.</summary>
+    /// <summary>
+    /// Stops the voice and frees what it holds; a second stop does nothing. The output may hand the same object to a
+    /// later start, so whoever stops a voice lets go of it.
+    /// </summary>
     void Stop();
 }

@@ -1,20 +1,25 @@
 namespace Engine.Audio;
 
 /// <summary>A voice of the null output: it keeps the clip's time and the mix it was given, and makes no sound.</summary>
-public sealed class NullAudioVoice(NullAudioOutput output, AudioClip clip, float gain, float pan, float pitch) : IAudioVoice
+public sealed class NullAudioVoice : IAudioVoice
 {
-    public AudioClip Clip { get; } = clip;
+    private readonly NullAudioOutput _output;
+    private bool _released = true;
 
-    public float Gain { get; private set; } = gain;
+    internal NullAudioVoice(NullAudioOutput output) => _output = output;
 
-    public float Pan { get; private set; } = pan;
+    public AudioClip Clip { get; private set; } = null!;
 
-    public float Pitch { get; } = pitch;
+    public float Gain { get; private set; }
+
+    public float Pan { get; private set; }
+
+    public float Pitch { get; private set; }
 
     /// <summary>Seconds of the clip played, loops included.</summary>
     public float Position { get; private set; }
 
-    public bool IsPlaying { get; private set; } = true;
+    public bool IsPlaying { get; private set; }
 
     public void SetMix(float gain, float pan)
     {
@@ -24,8 +29,21 @@ public sealed class NullAudioVoice(NullAudioOutput output, AudioClip clip, float
 
     public void Stop()
     {
+        if (_released) return;
+        _released = true;
         IsPlaying = false;
-        output.Forget(this);
+        _output.Release(this);
+    }
+
+    internal void Begin(AudioClip clip, float gain, float pan, float pitch)
+    {
+        Clip = clip;
+        Gain = gain;
+        Pan = pan;
+        Pitch = pitch;
+        Position = 0f;
+        IsPlaying = true;
+        _released = false;
     }
 
     internal void Advance(float deltaTime)

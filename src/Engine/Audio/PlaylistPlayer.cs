@@ -5,6 +5,7 @@ public sealed class PlaylistPlayer
 {
     private readonly AudioManager _manager;
     private readonly List<MusicVoice> _voices = [];
+    private readonly Stack<MusicVoice> _spareVoices = new();
     private readonly VolumeFader _volume = new(1f);
     private Playlist? _current;
 
@@ -36,8 +37,7 @@ public sealed class PlaylistPlayer
 
     public void Stop()
     {
-        foreach (var voice in _voices) voice.Output.Stop();
-        _voices.Clear();
+        for (var i = _voices.Count - 1; i >= 0; i--) Release(i);
         _current = null;
     }
 
@@ -58,11 +58,7 @@ public sealed class PlaylistPlayer
             var voice = _voices[i];
             voice.Elapsed += deltaTime;
             voice.Level = Math.Clamp(voice.Level + voice.Rate * deltaTime, 0f, 1f);
-            if (voice.IsFadingOut && voice.Level <= 0f || !voice.Output.IsPlaying)
-            {
-                voice.Output.Stop();
-                _voices.RemoveAt(i);
-            }
+            if (voice.IsFadingOut && voice.Level <= 0f || !voice.Output.IsPlaying) Release(i);
         }
 
         AdvanceTune();
@@ -94,13 +90,22 @@ public sealed class PlaylistPlayer
                 continue;
             }
 
-            _voices[i].Output.Stop();
-            _voices.RemoveAt(i);
+            Release(i);
         }
 
-        var clip = playlist.Tracks[trackIndex].Clip;
-        var output = _manager.Output.Start(clip, 0f, 0f, 1f);
-        _voices.Add(crossfade > 0f ? new MusicVoice(playlist, trackIndex, output, 0f, 1f / crossfade) : new MusicVoice(playlist, trackIndex, output, 1f, 0f));
+        var output = _manager.Output.Start(playlist.Tracks[trackIndex].Clip, 0f, 0f, 1f);
+        var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new MusicVoice();
+        if (crossfade > 0f) voice.Begin(playlist, trackIndex, output, 0f, 1f / crossfade);
+        else voice.Begin(playlist, trackIndex, output, 1f, 0f);
+        _voices.Add(voice);
         RefreshMix();
+    }
+
+    private void Release(int index)
+    {
+        var voice = _voices[index];
+        _voices.RemoveAt(index);
+        voice.Output.Stop();
+        _spareVoices.Push(voice);
     }
 }

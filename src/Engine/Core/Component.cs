@@ -50,11 +50,11 @@ public abstract class Component : IDestroyable
 
     internal ComponentType Type { get; private set; } = null!;
 
-    internal void Attach(Node node, long sequence)
+    internal void Attach(Node node, long sequence, ComponentType type)
     {
         _node = node;
         Sequence = sequence;
-        Type = ComponentType.Of(GetType());
+        Type = type;
     }
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();

@@ -9,7 +9,6 @@ internal static class MessageDispatcher
 {
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly ConcurrentDictionary<(Type, string), Candidate[]> Cache = new();
-    private static readonly object?[] NoArguments = [];
 
     public static bool Send(Component component, string method, object? argument)
     {
@@ -17,7 +16,7 @@ internal static class MessageDispatcher
         {
             if (candidate.Parameter == null || Accepts(candidate.Parameter, argument))
             {
-                Invoke(component, candidate.Method, candidate.Parameter == null ? NoArguments : [argument]);
+                Invoke(component, candidate, argument);
                 return true;
             }
         }
@@ -36,17 +35,28 @@ internal static class MessageDispatcher
     private static bool Accepts(Type parameter, object? argument) =>
         argument == null ? !parameter.IsValueType || Nullable.GetUnderlyingType(parameter) != null : parameter.IsInstanceOfType(argument);
 
-    private static void Invoke(Component component, MethodInfo method, object?[] arguments)
+    /// <summary>Calls through the candidate's invoker, which takes the argument without an array; what the method throws is logged.</summary>
+    private static void Invoke(Component component, Candidate candidate, object? argument)
     {
         try
         {
-            method.Invoke(component, arguments);
+            if (candidate.Parameter == null)
+            {
+                candidate.Invoker.Invoke(component);
+            }
+            else
+            {
+                candidate.Invoker.Invoke(component, argument);
+            }
         }
-        catch (TargetInvocationException exception)
+        catch (Exception exception)
         {
-            Log.Exception(exception.InnerException ?? exception);
+            Log.Exception(exception);
         }
     }
 
-    private sealed record Candidate(MethodInfo Method, Type? Parameter);
+    private sealed record Candidate(MethodInfo Method, Type? Parameter)
+    {
+        public MethodInvoker Invoker { get; } = MethodInvoker.Create(Method);
+    }
 }

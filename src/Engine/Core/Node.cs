@@ -3,7 +3,10 @@ namespace Engine.Core;
 /// <summary>An object of the scene graph: a named node with a transform, components and children.</summary>
 public sealed class Node : IDestroyable
 {
-    private readonly List<Node> _children;
+    // Shared by every node without children until it gains one: most nodes of a copied tree are leaves.
+    private static readonly List<Node> NoChildren = new(0);
+
+    private List<Node> _children;
     private readonly List<Component> _components;
     private Node? _parent;
     private Scene? _rootScene;
@@ -25,7 +28,7 @@ public sealed class Node : IDestroyable
     internal Node(World world, string name, Scene? scene, int components, int children)
     {
         _components = new List<Component>(components);
-        _children = new List<Node>(children);
+        _children = children == 0 ? NoChildren : new List<Node>(children);
         World = world;
         Name = name;
         _rootScene = scene ?? world.ActiveScene;
@@ -33,6 +36,26 @@ public sealed class Node : IDestroyable
         _activeInHierarchy = true;
         Transform = new Transform();
         Attach(Transform);
+    }
+
+    /// <summary>
+    /// A child made straight under <paramref name="parent"/>, as a copy under construction builds its tree:
+    /// what <see cref="SetParent"/> would look up or tell, nothing yet needs to hear.
+    /// </summary>
+    internal Node(World world, string name, Node parent, bool active, int components, int children)
+    {
+        _components = new List<Component>(components);
+        _children = children == 0 ? NoChildren : new List<Node>(children);
+        World = world;
+        Name = name;
+        _parent = parent;
+        parent.AddChild(this);
+        parent.SubtreeChanged();
+        ActiveSelf = active;
+        _activeInHierarchy = active && parent._activeInHierarchy;
+        Transform = new Transform();
+        Attach(Transform);
+        Transform.ParentChanged();
     }
 
     public string Name { get; set; }
@@ -137,7 +160,16 @@ public sealed class Node : IDestroyable
             throw new ArgumentException($"{type.FullName} is not a component type that can be added.", nameof(type));
         }
 
-        return AddComponent(ComponentType.Of(type).Create());
+        return AddComponent(ComponentType.Of(type));
+    }
+
+    /// <summary>Adds a component of a class already known to be one that can be added.</summary>
+    internal Component AddComponent(ComponentType type)
+    {
+        var component = type.Create();
+        Attach(component, type);
+        World.ComponentAdded(component);
+        return component;
     }
 
     private Component AddComponent(Component component)
@@ -147,9 +179,11 @@ public sealed class Node : IDestroyable
         return component;
     }
 
-    private void Attach(Component component)
+    private void Attach(Component component) => Attach(component, ComponentType.Of(component.GetType()));
+
+    private void Attach(Component component, ComponentType type)
     {
-        component.Attach(this, World.NextSequence());
+        component.Attach(this, World.NextSequence(), type);
         _components.Add(component);
         SubtreeChanged();
     }
@@ -292,24 +326,27 @@ public sealed class Node : IDestroyable
     /// <summary>A descendant by a relative path of child names ("Table/Plate"), inactive ones included.</summary>
     public Node? Find(string path)
     {
-        var node = this;
-        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        Node? node = this;
+        var rest = path.AsSpan();
+        while (node != null && !rest.IsEmpty)
         {
-            node = node.FindChild(name);
-            if (node == null)
+            var slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (!name.IsEmpty)
             {
-                return null;
+                node = node.FindChild(name);
             }
         }
 
         return node;
     }
 
-    private Node? FindChild(string name)
+    private Node? FindChild(ReadOnlySpan<char> name)
     {
         foreach (var child in _children)
         {
-            if (child.Name == name)
+            if (name.SequenceEqual(child.Name))
             {
                 return child;
             }
@@ -359,7 +396,7 @@ public sealed class Node : IDestroyable
         else
         {
             _rootScene = null;
-            parent._children.Add(this);
+            parent.AddChild(this);
             parent.SubtreeChanged();
         }
 
@@ -430,6 +467,16 @@ public sealed class Node : IDestroyable
         {
             siblings.RemoveAt(index);
         }
+    }
+
+    private void AddChild(Node child)
+    {
+        if (ReferenceEquals(_children, NoChildren))
+        {
+            _children = [];
+        }
+
+        _children.Add(child);
     }
 
     private void SubtreeChanged()

@@ -83,9 +83,9 @@ public static class Objects
             return node;
         }
 
-        foreach (var child in node.Children)
+        for (var i = 0; i < node.ChildCount; i++)
         {
-            var found = FindByName(child, name);
+            var found = FindByName(node.GetChild(i), name);
             if (found != null)
             {
                 return found;

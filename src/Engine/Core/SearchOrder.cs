@@ -7,6 +7,10 @@ namespace Engine.Core;
 /// </summary>
 public sealed class SearchOrder : IComparer<Component>
 {
+    // What a sort works with, kept for the next sort on the thread: the keys, the items, and each sibling list's indices.
+    [ThreadStatic]
+    private static SortScratch? _scratch;
+
     public static SearchOrder Instance { get; } = new();
 
     private SearchOrder()
@@ -17,17 +21,23 @@ public sealed class SearchOrder : IComparer<Component>
     public static void Sort<T>(List<T> components)
         where T : class
     {
-        var siblings = new Dictionary<object, Dictionary<Node, int>>(ReferenceEqualityComparer.Instance);
-        var keyed = new List<(int[] Key, T Item)>(components.Count);
-        foreach (var item in components)
+        var scratch = _scratch ??= new SortScratch();
+        try
         {
-            keyed.Add((KeyOf((Component)(object)item, siblings), item));
-        }
+            foreach (var item in components)
+            {
+                scratch.Keyed.Add((KeyOf((Component)(object)item, scratch.Siblings), item));
+            }
 
-        keyed.Sort(static (a, b) => CompareKeys(a.Key, b.Key));
-        for (var i = 0; i < keyed.Count; i++)
+            scratch.Keyed.Sort(static (a, b) => CompareKeys(a.Key, b.Key));
+            for (var i = 0; i < scratch.Keyed.Count; i++)
+            {
+                components[i] = (T)scratch.Keyed[i].Item;
+            }
+        }
+        finally
         {
-            components[i] = keyed[i].Item;
+            scratch.Clear();
         }
     }
 
@@ -52,7 +62,7 @@ public sealed class SearchOrder : IComparer<Component>
     }
 
     /// <summary>The scene's rank, then the index of each node from the root down among its siblings, then the component's index.</summary>
-    private static int[] KeyOf(Component component, Dictionary<object, Dictionary<Node, int>> siblings)
+    private static int[] KeyOf(Component component, SiblingIndices siblings)
     {
         var node = component.Node;
         var key = new int[Depth(node) + 3];
@@ -68,21 +78,7 @@ public sealed class SearchOrder : IComparer<Component>
     }
 
     /// <summary>The node's index in its parent's children (or its scene's roots), each list indexed once per sort.</summary>
-    private static int IndexAmong(object owner, IReadOnlyList<Node> nodes, Node node, Dictionary<object, Dictionary<Node, int>> siblings)
-    {
-        if (!siblings.TryGetValue(owner, out var indices))
-        {
-            indices = new Dictionary<Node, int>(nodes.Count, ReferenceEqualityComparer.Instance);
-            for (var i = 0; i < nodes.Count; i++)
-            {
-                indices[nodes[i]] = i;
-            }
-
-            siblings[owner] = indices;
-        }
-
-        return indices[node];
-    }
+    private static int IndexAmong(object owner, IReadOnlyList<Node> nodes, Node node, SiblingIndices siblings) => siblings.Of(owner, nodes)[node];
 
     /// <summary>A node's key is a prefix of its descendants' keys but for the last place, the component index; a prefix sorts first.</summary>
     private static int CompareKeys(int[] a, int[] b)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Mathematics;
 
 namespace Engine.Core;
@@ -10,10 +11,12 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
     private bool _inverseDirty = true;
+
+    // Made when the inverse is first asked for: most transforms never need it, and a copied tree has thousands of them.
+    private StrongBox<Matrix4x4>? _worldToLocal;
 
     internal Transform()
     {
@@ -115,13 +118,14 @@ public sealed class Transform : Component
         get
         {
             Refresh();
+            var inverse = _worldToLocal ??= new StrongBox<Matrix4x4>();
             if (_inverseDirty)
             {
-                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                Matrix4x4.Invert(_localToWorld, out inverse.Value);
                 _inverseDirty = false;
             }
 
-            return _worldToLocal;
+            return inverse.Value;
         }
     }
 

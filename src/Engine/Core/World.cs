@@ -131,6 +131,8 @@ public sealed class World
 
     internal Node CreateNode(string name, Scene scene, int components, int children) => new(this, name, scene, components, children);
 
+    internal Node CreateNode(string name, Node parent, bool active, int components, int children) => new(this, name, parent, active, components, children);
+
     /// <summary>Adds a system; safe while the systems are being stepped (the list is replaced, not changed in place).</summary>
     public void AddSystem(IWorldSystem system)
     {

@@ -18,7 +18,7 @@ public static class PhysicsLayers
     public static string LayerToName(int layer) => layer is >= 0 and < Count ? Settings.Names[layer] : "";
 
     /// <summary>One bit per named layer; a name that no layer has is reported and adds nothing.</summary>
-    public static int GetMask(params string[] names)
+    public static int GetMask(params ReadOnlySpan<string> names)
     {
         var mask = 0;
         foreach (var name in names)

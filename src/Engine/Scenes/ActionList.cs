@@ -8,11 +8,14 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class ActionList : IReadOnlyList<SceneAction>
 {
+    // Every empty list shares one: a list cannot be changed, and most components start with empty ones.
+    private static readonly List<SceneAction> NoActions = [];
+
     private readonly List<SceneAction> _actions;
 
     public ActionList()
     {
-        _actions = [];
+        _actions = NoActions;
     }
 
     public ActionList(IEnumerable<SceneAction> actions)

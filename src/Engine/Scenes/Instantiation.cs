@@ -53,7 +53,7 @@ public static class Instantiation
         var world = World.Current;
         using (world.BeginConstruction())
         {
-            var cloner = NodeCloner.Copy(original, parent?.Scene ?? world.ActiveScene, parent);
+            using var cloner = NodeCloner.Copy(original, parent?.Scene ?? world.ActiveScene, parent);
             var copy = cloner.Root;
             copy.Name = original.Name + CloneSuffix;
             place(copy);

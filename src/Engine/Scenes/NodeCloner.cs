@@ -12,17 +12,21 @@ namespace Engine.Scenes;
 /// References into the copied tree point at the copies; references outside it are kept. Lists, arrays and
 /// nested data objects are copied; resources, values of classes marked [SharedByCopies], empty arrays, empty action
 /// lists, and whatever sits in members typed as an interface, an abstract class or object, are shared. The caller holds a construction, so nothing wakes here.
+/// A cloner is handed back once its copy is placed, and the next copy on the thread reuses it and its tables.
 /// </summary>
-internal sealed class NodeCloner
+internal sealed class NodeCloner : IDisposable
 {
     private static readonly ConcurrentDictionary<Type, bool> PlainTypes = new();
     private static readonly ConcurrentDictionary<Type, bool> OpaqueTypes = new();
     private static readonly ConcurrentDictionary<Type, ListPlan> ListPlans = new();
     private static readonly ConcurrentDictionary<Type, ObjectPlan> ObjectPlans = new();
 
-    private readonly NodePrototype _prototype;
-    private readonly Node[] _nodeCopies;
-    private readonly Component[] _componentCopies;
+    [ThreadStatic]
+    private static Stack<NodeCloner>? _spares;
+
+    private NodePrototype _prototype;
+    private Node[] _nodeCopies;
+    private Component[] _componentCopies;
     private Dictionary<object, object>? _copies;
 
     private NodeCloner(NodePrototype prototype)
@@ -43,7 +47,7 @@ internal sealed class NodeCloner
     /// </summary>
     public static NodeCloner Copy(Node original, Scene scene, Node? parent, bool? rootActive = null)
     {
-        var cloner = new NodeCloner(NodePrototype.Of(original));
+        var cloner = Rent(NodePrototype.Of(original));
         cloner.CopyStructure(scene, rootActive ?? Templates.ActiveOfCopy(original));
         cloner.Root.SetParent(parent, keepWorldPose: false);
         var components = cloner._prototype.Components;
@@ -69,10 +73,48 @@ internal sealed class NodeCloner
     /// </summary>
     public static T CopyData<T>(T original) where T : class => (T)new NodeCloner(NodePrototype.None).CopyObject(original, original.GetType());
 
+    /// <summary>Forgets the copy and waits for the next one on this thread; a cloner is handed back once.</summary>
+    public void Dispose()
+    {
+        if (_prototype == NodePrototype.None)
+        {
+            return;
+        }
+
+        Array.Clear(_nodeCopies, 0, _prototype.Nodes.Count);
+        Array.Clear(_componentCopies, 0, _prototype.Components.Count);
+        _copies?.Clear();
+        _prototype = NodePrototype.None;
+        (_spares ??= new Stack<NodeCloner>()).Push(this);
+    }
+
     public Component CopyOf(Component original) =>
         _prototype.TryIndexOf(original, out var index)
             ? _componentCopies[index]
             : throw new ArgumentException($"{original} is not part of the copied tree.", nameof(original));
+
+    /// <summary>A spare cloner of this thread when there is one, with room for the prototype's nodes and components.</summary>
+    private static NodeCloner Rent(NodePrototype prototype)
+    {
+        if (_spares is not { Count: > 0 } spares)
+        {
+            return new NodeCloner(prototype);
+        }
+
+        var cloner = spares.Pop();
+        cloner._prototype = prototype;
+        if (cloner._nodeCopies.Length < prototype.Nodes.Count)
+        {
+            cloner._nodeCopies = new Node[prototype.Nodes.Count];
+        }
+
+        if (cloner._componentCopies.Length < prototype.Components.Count)
+        {
+            cloner._componentCopies = new Component[prototype.Components.Count];
+        }
+
+        return cloner;
+    }
 
     /// <summary>Makes the nodes, each under its parent's copy, and their components, in the original's order.</summary>
     private void CopyStructure(Scene scene, bool rootActive)
@@ -83,14 +125,7 @@ internal sealed class NodeCloner
         for (var i = 0; i < nodes.Count; i++)
         {
             var original = nodes[i];
-            var parent = _prototype.ParentOf(i);
-            var copy = original.World.CreateNode(original.Name, scene, _prototype.ComponentCountOf(i), _prototype.ChildCountOf(i));
-            copy.SetActive(parent < 0 ? rootActive : original.ActiveSelf);
-            if (parent >= 0)
-            {
-                copy.SetParent(_nodeCopies[parent], keepWorldPose: false);
-            }
-
+            var copy = CreateNode(original, i, scene, rootActive);
             copy.Tag = original.Tag;
             copy.Layer = original.Layer;
             copy.Transform.LocalPosition = original.Transform.LocalPosition;
@@ -99,10 +134,25 @@ internal sealed class NodeCloner
             _nodeCopies[i] = copy;
             for (; next < components.Count && _prototype.NodeOf(next) == i; next++)
             {
-                var component = components[next];
-                _componentCopies[next] = component is Transform ? copy.Transform : copy.AddComponent(component.GetType());
+                _componentCopies[next] = _prototype.TypeOf(next) is { } type ? copy.AddComponent(type) : copy.Transform;
             }
         }
+    }
+
+    /// <summary>The copy of node <paramref name="index"/>: the root in the scene, every other node straight under its parent's copy.</summary>
+    private Node CreateNode(Node original, int index, Scene scene, bool rootActive)
+    {
+        var parent = _prototype.ParentOf(index);
+        var components = _prototype.ComponentCountOf(index);
+        var children = _prototype.ChildCountOf(index);
+        if (parent >= 0)
+        {
+            return original.World.CreateNode(original.Name, _nodeCopies[parent], original.ActiveSelf, components, children);
+        }
+
+        var root = original.World.CreateNode(original.Name, scene, components, children);
+        root.SetActive(rootActive);
+        return root;
     }
 
     private void CopyMembers(object from, object to)
@@ -114,8 +164,10 @@ internal sealed class NodeCloner
             return;
         }
 
-        foreach (var member in BindableMembers.Of(type).All)
+        var members = BindableMembers.Of(type).All;
+        for (var i = 0; i < members.Count; i++)
         {
+            var member = members[i];
             member.SetValue(to, CopyValue(member.GetValue(from), member.Type));
         }
     }

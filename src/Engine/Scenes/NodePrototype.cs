@@ -18,6 +18,7 @@ internal sealed class NodePrototype
     private readonly List<int> _componentCounts = [];
     private readonly List<Component> _components = [];
     private readonly List<int> _ownerNodes = [];
+    private readonly List<ComponentType?> _types = [];
     private readonly Dictionary<Node, int> _nodeIndex = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Component, int> _componentIndex = new(ReferenceEqualityComparer.Instance);
 
@@ -56,6 +57,9 @@ internal sealed class NodePrototype
     /// <summary>The index of the node that component <paramref name="index"/> is on.</summary>
     public int NodeOf(int component) => _ownerNodes[component];
 
+    /// <summary>The class of component <paramref name="index"/>; null for a transform, which every node has.</summary>
+    public ComponentType? TypeOf(int component) => _types[component];
+
     public bool TryIndexOf(Node node, out int index) => _nodeIndex.TryGetValue(node, out index);
 
     public bool TryIndexOf(Component component, out int index) => _componentIndex.TryGetValue(component, out index);
@@ -73,19 +77,22 @@ internal sealed class NodePrototype
             _childCounts[parent]++;
         }
 
-        foreach (var component in node.Components)
+        for (var i = 0; i < node.ComponentCount; i++)
         {
+            var component = node.GetComponentAt(i);
             if (!component.IsDestroyed)
             {
                 _componentIndex[component] = _components.Count;
                 _components.Add(component);
                 _ownerNodes.Add(index);
+                _types.Add(component is Transform ? null : ComponentType.Of(component.GetType()));
                 _componentCounts[index]++;
             }
         }
 
-        foreach (var child in node.Children)
+        for (var i = 0; i < node.ChildCount; i++)
         {
+            var child = node.GetChild(i);
             if (!child.IsDestroyed)
             {
                 Add(child, index);

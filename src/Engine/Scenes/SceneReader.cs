@@ -210,7 +210,8 @@ internal sealed class SceneReader
         }
 
         var active = parent != null || !_holdRootsInactive ? (bool?)null : false;
-        return NodeCloner.Copy(original, _scene, parent, active).Root;
+        using var cloner = NodeCloner.Copy(original, _scene, parent, active);
+        return cloner.Root;
     }
 
     private void ApplyNodeProperties(Node node, JsonElement json, string path, bool skipActive)

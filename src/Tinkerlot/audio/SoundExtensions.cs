@@ -12,12 +12,12 @@ public static class SoundExtensions
     /// <summary>Plays the sound once in 3D, following the transform.</summary>
     public static void Play(this Sound sound, Transform transform)
     {
-        if (Manager(sound) is { } manager) manager.Play(sound.ToString(), transform);
+        if (Manager(sound) is { } manager) manager.Play(sound.GroupName(), transform);
     }
 
     public static void PlayWithDelay(this Sound sound, float delay)
     {
-        if (Manager(sound) is { } manager) manager.Play(sound.ToString(), 1f, delay);
+        if (Manager(sound) is { } manager) manager.Play(sound.GroupName(), 1f, delay);
     }
 
     /// <summary>Plays the sound unless its group is already playing.</summary>
@@ -29,14 +29,17 @@ public static class SoundExtensions
     }
 
     /// <summary>Stops every playing copy of the sound; nothing while no manager exists.</summary>
-    public static void Stop(this Sound sound) => Manager(sound)?.Stop(sound.ToString());
+    public static void Stop(this Sound sound) => Manager(sound)?.Stop(sound.GroupName());
 
     /// <summary>Stops the copies of the sound that play on the transform.</summary>
-    public static void Stop(this Sound sound, Transform transform) => Manager(sound)?.Stop(sound.ToString(), transform);
+    public static void Stop(this Sound sound, Transform transform) => Manager(sound)?.Stop(sound.GroupName(), transform);
 
-    public static bool IsLoop(this Sound sound) => Manager(sound)?.IsLoop(sound.ToString()) ?? false;
+    public static bool IsLoop(this Sound sound) => Manager(sound)?.IsLoop(sound.GroupName()) ?? false;
 
-    public static bool IsPlaying(this Sound sound) => Manager(sound)?.IsPlaying(sound.ToString()) ?? false;
+    public static bool IsPlaying(this Sound sound) => Manager(sound)?.IsPlaying(sound.GroupName()) ?? false;
+
+    /// <summary>The name of the sound's group: the sound's own name, read without boxing it.</summary>
+    public static string GroupName(this Sound sound) => Enum.GetName(sound) ?? sound.ToString();
 
     private static AudioManager? Manager(Sound sound) => sound == Sound.None ? null : AudioManager.Current;
 }

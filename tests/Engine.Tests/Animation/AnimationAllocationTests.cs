@@ -65,6 +65,33 @@ public sealed class AnimationAllocationTests : AnimatorFixture
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void ClipEventsPassingANodeByItsPathAndANumberAllocateNothingAsTheyFireLoopAfterLoop()
+    {
+        ClipFiles["Strike"] = """
+            { "length": 0.5, "loop": true, "events": [
+              { "time": 0.1, "function": "Strike", "node": "Arm/Hammer" },
+              { "time": 0.3, "function": "Count", "arg": 2 } ] }
+            """;
+        var smith = new Node("Smith");
+        var hammer = Child(Child(smith, "Arm"), "Hammer");
+        var listener = smith.AddComponent<StrikeListener>();
+        var animator = Animate("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "Strike", "clip": "Strike" } ] } ] }""", smith);
+        for (var i = 0; i < 16; i++)
+        {
+            animator.StepAnimation(Step);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 64; i++)
+        {
+            animator.StepAnimation(Step);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((10, 20f, hammer), (listener.Strikes, listener.Counted, listener.Struck));
+    }
+
     private static void Cycle(Node effect, ParticleSystem burst)
     {
         effect.SetActive(true);
@@ -72,5 +99,22 @@ public sealed class AnimationAllocationTests : AnimatorFixture
         burst.StepAnimation(Step);
         burst.Stop(withChildren: false, ParticleStopBehavior.StopEmittingAndClear);
         effect.SetActive(false);
+    }
+
+    private sealed class StrikeListener : Component
+    {
+        public int Strikes { get; private set; }
+
+        public float Counted { get; private set; }
+
+        public Node? Struck { get; private set; }
+
+        private void Strike(Node at)
+        {
+            Strikes++;
+            Struck = at;
+        }
+
+        private void Count(float by) => Counted += by;
     }
 }

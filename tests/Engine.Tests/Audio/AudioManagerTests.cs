@@ -37,14 +37,12 @@ public sealed class AudioManagerTests : IDisposable
     public void A_group_at_its_voice_limit_gives_up_its_oldest_copy()
     {
         Manager.Play("Pop");
-        var first = _audio.Output.Voices[0];
         _audio.Host.RunFrames(3);
         Manager.Play("Pop");
         Manager.Play("Pop");
 
         Assert.Equal(2, _audio.Output.Voices.Count);
-        Assert.False(first.IsPlaying);
-        Assert.DoesNotContain(first, _audio.Output.Voices);
+        Assert.All(_audio.Output.Voices, voice => Assert.Equal(0f, voice.Position));
     }
 
     [Fact]

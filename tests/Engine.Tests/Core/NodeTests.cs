@@ -39,6 +39,9 @@ public sealed class NodeTests : WorldFixture
 
         Assert.Same(plate, root.Find("Table/Plate"));
         Assert.Null(root.Find("Table/Cup"));
+        Assert.Null(root.Find("Table/Pla"));
+        Assert.Same(plate, root.Find("/Table//Plate/"));
+        Assert.Same(root, root.Find(""));
         Assert.Same(plate, Objects.Find("Plate"));
         Assert.Same(plate, Objects.Find("Kitchen/Table/Plate"));
         Assert.Same(plate, Objects.FindWithTag("Dish"));
@@ -83,6 +86,10 @@ public sealed class NodeTests : WorldFixture
         AssertNear(Vector3.UnitX, child.Transform.Forward);
         AssertNear(new Vector3(0, 0, 1), child.Transform.InverseTransformPoint(child.Transform.Position) + new Vector3(0, 0, 1));
         AssertNear(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+
+        parent.Transform.Position = new Vector3(5, 1, 0);
+        AssertNear(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        AssertNear(new Vector3(0, -0.5f, -2.5f), parent.Transform.InverseTransformPoint(Vector3.Zero));
     }
 
     [Fact]

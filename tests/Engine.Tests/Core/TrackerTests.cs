@@ -72,6 +72,9 @@ public sealed class TrackerTests : WorldFixture
         Assert.Equal(Objects.FindAllOfType<Toy>(), tracked);
         Assert.Equal(tracked, compared);
         Assert.Equal(7, tracked.Count);
+
+        high.SiblingIndex = 0;
+        Assert.Equal(Objects.FindAllOfType<Toy>(), Objects.TrackedInSearchOrder<Toy>());
     }
 
     [Tracked]

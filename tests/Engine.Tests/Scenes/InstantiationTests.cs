@@ -165,4 +165,23 @@ public sealed class InstantiationTests : ResourceFolder
         Assert.False(copy.ActiveSelf);
         Assert.Empty(Counter.Journal);
     }
+
+    [Fact]
+    public void AnInactiveChildCopiesInactiveAndWakesWhenSwitchedOn()
+    {
+        var live = Instantiation.Instantiate(Cup);
+        live.Find("Graphics")!.SetActive(false);
+        Counter.Journal.Clear();
+
+        var copy = Instantiation.Instantiate(live);
+        var graphics = copy.Find("Graphics")!;
+
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.False(graphics.ActiveSelf);
+        Assert.False(graphics.ActiveInHierarchy);
+        Assert.Same(copy, graphics.Parent);
+        Assert.Empty(Counter.Journal);
+        graphics.SetActive(true);
+        Assert.Equal(["Graphics:wake"], Counter.Journal);
+    }
 }

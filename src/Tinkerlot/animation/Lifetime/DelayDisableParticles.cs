@@ -1,14 +1,16 @@
-using System.Collections;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Routines;
 
 namespace Kelp.Tinkerlot;
 
-/// <summary>Keeps a particle system's node off; <see cref="EnableParticles"/> shows it for a while, then calls back.</summary>
+/// <summary>
+/// Keeps a particle system's node off; <see cref="EnableParticles"/> shows it for a while, then calls back. Each show
+/// ends on its own time, kept in a list rather than a routine, since a fountain shows its spray again and again.
+/// </summary>
 public class DelayDisableParticles : Component
 {
     [Field] private float _delay = 1f;
+    private readonly List<float> _endTimes = [];
     private ParticleSystem? _fx;
 
     public Action? Callback;
@@ -19,7 +21,7 @@ public class DelayDisableParticles : Component
     {
         if (_fx == null) return;
         _fx.Node.SetActive(true);
-        StartRoutine(DisableLater(_fx));
+        _endTimes.Add(Time.Elapsed + _delay);
     }
 
     protected override void OnWake()
@@ -28,10 +30,16 @@ public class DelayDisableParticles : Component
         _fx?.Node.SetActive(false);
     }
 
-    private IEnumerator DisableLater(ParticleSystem fx)
+    protected override void OnFrame()
     {
-        yield return new WaitSeconds(_delay);
-        fx.Node.SetActive(false);
-        Callback?.Invoke();
+        while (_endTimes.Count > 0 && Time.Elapsed >= _endTimes[0])
+        {
+            _endTimes.RemoveAt(0);
+            _fx?.Node.SetActive(false);
+            Callback?.Invoke();
+        }
     }
+
+    /// <summary>Switching off drops the shows under way: the spray stays as it is until the next one.</summary>
+    protected override void OnDisabled() => _endTimes.Clear();
 }

@@ -50,7 +50,7 @@ public class SoundAnimationEvent : TimelineEvent
         set => _targetNode = value;
     }
 
-    private string Group => _sound.ToString();
+    private string Group => _sound.GroupName();
 
     /// <summary>Starts the sound unless its group is playing anywhere already.</summary>
     public override void Play()

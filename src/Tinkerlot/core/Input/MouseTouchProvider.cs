@@ -7,11 +7,11 @@ namespace Kelp.Tinkerlot.UserInput;
 /// <summary>The primary mouse button as a single touch with id 1.</summary>
 public class MouseTouchProvider : ITouchProvider
 {
-    private readonly List<Touch> _touches = [];
+    private readonly FrameTouches _touches = new();
     private Vector2 _prevMouseClick;
     private float _prevMouseClickTime;
 
-    public IReadOnlyList<Touch> Touches => _touches;
+    public IReadOnlyList<Touch> Touches => _touches.Listed;
 
     public void UpdateTouches()
     {
@@ -23,15 +23,9 @@ public class MouseTouchProvider : ITouchProvider
         }
 
         var now = Time.Elapsed;
-        var touch = new Touch { Id = 1, Position = pointer.Position, TouchFirstFrame = pointer.Phase == TouchPhase.Began };
-        if (!touch.TouchFirstFrame)
-        {
-            touch.DeltaPosition = touch.Position - _prevMouseClick;
-            touch.DeltaTime = now - _prevMouseClickTime;
-        }
-
-        _touches.Add(touch);
-        _prevMouseClick = touch.Position;
+        var first = pointer.Phase == TouchPhase.Began;
+        _touches.Add(1, pointer.Position, first ? Vector2.Zero : pointer.Position - _prevMouseClick, first ? 0f : now - _prevMouseClickTime, first);
+        _prevMouseClick = pointer.Position;
         _prevMouseClickTime = now;
     }
 }

@@ -9,13 +9,13 @@ namespace Kelp.Tinkerlot.UserInput;
 /// </summary>
 public class NativeTouchProvider : ITouchProvider
 {
-    private readonly List<Touch> _touches = [];
+    private readonly FrameTouches _touches = new();
     private readonly Dictionary<int, EngineTouch> _prevTouches = [];
 
     /// <summary>The device's touches of this frame; the engine's input unless a test gives its own.</summary>
     public Func<IReadOnlyList<EngineTouch>> DeviceTouches { get; set; } = () => Input.Touches;
 
-    public IReadOnlyList<Touch> Touches => _touches;
+    public IReadOnlyList<Touch> Touches => _touches.Listed;
 
     public void UpdateTouches()
     {
@@ -29,16 +29,8 @@ public class NativeTouchProvider : ITouchProvider
                 continue;
             }
 
-            var listed = new Touch
-            {
-                Id = touch.FingerId,
-                Position = touch.Position,
-                DeltaPosition = touch.DeltaPosition,
-                DeltaTime = touch.DeltaTime,
-                TouchFirstFrame = touch.Phase == TouchPhase.Began,
-            };
+            var listed = _touches.Add(touch.FingerId, touch.Position, touch.DeltaPosition, touch.DeltaTime, touch.Phase == TouchPhase.Began);
             FixDeltaPositionForAndroid(listed);
-            _touches.Add(listed);
         }
 
         _prevTouches.Clear();

@@ -20,6 +20,7 @@ namespace Kelp.Tinkerlot.Spawn;
 public class MovableObjectSpawner : SceneObject
 {
     [Field] private List<MovableObject> _objects = [];
+    private Dictionary<string, MovableObject>? _templatesByName;
     [Field] private float _spawnTime = 1f;
     [Field] private float _despawnTime = 1f;
 
@@ -133,17 +134,43 @@ public class MovableObjectSpawner : SceneObject
 
     public void FinalizeDespawn(MovableObject movableObject) => movableObject.Node.Destroy();
 
-    protected override void OnDestroyed() => _objects.Clear();
+    protected override void OnDestroyed()
+    {
+        _objects.Clear();
+        _templatesByName = null;
+    }
 
     private MovableObject? FindSpawnObject(string name)
     {
-        var template = _objects.FirstOrDefault(o => o != null && o.Node.Name == name);
-        if (template == null)
+        if (!TemplatesByName.TryGetValue(name, out var template))
         {
             Log.Error("Not found node: " + name);
         }
 
         return template;
+    }
+
+    /// <summary>The templates by name, made at the first spawn; the first of two with one name wins.</summary>
+    private Dictionary<string, MovableObject> TemplatesByName
+    {
+        get
+        {
+            if (_templatesByName != null)
+            {
+                return _templatesByName;
+            }
+
+            _templatesByName = new Dictionary<string, MovableObject>(_objects.Count, StringComparer.Ordinal);
+            foreach (var template in _objects)
+            {
+                if (template != null)
+                {
+                    _templatesByName.TryAdd(template.Node.Name, template);
+                }
+            }
+
+            return _templatesByName;
+        }
     }
 
     private MovableObject InternalSpawn(MovableObject template, Vector3 position, Ease easing, PhysicsSpawnState physicsState, bool index)

@@ -15,11 +15,12 @@ public static class BuildUpStack
 
     public static void PushObject(object obj)
     {
-        Stack.Add(new Entry(obj));
-        CheckCircularDependency();
+        var state = World.Current.Local<State>();
+        state.Stack.Add(new Entry(obj));
+        CheckCircularDependency(state.Stack);
         if (obj is IInitializable initializable)
         {
-            AddInitializable(initializable);
+            state.Initializables.Add(initializable);
         }
     }
 
@@ -28,43 +29,44 @@ public static class BuildUpStack
     /// <summary>Removes the top entry; when the stack empties, initialises the queued objects.</summary>
     public static void Pop()
     {
-        Peek();
-        Stack.RemoveAt(Stack.Count - 1);
-        if (Stack.Count == 0)
+        var state = World.Current.Local<State>();
+        var stack = state.Stack;
+        Peek(stack);
+        stack.RemoveAt(stack.Count - 1);
+        if (stack.Count == 0 && state.Initializables.Count > 0)
         {
-            CallInitialize();
+            CallInitialize(state);
         }
     }
 
-    internal static void AddInitializable(IInitializable obj) => World.Current.Local<State>().Initializables.Add(obj);
+    private static Entry Peek() => Peek(Stack);
 
-    internal static void CheckCircularDependency()
+    private static Entry Peek(List<Entry> stack) =>
+        stack.Count > 0 ? stack[^1] : throw new ContainerException("Unexpected state: stack is empty");
+
+    private static void CheckCircularDependency(List<Entry> stack)
     {
-        var top = Stack[^1].Object;
-        for (var i = Stack.Count - 2; i >= 0; i--)
+        var top = stack[^1].Object;
+        for (var i = stack.Count - 2; i >= 0; i--)
         {
-            if (ReferenceEquals(Stack[i].Object, top))
+            if (ReferenceEquals(stack[i].Object, top))
             {
-                DumpCircularDependency(i);
+                DumpCircularDependency(stack, i);
             }
         }
     }
 
-    internal static void DumpCircularDependency(int from)
+    private static void DumpCircularDependency(List<Entry> stack, int from)
     {
-        var chain = Stack.Skip(from).Select(entry =>
+        var chain = stack.Skip(from).Select(entry =>
             "Type: " + entry.Object.GetType().FullName + ". Property: " + entry.PropertyName);
         Log.Warning("Circular dependency found: ");
         Log.Warning(string.Join(" -> \n", chain));
     }
 
-    internal static Entry Peek() =>
-        Stack.Count > 0 ? Stack[^1] : throw new ContainerException("Unexpected state: stack is empty");
-
     /// <summary>Initialises every queued object in push order; a failure is raised after the whole batch ran.</summary>
-    internal static void CallInitialize()
+    private static void CallInitialize(State state)
     {
-        var state = World.Current.Local<State>();
         var batch = state.Initializables;
         state.Initializables = [];
         ExceptionDispatchInfo? firstFailure = null;

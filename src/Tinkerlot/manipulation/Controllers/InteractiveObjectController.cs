@@ -9,6 +9,9 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 /// </summary>
 public abstract class InteractiveObjectController : SceneObject
 {
+    [ThreadStatic]
+    private static List<InteractiveObject>? _found;
+
     private InteractiveObject[] _interactiveObjects = [];
     private int _isInteractiveObjectsCounter;
 
@@ -38,7 +41,17 @@ public abstract class InteractiveObjectController : SceneObject
     protected override void OnWake()
     {
         base.OnWake();
-        _interactiveObjects = [.. this.GetIOControllerChildrens<InteractiveObject>()];
+        _interactiveObjects = OwnInteractiveObjects();
+    }
+
+    /// <summary>The detectors this controller owns, found in a list kept for the next wake.</summary>
+    private InteractiveObject[] OwnInteractiveObjects()
+    {
+        var found = _found ??= [];
+        this.GetIOControllerChildrens(found);
+        var own = found.Count == 0 ? [] : found.ToArray();
+        found.Clear();
+        return own;
     }
 
     protected override void OnFirstFrame()

@@ -8,12 +8,26 @@ public static class InteractiveObjectControllerExtensions
     public static IEnumerable<T> GetIOControllerChildrens<T>(this InteractiveObjectController controller)
         where T : Component
     {
-        foreach (var component in controller.GetComponentsInChildren<T>())
+        var results = new List<T>();
+        controller.GetIOControllerChildrens(results);
+        return results;
+    }
+
+    /// <summary>Adds to <paramref name="results"/> the T components of the controller's active subtree whose nearest controller is this one.</summary>
+    public static void GetIOControllerChildrens<T>(this InteractiveObjectController controller, List<T> results)
+        where T : Component
+    {
+        var start = results.Count;
+        controller.Node.GetComponentsInChildren(results);
+        var kept = start;
+        for (var i = start; i < results.Count; i++)
         {
-            if (ReferenceEquals(component.GetComponentInParent<InteractiveObjectController>(), controller))
+            if (ReferenceEquals(results[i].GetComponentInParent<InteractiveObjectController>(), controller))
             {
-                yield return component;
+                results[kept++] = results[i];
             }
         }
+
+        results.RemoveRange(kept, results.Count - kept);
     }
 }
