@@ -23,6 +23,10 @@ internal static class FrameRateBenchmark
     /// <summary>How far the camera goes either side of where it stands when the benchmark scrolls it, in metres.</summary>
     private const float ScrollNudge = 0.02f;
 
+    /// <summary>How long the picture of what stays put must hold before the still camera is measured, and the most frames waited for it.</summary>
+    private const int HeldFrames = 90;
+    private const int MostWaitedFrames = 450;
+
     /// <summary>Prints the figures; 1 with the reason when the game doesn't reach the location.</summary>
     public static int Run(DesktopHost host, int frames)
     {
@@ -80,10 +84,12 @@ internal static class FrameRateBenchmark
     /// </summary>
     private static void Measure(DesktopHost host, int frames, int rounds, string what, bool scrolling)
     {
+        var waited = scrolling ? 0 : WaitForStillPicture(host);
         var bare = Record(host, mergesShapes: false);
         var game = Record(host, mergesShapes: true);
         var drawn = game.Sum(p => p.DrawCount);
         var kept = game.Sum(p => p.KeptDraws);
+        var shapes = (Kept: game.Sum(p => p.KeptShapes), All: game.Sum(p => p.Shapes));
         var rig = (Objects.FindOfType<ScrollController>() ?? throw new InvalidOperationException("the location has no scrolling camera")).Transform;
         var still = rig.Position;
         var nudges = 0;
@@ -108,9 +114,26 @@ internal static class FrameRateBenchmark
         host.RunFrame();
         var rate = Median(gameRates);
         var baseline = Median(bareRates);
-        var keeping = scrolling ? "" : $" ({kept} of them kept drawn in a picture while they stay put, which was drawn {redrawn} times in {frames * rounds} frames)";
+        var keeping = scrolling ? "" : $" ({kept} of them, {shapes.Kept} of {shapes.All} shapes, kept drawn in a picture while they stay put, which was drawn {redrawn} times in {frames * rounds} frames, after {waited} frames waiting for it to hold)";
         Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws mesh by mesh, {drawn} by the game{keeping}: game {rate:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
             $"ratio {rate / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
+    }
+
+    /// <summary>
+    /// Runs game frames until the picture of what stays put has held for <see cref="HeldFrames"/> frames (what was
+    /// spawned lies still and has joined it), or <see cref="MostWaitedFrames"/> have run; how many ran.
+    /// </summary>
+    private static int WaitForStillPicture(DesktopHost host)
+    {
+        var frames = 0;
+        for (var held = 0; held < HeldFrames && frames < MostWaitedFrames; frames++)
+        {
+            var drawn = host.Renderer.KeptPicturesDrawn;
+            host.RunFrame();
+            held = host.Renderer.KeptPicturesDrawn == drawn ? held + 1 : 0;
+        }
+
+        return frames;
     }
 
     private static void Scrolled(DesktopHost host, Transform rig, Vector3 still, int nudge)
