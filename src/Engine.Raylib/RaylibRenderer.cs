@@ -101,6 +101,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawShapes(pass.Opaque);
         _instanced.DrawLit(pass.Instanced, pass, _viewProjection);
         Rlgl.DisableDepthMask();
+        if (!putBack)
+        {
+            DrawShadows(pass.RetainedShadows);
+        }
+
         DrawShadows(pass.Shadows);
         if (!putBack)
         {
@@ -133,8 +138,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// Copies the camera's picture of the kept shapes onto the screen, in place of clearing it, after drawing the
     /// picture again if they changed; false, with nothing drawn, when the pass keeps none or the display can't. The
-    /// picture holds the shapes and their outlines, and the outlines' depth too, so that what moves behind a kept
-    /// outline stays behind it as when the outline is drawn after it.
+    /// picture holds the shapes, their shadows and their outlines, and the outlines' depth too, so that what moves
+    /// behind a kept outline stays behind it as when the outline is drawn after it.
     /// </summary>
     private bool PutBackKept(RenderPass pass)
     {
@@ -157,6 +162,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _light.Set(pass.Light, pass.CameraPosition);
             DrawKept(pass);
             Rlgl.DisableDepthMask();
+            DrawShadows(pass.RetainedShadows);
             DrawKeptOutlines(pass);
             Rlgl.EnableDepthMask();
             Rlgl.ColorMask(false, false, false, false);

@@ -13,6 +13,7 @@ public sealed class RenderPass
     internal readonly List<InstancedShapes> InstancedItems = [];
     internal readonly List<RenderItem> RetainedItems = [];
     internal readonly List<InstancedShapes> RetainedInstancedItems = [];
+    internal readonly List<ContactShadow> RetainedShadowItems = [];
     internal readonly List<Matrix4x4> InstanceWorldList = [];
 
     private IReadOnlyList<WorldLine> _lines = [];
@@ -60,6 +61,9 @@ public sealed class RenderPass
     /// <summary>Instanced groups of the <see cref="Retained"/> shapes, their worlds among <see cref="InstanceWorlds"/>.</summary>
     public IReadOnlyList<InstancedShapes> RetainedInstanced => RetainedInstancedItems;
 
+    /// <summary>The contact shadows the <see cref="Retained"/> shapes cast, kept in the picture with them (drawn before their outlines).</summary>
+    public IReadOnlyList<ContactShadow> RetainedShadows => RetainedShadowItems;
+
     /// <summary>Which picture the retained shapes make: a new number whenever what they draw changed.</summary>
     public long RetainedVersion { get; internal set; }
 
@@ -91,6 +95,7 @@ public sealed class RenderPass
         InstancedItems.Clear();
         RetainedItems.Clear();
         RetainedInstancedItems.Clear();
+        RetainedShadowItems.Clear();
         InstanceWorldList.Clear();
     }
 }

@@ -59,6 +59,9 @@ public sealed class RenderSystem : IWorldSystem
     private readonly List<ShapeRenderer> _receivers = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<ContactShadow> _shadows = [];
+
+    /// <summary>For each shadow, whether its caster is kept in the screen's picture (as of the last frame; the picture's check sees any change).</summary>
+    private readonly List<bool> _shadowKept = [];
     private readonly List<Action<Texture>> _captures = [];
     private readonly List<Action<Texture>> _captureBatch = [];
     private readonly RenderPass _pass = new();
@@ -356,6 +359,14 @@ public sealed class RenderSystem : IWorldSystem
             AddBatches(camera, view, volume, retains);
         }
 
+        for (var i = 0; i < _shadows.Count; i++)
+        {
+            if (camera.DrawsLayer(_shadows[i].Layer))
+            {
+                (retains && _shadowKept[i] ? _pass.RetainedShadowItems : _pass.ShadowItems).Add(_shadows[i]);
+            }
+        }
+
         if (retains)
         {
             KeepRetainedIfUnchanged(camera);
@@ -368,14 +379,6 @@ public sealed class RenderSystem : IWorldSystem
         {
             GroupInstances(_pass.OpaqueItems, _pass.InstancedItems);
             GroupInstances(_pass.RetainedItems, _pass.RetainedInstancedItems);
-        }
-
-        foreach (var shadow in _shadows)
-        {
-            if (camera.DrawsLayer(shadow.Layer))
-            {
-                _pass.ShadowItems.Add(shadow);
-            }
         }
     }
 
@@ -412,7 +415,7 @@ public sealed class RenderSystem : IWorldSystem
     private void KeepRetainedIfUnchanged(Camera camera)
     {
         var layer = camera.Retained;
-        if (layer.Holds(_pass, _pass.RetainedItems))
+        if (layer.Holds(_pass, _pass.RetainedItems, _pass.RetainedShadowItems))
         {
             _pass.RetainedVersion = layer.Version;
             return;
@@ -420,6 +423,8 @@ public sealed class RenderSystem : IWorldSystem
 
         _pass.OpaqueItems.AddRange(_pass.RetainedItems);
         _pass.RetainedItems.Clear();
+        _pass.ShadowItems.AddRange(_pass.RetainedShadowItems);
+        _pass.RetainedShadowItems.Clear();
     }
 
     private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume, bool retains)
@@ -493,12 +498,14 @@ public sealed class RenderSystem : IWorldSystem
     private void FindContactShadows()
     {
         _shadows.Clear();
+        _shadowKept.Clear();
         var light = Light.Direction;
         foreach (var caster in _renderers)
         {
             if (caster.CastsContactShadow && TryFindShadow(caster, light, out var shadow))
             {
                 _shadows.Add(shadow);
+                _shadowKept.Add(caster.Batch?.Kept ?? caster.Still.Kept);
             }
         }
     }

@@ -93,6 +93,26 @@ public sealed class KeptShapesTests : IDisposable
     }
 
     [Fact]
+    public void TheShadowsOfKeptShapesAreKeptWithThemAndWhenTheirReceiverMovesTheFrameIsDrawnWhole()
+    {
+        var floor = MakeShape("Floor", new Vector3(2, -1, 0), new Material { Color = Color.Green });
+        floor.Shape = ShapeKind.Box;
+        floor.Size = new Vector3(10, 0.2f, 10);
+        floor.ReceiveShadows = true;
+        MakeShape("Sitting", new Vector3(1, -0.4f, 0), new Material { Color = Color.Red });
+        var rolling = MakeShape("Rolling", new Vector3(3, -0.4f, 0), new Material { Color = Color.Blue });
+
+        var kept = Frames(Settled, rolling);
+        floor.Transform.Position += new Vector3(0, 0.01f, 0);
+        var moved = Frames(1, rolling);
+
+        Assert.True(Assert.Single(kept.RetainedShadows).Center.X < 2f, "the sitting shape's shadow is kept");
+        Assert.Single(kept.Shadows);
+        Assert.Empty(moved.RetainedShadows);
+        Assert.Equal(2, moved.Shadows.Count);
+    }
+
+    [Fact]
     public void ACameraThatMovesEveryFrameKeepsNothingAndABackendThatCantKeepIsGivenNothing()
     {
         MakeShape("A", new Vector3(1, 0, 0), new Material { Color = Color.Red });
