@@ -3,6 +3,7 @@ using Engine.Core;
 using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Drop;
+using Kelp.Tinkerlot.Manipulation.StatesContainers;
 
 namespace Tinkerlot.Tests.Scenarios;
 
@@ -63,6 +64,32 @@ public sealed class CopyScenarioTests
         Assert.True(back!.Graphics.Node.ActiveInHierarchy, "the teddy came back invisible");
         Assert.All(Copies(), slot => Assert.Null(slot.AttachedMovableObject));
         Assert.Equal(teddies, TeddyCount());
+    }
+
+    [Fact]
+    public void A_jar_of_juice_left_on_the_magic_mirror_comes_back_full_and_leaving_again_saves_the_same_text()
+    {
+        using var game = Game.Boot();
+        var jar = Game.Prop("Jar");
+        jar.GetComponentInChildren<LiquidContainer>()!.ChangeState("Juice", sendStats: false);
+        game.DragFrom(jar.Collision.GetBounds().Center + new Vector3(0f, 0.12f, 0f), new Vector3(-3f, 0f, 3.6f));
+        game.ScrollTo(Mirror().Transform.Position.X);
+        game.DragTo(jar, Mirror().Transform.Position + new Vector3(0f, 0.15f, 0f));
+        game.Host.RunSeconds(1f);
+        Assert.Same(jar, Mirror().AttachedMovableObject);
+        Assert.False(jar.Graphics.Node.ActiveInHierarchy);
+
+        game.LeaveAndComeBack();
+        game.Host.RunSeconds(1f);
+
+        var back = Mirror().AttachedMovableObject!;
+        Assert.Equal("Juice", back.GetComponentInChildren<LiquidContainer>()!.CurrentState);
+        game.Leave();
+        var saved = SavedText.Of(1).Group("Jar").ToJsonString();
+        game.Enter(1);
+        game.Host.RunSeconds(1f);
+        game.Leave();
+        Assert.Equal(saved, SavedText.Of(1).Group("Jar").ToJsonString());
     }
 
     private static CloneSlotDropDetector Mirror() => Objects.Find("STATIC/MagicMirror/CopySlot")!.GetComponent<CloneSlotDropDetector>()!;

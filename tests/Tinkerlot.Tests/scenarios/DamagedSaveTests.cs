@@ -100,8 +100,10 @@ public sealed class DamagedSaveTests
         Assert.Equal(saved, SavedText.GroupIds(1));
     }
 
+    /// <summary>The live objects, and the characters who wait unmade in the panel.</summary>
     private static List<string> LiveNames() =>
-        [.. Objects.FindAllOfType<MovableObject>().Where(o => !o.IsDestroyed).Select(o => o.Name).Order(StringComparer.Ordinal)];
+        [.. Objects.FindAllOfType<MovableObject>().Where(o => !o.IsDestroyed).Select(o => o.Name)
+            .Concat(Objects.FindOfType<Kelp.Tinkerlot.State.ObjectIndexer>()!.WaitingCharacters.Select(w => w.Name)).Order(StringComparer.Ordinal)];
 
     /// <summary>The back key brings the map, and the location's new save holds finite numbers only.</summary>
     private static void AssertFiniteAfterLeaving(Game game)

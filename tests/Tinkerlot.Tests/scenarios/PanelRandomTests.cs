@@ -85,7 +85,7 @@ public sealed class PanelRandomTests
             return "no icon";
         }
 
-        var start = UiPoint.CentreOf(Panel.Icons.Single(i => i.MovableObject!.Node.Name == name).Node);
+        var start = UiPoint.CentreOf(Panel.Icons.Single(i => i.ObjectName == name).Node);
         game.Host.Press(start);
         game.Host.RunFrames(3);
         game.Host.Move(start + new Vector2(0f, 200f), frames: 8);
@@ -131,15 +131,15 @@ public sealed class PanelRandomTests
     }
 
     /// <summary>
-    /// One of each character; standing here exactly when the panel state places it here, parked behind one icon
-    /// otherwise; and standing inside the room, on or above the floor.
+    /// One of each character, made or waiting unmade; standing here exactly when the panel state places it here,
+    /// parked behind one icon otherwise; and standing inside the room, on or above the floor.
     /// </summary>
     private static void AssertEveryCharacterInOnePlace(Game game, string[] names, List<string> log)
     {
         var here = "LOC_" + game.LocationNumber;
         var characters = Objects.FindAllOfType<CharacterMovableObject>().Where(c => !c.IsDestroyed && !PendingDestroys.IsGivenUp(c.Node)).ToList();
         var history = string.Join("\n", log.TakeLast(12));
-        Assert.True(names.Order().SequenceEqual(characters.Select(c => c.Node.Name).Order()), $"in {here} the cast is {string.Join(", ", characters.Select(c => c.Node.Name))}\n{history}");
+        Assert.True(names.Order().SequenceEqual(Cast.Order()), $"in {here} the cast is {string.Join(", ", Cast)}\n{history}");
         foreach (var character in characters)
         {
             var name = character.Node.Name;
@@ -153,6 +153,11 @@ public sealed class PanelRandomTests
             {
                 Assert.True(IsParked(character), $"{name}, placed in {place}, is in {here} at {character.Transform.Position}, shown {character.Graphics.Node.ActiveSelf}\n{history}");
             }
+        }
+
+        foreach (var waiting in Objects.FindOfType<ObjectIndexer>()!.WaitingCharacters)
+        {
+            Assert.True(PlaceOf(waiting.Name) != here && IsParked(waiting.Name), $"{waiting.Name}, placed in {PlaceOf(waiting.Name)}, waits unmade in {here}\n{history}");
         }
     }
 }

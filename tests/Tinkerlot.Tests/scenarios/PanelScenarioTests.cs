@@ -32,7 +32,7 @@ public sealed class PanelScenarioTests
         game.Leave();
         game.Enter(2);
         Assert.Contains("CHA_Brindo", IconNames);
-        Assert.True(IsParked(Character("CHA_Brindo")));
+        Assert.True(IsParked("CHA_Brindo"));
         var carpet = new Vector3(0.9f, 0f, 3.2f);
         DragOutOfPanel(game, "CHA_Brindo", carpet);
 
@@ -45,11 +45,12 @@ public sealed class PanelScenarioTests
 
         game.Leave();
         game.Enter(1);
-        Assert.True(IsParked(Character("CHA_Brindo")), "Brindo is back in the house without being brought there");
-        Assert.Equal(7, Objects.FindAllOfType<CharacterMovableObject>().Count(c => !c.IsDestroyed));
+        Assert.True(IsParked("CHA_Brindo"), "Brindo is back in the house without being brought there");
+        Assert.Equal(7, Cast.Distinct().Count());
+        Assert.Equal(7, Cast.Count());
 
         game.QuitAndStartAgain();
-        Assert.True(IsParked(Character("CHA_Brindo")));
+        Assert.True(IsParked("CHA_Brindo"));
         game.Leave();
         game.Enter(2);
         brindo = Character("CHA_Brindo");
@@ -125,11 +126,11 @@ public sealed class PanelScenarioTests
         game.Leave();
 
         game.Enter(1);
-        Assert.True(IsParked(Character("CHA_Quilla")));
+        Assert.True(IsParked("CHA_Quilla"));
         Assert.Equal("LOC_Panel", PlaceOf("CHA_Quilla"));
         game.Leave();
         game.Enter(4);
-        Assert.True(IsParked(Character("CHA_Quilla")), "Quilla went home by herself");
+        Assert.True(IsParked("CHA_Quilla"), "Quilla went home by herself");
     }
 
     [Fact]

@@ -13,7 +13,19 @@ public static class PanelSteps
 
     public static string PlaceOf(string character) => Objects.FindOfType<ObjectIndexer>()!.PanelState!.Characters[character];
 
-    public static IEnumerable<string> IconNames => Panel.Icons.Select(i => i.MovableObject!.Node.Name);
+    public static IEnumerable<string> IconNames => Panel.Icons.Select(i => i.ObjectName!);
+
+    /// <summary>The names of the cast: the characters made here, and the ones who wait unmade behind an icon.</summary>
+    public static IEnumerable<string> Cast =>
+        Objects.FindAllOfType<CharacterMovableObject>().Where(c => !c.IsDestroyed && !PendingDestroys.IsGivenUp(c.Node)).Select(c => c.Node.Name)
+            .Concat(Objects.FindOfType<ObjectIndexer>()!.WaitingCharacters.Select(w => w.Name));
+
+    /// <summary>Parked: the character made and parked, or waiting unmade behind exactly one icon.</summary>
+    public static bool IsParked(string name) =>
+        Objects.FindAllOfType<CharacterMovableObject>().SingleOrDefault(c => c.Node.Name == name && !c.IsDestroyed) is { } character
+            ? IsParked(character)
+            : Objects.FindOfType<ObjectIndexer>()!.WaitingCharacters.Count(w => w.Name == name) == 1
+              && Panel.Icons.Count(i => i.ObjectName == name && i.MovableObject == null) == 1;
 
     /// <summary>Waiting in the panel: the object, or the character holding it, is parked behind an icon.</summary>
     public static bool IsInPanel(MovableObject movableObject) =>
@@ -65,7 +77,7 @@ public static class PanelSteps
     public static void DragOutOfPanel(Game game, string character, Vector2 screenPoint, bool settle = true)
     {
         Open(game);
-        var icon = Panel.Icons.Single(i => i.MovableObject!.Node.Name == character);
+        var icon = Panel.Icons.Single(i => i.ObjectName == character);
         var start = UiPoint.CentreOf(icon.Node);
         game.Host.Press(start);
         game.Host.RunFrames(3);

@@ -48,10 +48,15 @@ public class MagicWardrobeSlotDropDetector : CharacterSlotDropDetector
             return answer;
         }
 
+        if (away[RandomUtils.Next(away.Count)].MakeObject() is not { } incoming)
+        {
+            Reject();
+            return SlotAcceptResult.DontAccept;
+        }
+
         IsSwapping = true;
         _clickableObj?.Node.SetActive(false);
         GestureController?.SetTouchesEnabled(false);
-        var incoming = away[RandomUtils.Next(away.Count)];
         StartRoutine(Swap(movableObject!, incoming, panel!));
         (movableObject as CharacterMovableObject)?.SetHandsSlotsActive(false);
         return SlotAcceptResult.Accept;
@@ -86,12 +91,12 @@ public class MagicWardrobeSlotDropDetector : CharacterSlotDropDetector
     }
 
     /// <summary>
-    /// The characters recorded away from the circus who wait behind an icon of the panel, in the panel state's
-    /// order, so that a draw is the same for the same state and the same random number.
+    /// The icons of the characters recorded away from the circus, in the panel state's order, so that a draw is
+    /// the same for the same state and the same random number.
     /// </summary>
-    private List<MovableObject> CharactersToBringIn(ObjectsPanelPopup panel)
+    private List<CharacterPanelIcon> CharactersToBringIn(ObjectsPanelPopup panel)
     {
-        var away = new List<MovableObject>();
+        var away = new List<CharacterPanelIcon>();
         if (ObjectIndexer?.PanelState is not { } state)
         {
             return away;
@@ -101,7 +106,7 @@ public class MagicWardrobeSlotDropDetector : CharacterSlotDropDetector
         {
             if (place != WardrobeLocation && IconOf(panel, name) is { } icon)
             {
-                away.Add(icon.MovableObject!);
+                away.Add(icon);
             }
         }
 
@@ -109,8 +114,8 @@ public class MagicWardrobeSlotDropDetector : CharacterSlotDropDetector
     }
 
     private static CharacterPanelIcon? IconOf(ObjectsPanelPopup panel, string name) =>
-        panel.Icons.FirstOrDefault(icon => !icon.IsDestroyed && icon.MovableObject is { IsDestroyed: false } waiting
-            && waiting.Node.Name == name && !PendingDestroys.IsGivenUp(waiting.Node));
+        panel.Icons.FirstOrDefault(icon => !icon.IsDestroyed && icon.ObjectName == name
+            && (icon.MovableObject is not { } parked || (!parked.IsDestroyed && !PendingDestroys.IsGivenUp(parked.Node))));
 
     private IEnumerator Swap(MovableObject leaving, MovableObject incoming, ObjectsPanelPopup panel)
     {

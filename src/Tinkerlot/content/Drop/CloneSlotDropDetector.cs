@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
@@ -5,6 +6,7 @@ using EngineDI;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Handles;
 using Kelp.Tinkerlot.Spawn;
+using Kelp.Tinkerlot.State;
 
 namespace Kelp.Tinkerlot.Manipulation.Drop;
 
@@ -19,6 +21,9 @@ public class CloneSlotDropDetector : SlotDropDetector
 
     [Dependency]
     public GestureController? GestureController { get; set; }
+
+    [Dependency]
+    public IStateSerializer? StateSerializer { get; set; }
 
     /// <summary>The item whose copies are shown, hidden while they are.</summary>
     public MovableObject? OtherObject => _otherObject;
@@ -89,6 +94,25 @@ public class CloneSlotDropDetector : SlotDropDetector
 
     public override void OtherObjectOnDragStarted(MovableObject movableObject) => base.OtherObjectOnDragStarted(_otherObject ?? movableObject);
 
+    protected override void OnWake()
+    {
+        base.OnWake();
+        if (StateSerializer != null)
+        {
+            StateSerializer.Saving += ShowTheItemForSaving;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (StateSerializer != null)
+        {
+            StateSerializer.Saving -= ShowTheItemForSaving;
+        }
+
+        base.OnDestroyed();
+    }
+
     /// <summary>An item already held (one taken back after a restore) is the one a copy slot's release hands over; no copies show it, so it stays visible.</summary>
     protected override void OnFirstFrame()
     {
@@ -96,6 +120,30 @@ public class CloneSlotDropDetector : SlotDropDetector
         if (AttachedMovableObject is { } held && _slots.Count > 0)
         {
             _otherObject = held;
+        }
+    }
+
+    /// <summary>
+    /// The item is saved as a restore brings it back, shown and without copies, so that the parts of its model keep
+    /// their places and their states (a jar keeps its juice); it hides again at the next frame if play goes on.
+    /// </summary>
+    private void ShowTheItemForSaving()
+    {
+        if (_otherObject is not { IsDestroyed: false } item || item.Graphics.Node.ActiveSelf)
+        {
+            return;
+        }
+
+        item.SetVisible(true);
+        StartRoutine(HideAgain(item));
+    }
+
+    private IEnumerator HideAgain(MovableObject item)
+    {
+        yield return null;
+        if (_otherObject == item && !item.IsDestroyed)
+        {
+            item.SetVisible(false);
         }
     }
 

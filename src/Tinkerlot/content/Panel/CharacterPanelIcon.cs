@@ -10,6 +10,7 @@ using Kelp.Tinkerlot.Audio;
 using Kelp.Tinkerlot.Manipulation;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 using Kelp.Tinkerlot.Manipulation.Drop;
+using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
 using Kelp.Wumples;
 
@@ -17,7 +18,8 @@ namespace Kelp.Tinkerlot.UI;
 
 /// <summary>
 /// One parked object in the panel: its picture and what it holds. Dragging the icon into the scene hands the
-/// object to the finger and takes the icon away; let go over nothing, the object is parked again.
+/// object to the finger and takes the icon away; let go over nothing, the object is parked again. An icon may stand
+/// for a character who waits unmade (<see cref="WaitingCharacter"/>): it is made, parked, when first needed.
 /// </summary>
 public class CharacterPanelIcon : ActivatableObject, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IPointerExitHandler
 {
@@ -30,6 +32,8 @@ public class CharacterPanelIcon : ActivatableObject, IDragHandler, IEndDragHandl
     private ObjectsPanelPopup? _characterPanelPopup;
     private bool _iconMovedToGame;
     private MovableObject? _movableObject;
+    private WaitingCharacter? _waiting;
+    private Node? _parkingParent;
     private float _offScreenPositionX;
 
     public event OnIconMoved? OnIconMovedCallback;
@@ -50,7 +54,14 @@ public class CharacterPanelIcon : ActivatableObject, IDragHandler, IEndDragHandl
     [Dependency]
     public IStateSerializer? StateSerializer { get; set; }
 
+    [Dependency]
+    public MovableObjectSpawner? Spawner { get; set; }
+
+    /// <summary>The parked object; null while the icon stands for a character not made yet.</summary>
     public MovableObject? MovableObject => _movableObject;
+
+    /// <summary>The name of the object or of the waiting character the icon stands for.</summary>
+    public string? ObjectName => _movableObject?.Node.Name ?? _waiting?.Name;
 
     public Sprite? Sprite { get; set; }
 
@@ -91,6 +102,39 @@ public class CharacterPanelIcon : ActivatableObject, IDragHandler, IEndDragHandl
         InitSlots();
     }
 
+    /// <summary>Stands for a character who waits unmade and holds nothing, so the icon's held-item views are off.</summary>
+    public void InitWaiting(WaitingCharacter waiting, Node parent, float offScreenPositionX, ObjectsPanelPopup panel)
+    {
+        _characterPanelPopup = panel;
+        _waiting = waiting;
+        _parkingParent = parent;
+        _offScreenPositionX = offScreenPositionX;
+        InitSlots();
+    }
+
+    /// <summary>The parked object, the waiting character made and parked first; null when it cannot be made.</summary>
+    public MovableObject? MakeObject()
+    {
+        if (_movableObject != null || _waiting is not { } waiting || ObjectIndexer is not { } registry || Spawner is not { } spawner)
+        {
+            return _movableObject;
+        }
+
+        _waiting = null;
+        if (DataAcceptor.MakeWaiting(registry, spawner, waiting) is not { } made)
+        {
+            return null;
+        }
+
+        made.SetVisible(false);
+        made.WasDroppedToPanel = true;
+        made.Node.SetParent(_parkingParent);
+        made.EnablePhysics(false);
+        made.Transform.Position = new Vector3(_offScreenPositionX, 0f, 0f);
+        _movableObject = made;
+        return made;
+    }
+
     public void OnPointerDown(PointerEventData eventData)
     {
         DragStarted?.Invoke();
@@ -114,8 +158,9 @@ public class CharacterPanelIcon : ActivatableObject, IDragHandler, IEndDragHandl
     /// </summary>
     public void OnDrag(PointerEventData eventData)
     {
-        if (_characterPanelPopup is not { } panel || _movableObject is not { } movableObject
-            || panel.IsPointerDragging || SceneController?.IsMovableObjectDragging == true || GestureController?.BlockAllTouches == true)
+        if (_characterPanelPopup is not { } panel || (_movableObject == null && _waiting == null)
+            || panel.IsPointerDragging || SceneController?.IsMovableObjectDragging == true || GestureController?.BlockAllTouches == true
+            || MakeObject() is not { } movableObject)
         {
             return;
         }
@@ -242,7 +287,7 @@ public class CharacterPanelIcon : ActivatableObject, IDragHandler, IEndDragHandl
             return;
         }
 
-        var slot = _movableObject!.GetIOControllerChildrens<SlotDropDetector>().FirstOrDefault(s => s.Node.Name == slotName);
+        var slot = _movableObject?.GetIOControllerChildrens<SlotDropDetector>().FirstOrDefault(s => s.Node.Name == slotName);
         if (slot?.AttachedMovableObject is { } held)
         {
             view.Init(held);

@@ -6,6 +6,7 @@ using EngineDI;
 using Kelp.Tinkerlot.Audio;
 using Kelp.Tinkerlot.CameraControllers;
 using Kelp.Tinkerlot.Manipulation.Controllers;
+using Kelp.Tinkerlot.Spawn;
 using Kelp.Tinkerlot.State;
 
 namespace Kelp.Tinkerlot.UI;
@@ -27,11 +28,15 @@ public class CharacterPanelPopup : ObjectsPanelPopup, IPointerDownHandler, IBegi
     [Dependency]
     public IStateSerializer? StateSerializer { get; set; }
 
+    [Dependency]
+    public MovableObjectSpawner? Spawner { get; set; }
+
     public Toggle? ArrowToggle => _arrowToggle;
 
     /// <summary>
     /// Parks every character whose place is elsewhere, after giving each built-in character its starting
-    /// place on the first visit and a picture of itself for its icon.
+    /// place on the first visit and a picture of itself for its icon. A character who waits unmade is made
+    /// here only when no picture of it as it looks is drawn yet.
     /// </summary>
     public void Init()
     {
@@ -58,8 +63,25 @@ public class CharacterPanelPopup : ObjectsPanelPopup, IPointerDownHandler, IBegi
             }
         }
 
-        CharacterPortraits.Give(ObjectIndexer.AllCharacters);
-        Fill(CharactersElsewhere(panel));
+        CharacterPortraits.Give(ObjectIndexer.AllCharacters, MakeTheUndrawn(ObjectIndexer));
+        ClearIcons();
+        var here = SceneController?.CurrentScene;
+        foreach (var (name, place) in panel.Characters)
+        {
+            if (place == here)
+            {
+                continue;
+            }
+
+            if (ObjectIndexer.AllCharacters.FirstOrDefault(c => !c.IsDestroyed && c.Node.Name == name) is { } character)
+            {
+                AddUnlessAttached(character);
+            }
+            else if (ObjectIndexer.WaitingCharacters.Find(w => w.Name == name) is { } waiting)
+            {
+                AddWaiting(waiting);
+            }
+        }
     }
 
     public override void Show()
@@ -155,15 +177,31 @@ public class CharacterPanelPopup : ObjectsPanelPopup, IPointerDownHandler, IBegi
         scroll.Transform.Position = scroll.Transform.Position with { Y = 0f };
     }
 
-    private IEnumerable<MovableObject> CharactersElsewhere(PanelState panel)
+    /// <summary>Makes the waiting characters who have no picture drawn as they look; gives the looks of those made.</summary>
+    private Dictionary<string, string> MakeTheUndrawn(ObjectIndexer registry)
     {
-        var here = SceneController?.CurrentScene;
-        foreach (var (name, place) in panel.Characters)
+        var looks = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Spawner == null)
         {
-            if (place != here && ObjectIndexer!.AllCharacters.FirstOrDefault(c => !c.IsDestroyed && c.Node.Name == name) is { } character)
+            return looks;
+        }
+
+        foreach (var waiting in registry.WaitingCharacters.ToArray())
+        {
+            if (CharacterPortraits.Drawn(waiting.Name, waiting.Look) == null && DataAcceptor.MakeWaiting(registry, Spawner, waiting) != null)
             {
-                yield return character;
+                looks[waiting.Name] = waiting.Look;
             }
+        }
+
+        return looks;
+    }
+
+    private void AddWaiting(WaitingCharacter waiting)
+    {
+        if (NewIcon(CharacterPortraits.Drawn(waiting.Name, waiting.Look)) is { } icon)
+        {
+            icon.InitWaiting(waiting, Helper!, ParkingPosition.X, this);
         }
     }
 

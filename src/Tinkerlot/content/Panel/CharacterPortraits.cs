@@ -13,7 +13,8 @@ namespace Kelp.Tinkerlot.UI;
 /// <summary>
 /// Pictures of the characters for their panel icons, drawn from their models: a still copy of each model stands
 /// far below the world for one frame while a camera of its own draws it. Each character keeps one picture for the
-/// whole run, drawn again whenever a panel asks, so it always shows the character as it looks now.
+/// whole run, drawn again whenever a panel asks, so it always shows the character as it looks now. A picture drawn
+/// with the character's look (its saved group as text) serves again, undrawn, while that look is the same.
 /// </summary>
 public sealed class CharacterPortraits
 {
@@ -28,18 +29,43 @@ public sealed class CharacterPortraits
 
     private readonly Dictionary<string, RenderTexture> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _looks = new(StringComparer.Ordinal);
 
     /// <summary>Gives every character a fresh picture of itself as its panel sprite.</summary>
-    public static void Give(IReadOnlyList<MovableObject> characters)
+    public static void Give(IReadOnlyList<MovableObject> characters) => Give(characters, new Dictionary<string, string>());
+
+    /// <summary>
+    /// Gives every character a fresh picture of itself as its panel sprite, kept with the look given for its name;
+    /// a character without one keeps no look, so that its picture serves no later look.
+    /// </summary>
+    public static void Give(IReadOnlyList<MovableObject> characters, IReadOnlyDictionary<string, string> looks)
     {
         var portraits = World.Current.Local<CharacterPortraits>();
         for (var i = 0; i < characters.Count; i++)
         {
-            if (!characters[i].IsDestroyed)
+            if (characters[i].IsDestroyed)
             {
-                characters[i].SpriteForPanel = portraits.Draw(characters[i], StudioOrigin + new Vector3(i * Spacing, 0f, 0f));
+                continue;
+            }
+
+            var name = characters[i].Node.Name;
+            characters[i].SpriteForPanel = portraits.Draw(characters[i], StudioOrigin + new Vector3(i * Spacing, 0f, 0f));
+            if (looks.TryGetValue(name, out var look))
+            {
+                portraits._looks[name] = look;
+            }
+            else
+            {
+                portraits._looks.Remove(name);
             }
         }
+    }
+
+    /// <summary>The picture drawn of the character with that look, or null when it has none drawn so.</summary>
+    public static Sprite? Drawn(string name, string look)
+    {
+        var portraits = World.Current.Local<CharacterPortraits>();
+        return portraits._looks.TryGetValue(name, out var drawn) && drawn == look ? portraits._sprites[name] : null;
     }
 
     private Sprite Draw(MovableObject character, Vector3 spot)

@@ -57,45 +57,67 @@ public class ObjectsPanelPopup : Popup, IDropHandler
     /// </summary>
     public void Fill(IEnumerable<MovableObject> objects)
     {
-        foreach (var icon in _icons)
-        {
-            icon.Node.Destroy();
-        }
-
-        _icons.Clear();
+        ClearIcons();
         foreach (var movableObject in objects)
         {
-            if (!movableObject.IsAttached)
-            {
-                movableObject.WasDroppedToPanel = false;
-                AddObject(movableObject);
-            }
+            AddUnlessAttached(movableObject);
         }
     }
 
     /// <summary>Parks one object under a new icon at the end of the strip; an object parked already keeps its icon.</summary>
     public void AddObject(MovableObject movableObject)
     {
-        if (movableObject.WasDroppedToPanel || _characterIconTemplate == null || _grid == null)
+        if (movableObject.WasDroppedToPanel || NewIcon(movableObject.SpriteForPanel) is not { } icon)
         {
             return;
         }
 
+        movableObject.SetVisible(false);
+        movableObject.WasDroppedToPanel = true;
+        icon.Init(movableObject, Helper!, _currentOffset, this);
+    }
+
+    protected void ClearIcons()
+    {
+        foreach (var icon in _icons)
+        {
+            icon.Node.Destroy();
+        }
+
+        _icons.Clear();
+    }
+
+    /// <summary>Parks the object as <see cref="Fill"/> does, unless a slot holds it.</summary>
+    protected void AddUnlessAttached(MovableObject movableObject)
+    {
+        if (!movableObject.IsAttached)
+        {
+            movableObject.WasDroppedToPanel = false;
+            AddObject(movableObject);
+        }
+    }
+
+    /// <summary>A new icon showing the picture at the end of the strip, bound to nothing yet.</summary>
+    protected CharacterPanelIcon? NewIcon(Sprite? sprite)
+    {
+        if (_characterIconTemplate == null || _grid == null)
+        {
+            return null;
+        }
+
         var icon = Instantiation.Instantiate(_characterIconTemplate, _grid.Node, keepWorldPose: false).GetComponent<CharacterPanelIcon>()!;
         icon.Transform.LocalScale = Vector3.One;
-        if (movableObject.SpriteForPanel == null)
+        if (sprite == null)
         {
             Log.Error("Icon for panel is not found");
         }
 
-        icon.Sprite = movableObject.SpriteForPanel;
+        icon.Sprite = sprite;
         icon.Activate();
         icon.SetReceivesPointer(IsVisible);
         _icons.Add(icon);
-        movableObject.SetVisible(false);
-        movableObject.WasDroppedToPanel = true;
-        icon.Init(movableObject, Helper!, _currentOffset, this);
         icon.IconDropped += _ => SetEnabled(IsVisible);
+        return icon;
     }
 
     /// <summary>Parks the object; this panel takes anything.</summary>

@@ -23,7 +23,7 @@ public static class DataAcceptor
     public static void RestoreFresh(ObjectIndexer registry, MovableObjectSpawner spawner)
     {
         BindDesignerCharacters(registry);
-        CreateRemainingCharacters(registry, spawner);
+        CreateRemainingCharacters(registry, spawner, null);
         SendStartMessage();
     }
 
@@ -35,7 +35,7 @@ public static class DataAcceptor
         CreateStoredCharactersFromCurrentScene(registry, spawner, currentScene, gameDesignerItems);
         CreateStoredCharactersFromPanel(registry, spawner, gameDesignerItems);
         CreateStoredCharactersFromOtherScenes(registry, spawner, currentScene, gameDesignerItems);
-        CreateRemainingCharacters(registry, spawner);
+        CreateRemainingCharacters(registry, spawner, currentScene);
         var candidates = RestoreMovableObjects(spawner, state, gameDesignerItems);
         candidates = RemoveGameDesignerObjectsInOtherScene(registry, candidates);
         RestoreStaticObjects(state);
@@ -54,7 +54,7 @@ public static class DataAcceptor
         RemoveNotInitializedGameDesignerCharacters(registry);
         CreateStoredCharactersFromPanel(registry, spawner, null);
         CreateStoredCharactersFromOtherScenes(registry, spawner, currentScene, null);
-        CreateRemainingCharacters(registry, spawner);
+        CreateRemainingCharacters(registry, spawner, currentScene);
         CountExtraObjectsFromOtherScenes(registry, currentScene);
         SendStartMessage();
     }
@@ -102,25 +102,76 @@ public static class DataAcceptor
         }
     }
 
-    /// <summary>Makes every built-in character not yet in the location, fresh at the origin.</summary>
-    public static void CreateRemainingCharacters(ObjectIndexer registry, MovableObjectSpawner spawner)
+    /// <summary>
+    /// Makes every built-in character not yet in the location, fresh at the origin; one who lives in another
+    /// location is not made but waits (<see cref="WaitingCharacter"/>) until something needs it.
+    /// </summary>
+    public static void CreateRemainingCharacters(ObjectIndexer registry, MovableObjectSpawner spawner, string? currentScene)
     {
         foreach (var info in registry.CharsInfo)
         {
-            if (info.Name == null || registry.AllCharacters.Any(c => !c.IsDestroyed && c.Node.Name == info.Name))
+            if (info.Name == null || IsPresent(registry, info.Name))
             {
                 continue;
             }
 
-            try
+            var place = registry.PanelState?.Characters.GetValueOrDefault(info.Name) ?? info.OriginalScene;
+            if (place != null && place != currentScene && place != DataCollector.PanelPlace && spawner.HasTemplate(info.Name))
             {
-                spawner.Spawn(info.Name, default, Ease.Unset, PhysicsSpawnState.Disabled, SpawnReason.StateLoaderOtherScene);
+                registry.WaitingCharacters.Add(new WaitingCharacter(info.Name, null, null));
+                continue;
             }
-            catch (InvalidOperationException exception)
+
+            MakeFresh(spawner, info.Name);
+        }
+    }
+
+    /// <summary>
+    /// Makes a waiting character from its saved group, or fresh, and starts it as the load starts every character;
+    /// its group leaves the state it was in, and no longer counts there. Null when it cannot be made.
+    /// </summary>
+    public static MovableObject? MakeWaiting(ObjectIndexer registry, MovableObjectSpawner spawner, WaitingCharacter waiting)
+    {
+        if (!registry.WaitingCharacters.Remove(waiting))
+        {
+            return null;
+        }
+
+        MovableObject? made;
+        if (waiting is { Source: { } source, Group: { } group })
+        {
+            source.GroupStates.Remove(group);
+            if (group.Items.TryGetValue(0, out var root) && root.UniqueId.Extra && group.GroupName != null)
             {
-                // A location whose spawner has no template for the character (the spawner has said so): it is not made here.
-                Log.Warning(info.Name + " is not made in this location: " + exception.Message);
+                registry.DecrementCount(group.GroupName);
             }
+
+            made = spawner.InitializeFromState(group, SpawnReason.StateLoaderOtherScene);
+        }
+        else
+        {
+            made = MakeFresh(spawner, waiting.Name);
+        }
+
+        if (made != null)
+        {
+            SendStartMessageTo(made);
+        }
+
+        return made;
+    }
+
+    private static MovableObject? MakeFresh(MovableObjectSpawner spawner, string name)
+    {
+        try
+        {
+            return spawner.Spawn(name, default, Ease.Unset, PhysicsSpawnState.Disabled, SpawnReason.StateLoaderOtherScene);
+        }
+        catch (InvalidOperationException exception)
+        {
+            // A location whose spawner has no template for the character (the spawner has said so): it is not made here.
+            Log.Warning(name + " is not made in this location: " + exception.Message);
+            return null;
         }
     }
 
@@ -173,7 +224,7 @@ public static class DataAcceptor
         {
             if (place == DataCollector.PanelPlace)
             {
-                SpawnObjectFromScene(spawner, panel, name, gameDesignerItems, SpawnReason.StateLoaderOtherScene);
+                SpawnOrWait(registry, spawner, panel, name, gameDesignerItems);
             }
         }
     }
@@ -189,7 +240,7 @@ public static class DataAcceptor
         {
             if (place != currentScene && registry.AllStates?.GetValueOrDefault(place) is { } state)
             {
-                SpawnObjectFromScene(spawner, state, name, gameDesignerItems, SpawnReason.StateLoaderOtherScene);
+                SpawnOrWait(registry, spawner, state, name, gameDesignerItems);
             }
         }
     }
@@ -369,6 +420,50 @@ public static class DataAcceptor
         }
 
         scroll.Transform.Position = position;
+    }
+
+    /// <summary>
+    /// A saved character who holds nothing waits, its group left where it is; one who holds something is made now,
+    /// so that what it holds is settled before this location's own objects.
+    /// </summary>
+    private static void SpawnOrWait(ObjectIndexer registry, MovableObjectSpawner spawner, SceneStateBase state, string name, List<MovableObject>? gameDesignerItems)
+    {
+        if (state.GroupStates.Find(g => g.GroupName == name) is { } group && HoldsNothing(group))
+        {
+            registry.WaitingCharacters.Add(new WaitingCharacter(name, state, group));
+            return;
+        }
+
+        SpawnObjectFromScene(spawner, state, name, gameDesignerItems, SpawnReason.StateLoaderOtherScene);
+    }
+
+    private static bool HoldsNothing(GroupState group)
+    {
+        foreach (var item in group.Items.Values)
+        {
+            if (item.State?.GetValueOrDefault(AttachedKey) is string)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsPresent(ObjectIndexer registry, string name) =>
+        registry.AllCharacters.Any(c => !c.IsDestroyed && c.Node.Name == name) || registry.WaitingCharacters.Any(w => w.Name == name);
+
+    private static void SendStartMessageTo(MovableObject made)
+    {
+        foreach (var slot in made.Node.GetComponentsInChildren<SlotDropDetector>())
+        {
+            slot.Node.SendMessage(StartMessage);
+        }
+
+        if (made.GetComponent<SlotDropDetector>() == null)
+        {
+            made.Node.SendMessage(StartMessage);
+        }
     }
 
     private static IEnumerable<CharacterMovableObject> LiveCharacters() =>

@@ -56,6 +56,22 @@ public static class DataCollector
         }
     }
 
+    /// <summary>
+    /// Puts the groups of the parked characters who were never made back among the panel's groups, where
+    /// <see cref="CollectMovableObjects"/> would have put them, unchanged since they were read.
+    /// </summary>
+    public static void CollectWaitingCharacters(IEnumerable<WaitingCharacter> waiting, PanelState panel)
+    {
+        foreach (var character in waiting)
+        {
+            if (character.Group is { } group && panel.Characters.GetValueOrDefault(character.Name) == PanelPlace)
+            {
+                var index = panel.GroupStates.FindIndex(other => CompareIdentities(other, group) > 0);
+                panel.GroupStates.Insert(index < 0 ? panel.GroupStates.Count : index, group);
+            }
+        }
+    }
+
     /// <summary>The saved parts outside movable objects, by identity as <see cref="CollectMovableObjects"/> orders groups.</summary>
     public static void CollectStaticObjects(List<FullObjectState> states)
     {
@@ -76,6 +92,12 @@ public static class DataCollector
         {
             states.Add(state);
         }
+    }
+
+    private static int CompareIdentities(GroupState group, GroupState other)
+    {
+        var byGuid = string.CompareOrdinal(group.GroupId, other.GroupId);
+        return byGuid != 0 ? byGuid : string.CompareOrdinal(group.GroupName, other.GroupName);
     }
 
     private static int CompareIdentities(string? guid, string? name, Component owner, string? otherGuid, string? otherName, Component otherOwner)

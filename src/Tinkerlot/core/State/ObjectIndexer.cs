@@ -37,6 +37,9 @@ public class ObjectIndexer : SceneObject
 
     public List<MovableObject> AllCharacters = [];
 
+    /// <summary>The characters who live elsewhere and were not made at this load.</summary>
+    public List<WaitingCharacter> WaitingCharacters { get; } = [];
+
     public SceneConfig? SceneConfig { get; set; }
 
     public CharInfo[] CharsInfo => _charsInfo;
@@ -94,6 +97,7 @@ public class ObjectIndexer : SceneObject
         _releasableMobjects.Clear();
         AllMovableObjects.RemoveAll(o => o.IsDestroyed);
         AllCharacters.RemoveAll(c => c.IsDestroyed);
+        WaitingCharacters.Clear();
         SceneConfig = Objects.FindOfType<SceneConfig>();
         foreach (var root in IndexedRoots)
         {
@@ -172,6 +176,14 @@ public class ObjectIndexer : SceneObject
     public int CountOfExtraElement(string name) => _extraQuantityTotal.GetValueOrDefault(name);
 
     public void IncrementCount(string name) => _extraQuantityTotal[name] = CountOfExtraElement(name) + 1;
+
+    public void DecrementCount(string name)
+    {
+        if (_extraQuantityTotal.TryGetValue(name, out var count))
+        {
+            _extraQuantityTotal[name] = count - 1;
+        }
+    }
 
     public int CountOfExtraElementCurrentSceneOnStart(string name) => _extraQuantityCurrentSceneOnStart.GetValueOrDefault(name);
 

@@ -54,6 +54,7 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
         var panel = registry.PanelState ??= new PanelState(SaveFormat);
         panel.GroupStates.Clear();
         DataCollector.CollectMovableObjects(scene, state.GroupStates, panel, _savedGroups);
+        DataCollector.CollectWaitingCharacters(registry.WaitingCharacters, panel);
         DataCollector.CollectStaticObjects(state.ObjectStates);
         if (Objects.FindOfType<ScrollController>() is { } scroll)
         {

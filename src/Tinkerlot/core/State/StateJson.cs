@@ -7,6 +7,8 @@ public static class StateJson
 
     public static string Write(PanelState state) => System.Text.Json.JsonSerializer.Serialize(state, StateJsonContext.Default.PanelState);
 
+    public static string Write(GroupState group) => System.Text.Json.JsonSerializer.Serialize(group, StateJsonContext.Default.GroupState);
+
     public static T? Read<T>(string text)
         where T : SceneStateBase => (T?)System.Text.Json.JsonSerializer.Deserialize(text, typeof(T), StateJsonContext.Default);
 }
