@@ -224,7 +224,8 @@ public sealed class MergedDrawingTests : IDisposable
         return renderer;
     }
 
-    private static ShapeRenderer MakeShape(string name, Vector3 position, Material material, Node? parent)
+    /// <summary>A sphere of the material at the place, under the parent if given.</summary>
+    internal static ShapeRenderer MakeShape(string name, Vector3 position, Material material, Node? parent)
     {
         var node = new Node(name);
         node.SetParent(parent);
