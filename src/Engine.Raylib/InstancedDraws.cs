@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws a pass's instanced groups (kept in a picture or not), lit and then outlined, with the instanced variants of the lit and the outline
+/// Draws a pass's instanced groups, lit and then outlined, with the instanced variants of the lit and the outline
 /// shader. Each copy's world and normal matrices go up once a pass into one buffer that the groups share, read as
 /// attributes that step once per copy.
 /// </summary>
@@ -44,29 +44,22 @@ internal sealed unsafe class InstancedDraws : IDisposable
         _outlineLocations = new OutlineLocations(_outline);
     }
 
-    /// <summary>Sends the matrices of all the pass's copies up, before any of its groups is drawn.</summary>
-    public void Upload(RenderPass pass)
+    /// <summary>Sends the copies' matrices up and draws the groups lit, after the other opaque shapes.</summary>
+    public void DrawLit(RenderPass pass, Matrix4x4 viewProjection)
     {
-        if (pass.InstanceWorlds.Length > 0)
-        {
-            Upload(pass.InstanceWorlds);
-        }
-    }
-
-    /// <summary>Draws the groups lit, after the other opaque shapes, with the pass's matrices uploaded.</summary>
-    public void DrawLit(IReadOnlyList<InstancedShapes> groups, RenderPass pass, Matrix4x4 viewProjection)
-    {
-        if (groups.Count == 0)
+        if (pass.Instanced.Count == 0)
         {
             return;
         }
 
+        Upload(pass.InstanceWorlds);
         Rlgl.EnableShader(_lit.Id);
         _light.Set(pass.Light, pass.CameraPosition);
         Rlgl.SetUniformMatrix(_litMvp, Matrix4x4.Transpose(viewProjection));
         var slot = 0;
         Rlgl.SetUniform(_texture0, &slot, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
+        var groups = pass.Instanced;
         for (var i = 0; i < groups.Count; i++)
         {
             var group = groups[i];
@@ -86,9 +79,10 @@ internal sealed unsafe class InstancedDraws : IDisposable
     }
 
     /// <summary>Draws the outlined groups' hulls, with the outline state already set (culling and depth writes).</summary>
-    public void DrawOutlines(IReadOnlyList<InstancedShapes> groups, Matrix4x4 viewProjection, Vector2 targetSize)
+    public void DrawOutlines(RenderPass pass, Matrix4x4 viewProjection, Vector2 targetSize)
     {
         var started = false;
+        var groups = pass.Instanced;
         for (var i = 0; i < groups.Count; i++)
         {
             var group = groups[i];

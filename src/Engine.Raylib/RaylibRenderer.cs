@@ -6,10 +6,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>
-/// Draws camera passes with raylib: the picture kept of what stayed put (or a clear screen), lit shapes and instanced
-/// copies, then contact shadows, outlines, transparent shapes and particles.
-/// </summary>
+/// <summary>Draws camera passes with raylib: lit shapes and instanced copies, then contact shadows, outlines, transparent shapes and particles.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const float ShadowDarkness = 0.8f;
@@ -24,8 +21,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Texture _squareShadow = ShadowTextures.Square();
     private readonly LightLocations _light;
     private readonly InstancedDraws _instanced;
-    private readonly KeptPictures _kept = new();
-    private readonly bool _keepsPictures;
     private readonly int _matModel;
     private readonly int _texTransform;
     private readonly int _mvp;
@@ -43,10 +38,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Vector4 _lastTextureTransform;
     private Matrix4x4 _viewProjection;
 
-    /// <summary>A renderer for the window; <paramref name="keepsPictures"/> off, every frame is drawn whole, as for comparing.</summary>
-    public RaylibRenderer(bool keepsPictures = true)
+    public RaylibRenderer()
     {
-        _keepsPictures = keepsPictures;
         _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _light = new LightLocations(_shader);
         _matModel = RL.GetShaderLocation(_shader, "matModel");
@@ -83,99 +76,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawPass(RenderPass pass)
     {
-        _instanced.Upload(pass);
-        var putBack = PutBackKept(pass);
-        if (!putBack)
-        {
-            RL.ClearBackground(RaylibColors.ToRaylib(pass.ClearColor));
-            Begin(pass);
-            _light.Set(pass.Light, pass.CameraPosition);
-            DrawKept(pass);
-        }
-        else
-        {
-            Begin(pass);
-            _light.Set(pass.Light, pass.CameraPosition);
-        }
-
+        RL.ClearBackground(RaylibColors.ToRaylib(pass.ClearColor));
+        Begin(pass);
+        _light.Set(pass.Light, pass.CameraPosition);
         DrawShapes(pass.Opaque);
-        _instanced.DrawLit(pass.Instanced, pass, _viewProjection);
+        _instanced.DrawLit(pass, _viewProjection);
         Rlgl.DisableDepthMask();
-        if (!putBack)
-        {
-            DrawShadows(pass.RetainedShadows);
-        }
-
         DrawShadows(pass.Shadows);
-        if (!putBack)
-        {
-            DrawKeptOutlines(pass);
-        }
-
         DrawOutlines(pass.Opaque);
-        DrawInstancedOutlines(pass.Instanced);
+        DrawInstancedOutlines(pass);
         DrawShapes(pass.Transparent);
         ParticleQuads.Draw(pass, pass.Camera.Node.World.GetSystem<AnimationSystem>());
         Rlgl.EnableDepthMask();
         DrawLines(pass.Lines);
         DebugShapes.DrawTriangles(pass.Triangles);
         End();
-    }
-
-    /// <summary>The shapes the pass has kept apart, lit, as the opaque ones are drawn.</summary>
-    private void DrawKept(RenderPass pass)
-    {
-        DrawShapes(pass.Retained);
-        _instanced.DrawLit(pass.RetainedInstanced, pass, _viewProjection);
-    }
-
-    private void DrawKeptOutlines(RenderPass pass)
-    {
-        DrawOutlines(pass.Retained);
-        DrawInstancedOutlines(pass.RetainedInstanced);
-    }
-
-    /// <summary>
-    /// Copies the camera's picture of the kept shapes onto the screen, in place of clearing it, after drawing the
-    /// picture again if they changed; false, with nothing drawn, when the pass keeps none or the display can't. The
-    /// picture holds the shapes, their shadows and their outlines, and the outlines' depth too, so that what moves
-    /// behind a kept outline stays behind it as when the outline is drawn after it.
-    /// </summary>
-    private bool PutBackKept(RenderPass pass)
-    {
-        if (pass.Target != null || (pass.Retained.Count == 0 && pass.RetainedInstanced.Count == 0) || !_kept.Work)
-        {
-            return false;
-        }
-
-        var picture = _kept.For(pass.Camera, (int)_targetSize.X, (int)_targetSize.Y);
-        if (picture == null)
-        {
-            return false;
-        }
-
-        if (picture.Version != pass.RetainedVersion)
-        {
-            RL.BeginTextureMode(picture.Target);
-            RL.ClearBackground(RaylibColors.ToRaylib(pass.ClearColor));
-            Begin(pass);
-            _light.Set(pass.Light, pass.CameraPosition);
-            DrawKept(pass);
-            Rlgl.DisableDepthMask();
-            DrawShadows(pass.RetainedShadows);
-            DrawKeptOutlines(pass);
-            Rlgl.EnableDepthMask();
-            Rlgl.ColorMask(false, false, false, false);
-            DrawKeptOutlines(pass);
-            Rlgl.ColorMask(true, true, true, true);
-            End();
-            RL.EndTextureMode();
-            picture.Version = pass.RetainedVersion;
-            KeptPicturesDrawn++;
-        }
-
-        picture.PutBack();
-        return true;
     }
 
     /// <summary>The uploaded copy of a shape mesh, the one this renderer draws (for measuring against bare raylib).</summary>
@@ -188,12 +103,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DebugShapes.DrawScreen(lines, triangles);
 
     public void Release(ShapeMesh mesh) => _meshes.Release(mesh);
-
-    /// <summary>How many times a picture of the shapes that stayed put has been drawn (for measuring).</summary>
-    public int KeptPicturesDrawn { get; private set; }
-
-    /// <summary>Whether screen passes may hand over the shapes that stayed put, to be kept drawn in a picture.</summary>
-    public bool RetainsLayer => _keepsPictures && _kept.Work;
 
     public Texture CaptureScreen()
     {
@@ -214,7 +123,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _instanced.Dispose();
-        _kept.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
         RL.UnloadShader(_shader);
@@ -392,16 +300,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawInstancedOutlines(IReadOnlyList<InstancedShapes> groups)
+    private void DrawInstancedOutlines(RenderPass pass)
     {
-        if (groups.Count == 0)
+        if (pass.Instanced.Count == 0)
         {
             return;
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1 - Handedness.CulledFace);
-        _instanced.DrawOutlines(groups, _viewProjection, _targetSize);
+        _instanced.DrawOutlines(pass, _viewProjection, _targetSize);
         Rlgl.SetCullFace(Handedness.CulledFace);
     }
 

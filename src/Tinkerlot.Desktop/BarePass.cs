@@ -33,7 +33,6 @@ internal sealed unsafe class BarePass
     private readonly LitDraw[] _transparent;
     private readonly Hull[] _hulls;
     private readonly int _instancedDraws;
-    private readonly int _keptOutlines;
 
     public BarePass(RenderPass pass, RaylibRenderer renderer)
     {
@@ -54,28 +53,12 @@ internal sealed unsafe class BarePass
         var viewProjection = Handedness.RightHandedView(pass.View) * Handedness.Perspective(pass.FieldOfView, pass.Aspect, pass.NearClipPlane, pass.FarClipPlane);
         _opaque = [.. pass.Opaque.Select(item => new LitDraw(renderer, item, viewProjection))];
         _transparent = [.. pass.Transparent.Select(item => new LitDraw(renderer, item, viewProjection))];
-        _hulls = [.. pass.Opaque.Where(Outlined).Select(item => new Hull(renderer, item, viewProjection))];
-        _instancedDraws = Groups(pass.Instanced) + Groups(pass.RetainedInstanced);
-        KeptDraws = pass.Retained.Count + pass.RetainedInstanced.Count;
-        KeptShapes = pass.Retained.Count + pass.RetainedInstanced.Sum(group => group.Count);
-        Shapes = KeptShapes + pass.Opaque.Count + pass.Instanced.Sum(group => group.Count) + pass.Transparent.Count;
-        _keptOutlines = pass.Retained.Count(Outlined) + pass.RetainedInstanced.Count(group => group.Outline > 0f && group.OutlineColor.A > 0f);
+        _hulls = [.. pass.Opaque.Where(item => item.Outline > 0f && item.OutlineColor.A > 0f).Select(item => new Hull(renderer, item, viewProjection))];
+        _instancedDraws = pass.Instanced.Count + pass.Instanced.Count(group => group.Outline > 0f && group.OutlineColor.A > 0f);
     }
 
-    /// <summary>Of <see cref="DrawCount"/>, the draws the engine keeps in a picture while they stay put (their outlines are drawn every frame).</summary>
-    public int KeptDraws { get; }
-
-    /// <summary>The shapes the pass draws, merged batches counted as one and instanced copies each, and of them those kept in a picture.</summary>
-    public int Shapes { get; }
-
-    public int KeptShapes { get; }
-
-    /// <summary>The draws the pass makes: meshes, outline hulls, the engine's instanced groups and what it keeps in a picture (which the bare loop leaves out: it draws passes taken shape by shape).</summary>
-    public int DrawCount => _opaque.Length + _transparent.Length + _hulls.Length + _instancedDraws + KeptDraws + _keptOutlines;
-
-    private static bool Outlined(RenderItem item) => item.Outline > 0f && item.OutlineColor.A > 0f;
-
-    private static int Groups(IReadOnlyList<InstancedShapes> groups) => groups.Count + groups.Count(group => group.Outline > 0f && group.OutlineColor.A > 0f);
+    /// <summary>The draws the pass makes: meshes, outline hulls, and the engine's instanced groups (which the bare loop leaves out: it draws passes taken shape by shape).</summary>
+    public int DrawCount => _opaque.Length + _transparent.Length + _hulls.Length + _instancedDraws;
 
     /// <summary>Clears and draws the pass into the frame begun.</summary>
     public void Draw()

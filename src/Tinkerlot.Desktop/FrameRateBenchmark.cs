@@ -1,10 +1,8 @@
 using System.Diagnostics;
-using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
-using Kelp.Tinkerlot.CameraControllers;
 using Kelp.Tinkerlot.Spawn;
 using Kelp.UI;
 using RL = Raylib_cs.Raylib;
@@ -19,13 +17,6 @@ namespace Tinkerlot.Desktop;
 internal static class FrameRateBenchmark
 {
     private const int WarmUpFrames = 60;
-
-    /// <summary>How far the camera goes either side of where it stands when the benchmark scrolls it, in metres.</summary>
-    private const float ScrollNudge = 0.02f;
-
-    /// <summary>How long the picture of what stays put must hold before the still camera is measured, and the most frames waited for it.</summary>
-    private const int HeldFrames = 90;
-    private const int MostWaitedFrames = 450;
 
     /// <summary>Prints the figures; 1 with the reason when the game doesn't reach the location.</summary>
     public static int Run(DesktopHost host, int frames)
@@ -65,8 +56,7 @@ internal static class FrameRateBenchmark
             }
 
             play.Settle(settings.SettleSeconds);
-            Measure(host, frames, settings.Rounds, $"{settings.Scene} with {count} props", scrolling: false);
-            Measure(host, frames, settings.Rounds, $"{settings.Scene} with {count} props, the camera scrolling", scrolling: true);
+            Measure(host, frames, settings.Rounds, $"{settings.Scene} with {count} props");
         }
 
         return 0;
@@ -78,29 +68,17 @@ internal static class FrameRateBenchmark
         (Objects.FindOfType<MovableObjectSpawner>() ?? throw new InvalidOperationException($"{settings.Scene} has no spawner"))
             .Spawn(settings.Props[index % settings.Props.Count], settings.PlaceOf(index), Ease.Unset, PhysicsSpawnState.Enabled, SpawnReason.User);
 
-    /// <summary>
-    /// Frames the game against the bare loop. With the camera still, the game draws what stayed put once and puts
-    /// that picture back; scrolling, the camera moves a little to and fro every frame, so every frame is drawn whole.
-    /// </summary>
-    private static void Measure(DesktopHost host, int frames, int rounds, string what, bool scrolling)
+    private static void Measure(DesktopHost host, int frames, int rounds, string what)
     {
-        var waited = scrolling ? 0 : WaitForStillPicture(host);
         var bare = Record(host, mergesShapes: false);
-        var game = Record(host, mergesShapes: true);
-        var drawn = game.Sum(p => p.DrawCount);
-        var kept = game.Sum(p => p.KeptDraws);
-        var shapes = (Kept: game.Sum(p => p.KeptShapes), All: game.Sum(p => p.Shapes));
-        var rig = (Objects.FindOfType<ScrollController>() ?? throw new InvalidOperationException("the location has no scrolling camera")).Transform;
-        var still = rig.Position;
-        var nudges = 0;
-        Action gameFrame = scrolling ? () => Scrolled(host, rig, still, ++nudges) : host.RunFrame;
+        var drawn = Record(host, mergesShapes: true).Sum(p => p.DrawCount);
+        Action gameFrame = host.RunFrame;
         Action bareFrame = () => DrawBare(bare);
         Warm(gameFrame);
         Warm(bareFrame);
         var gameRates = new List<double>(rounds);
         var bareRates = new List<double>(rounds);
         var allocated = 0L;
-        var redrawn = host.Renderer.KeptPicturesDrawn;
         for (var round = 0; round < rounds; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -109,37 +87,10 @@ internal static class FrameRateBenchmark
             bareRates.Add(Rate(frames, bareFrame));
         }
 
-        redrawn = host.Renderer.KeptPicturesDrawn - redrawn;
-        rig.Position = still;
-        host.RunFrame();
-        var rate = Median(gameRates);
+        var game = Median(gameRates);
         var baseline = Median(bareRates);
-        var keeping = scrolling ? "" : $" ({kept} of them, {shapes.Kept} of {shapes.All} shapes, kept drawn in a picture while they stay put, which was drawn {redrawn} times in {frames * rounds} frames, after {waited} frames waiting for it to hold)";
-        Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws mesh by mesh, {drawn} by the game{keeping}: game {rate:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
-            $"ratio {rate / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
-    }
-
-    /// <summary>
-    /// Runs game frames until the picture of what stays put has held for <see cref="HeldFrames"/> frames (what was
-    /// spawned lies still and has joined it), or <see cref="MostWaitedFrames"/> have run; how many ran.
-    /// </summary>
-    private static int WaitForStillPicture(DesktopHost host)
-    {
-        var frames = 0;
-        for (var held = 0; held < HeldFrames && frames < MostWaitedFrames; frames++)
-        {
-            var drawn = host.Renderer.KeptPicturesDrawn;
-            host.RunFrame();
-            held = host.Renderer.KeptPicturesDrawn == drawn ? held + 1 : 0;
-        }
-
-        return frames;
-    }
-
-    private static void Scrolled(DesktopHost host, Transform rig, Vector3 still, int nudge)
-    {
-        rig.Position = still + new Vector3(nudge % 2 == 0 ? ScrollNudge : -ScrollNudge, 0f, 0f);
-        host.RunFrame();
+        Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws mesh by mesh, {drawn} by the game: game {game:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
+            $"ratio {game / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
     }
 
     /// <summary>The passes of one game frame, as the renderer drew them, with shapes merged and instanced or each on its own.</summary>

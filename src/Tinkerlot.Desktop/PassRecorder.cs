@@ -19,6 +19,4 @@ internal sealed class PassRecorder(RaylibRenderer renderer) : IRenderer
     public Texture CaptureScreen() => renderer.CaptureScreen();
 
     public void Release(ShapeMesh mesh) => renderer.Release(mesh);
-
-    public bool RetainsLayer => renderer.RetainsLayer;
 }

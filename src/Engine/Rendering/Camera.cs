@@ -80,9 +80,6 @@ public sealed class Camera : Component
     /// <summary>Draws the camera once, in this frame's drawing, even while it is switched off (an off-screen picture).</summary>
     public void Render() => RenderSystem.Of(Node.World).RequestRender(this);
 
-    /// <summary>What of this camera's screen picture has stayed as it was.</summary>
-    internal RetainedLayer Retained { get; } = new();
-
     internal void RaiseRendered() => Rendered?.Invoke(this);
 
     protected override void OnEnabled() => RenderSystem.Of(Node.World).AddCamera(this);

@@ -12,9 +12,6 @@ public interface IRenderer
     /// <summary>The frame drawn so far, as a texture of the screen's size.</summary>
     Texture CaptureScreen();
 
-    /// <summary>Whether the backend can keep a screen pass's retained shapes in a picture of their own (<see cref="RenderPass.Retained"/>); when not, passes have none.</summary>
-    bool RetainsLayer => false;
-
     /// <summary>Lets go of what the backend keeps for a mesh no longer drawn (a merged batch that came apart).</summary>
     void Release(ShapeMesh mesh)
     {

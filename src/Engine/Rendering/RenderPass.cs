@@ -11,9 +11,6 @@ public sealed class RenderPass
     internal readonly List<RenderItem> TransparentItems = [];
     internal readonly List<ContactShadow> ShadowItems = [];
     internal readonly List<InstancedShapes> InstancedItems = [];
-    internal readonly List<RenderItem> RetainedItems = [];
-    internal readonly List<InstancedShapes> RetainedInstancedItems = [];
-    internal readonly List<ContactShadow> RetainedShadowItems = [];
     internal readonly List<Matrix4x4> InstanceWorldList = [];
 
     private IReadOnlyList<WorldLine> _lines = [];
@@ -50,23 +47,6 @@ public sealed class RenderPass
     /// <summary>Opaque shapes of a mesh and material that repeat, drawn with the opaque ones and not among them.</summary>
     public IReadOnlyList<InstancedShapes> Instanced => InstancedItems;
 
-    /// <summary>
-    /// Opaque shapes that have stayed put, seen unchanged by an unmoved camera, that the backend may keep drawn in a
-    /// picture of colour and depth, put back first on the frames to come while <see cref="RetainedVersion"/> stays the
-    /// same; drawn like the other opaque shapes otherwise. Their outlines are drawn with the others every frame.
-    /// Only given to a backend that <see cref="IRenderer.RetainsLayer"/>.
-    /// </summary>
-    public IReadOnlyList<RenderItem> Retained => RetainedItems;
-
-    /// <summary>Instanced groups of the <see cref="Retained"/> shapes, their worlds among <see cref="InstanceWorlds"/>.</summary>
-    public IReadOnlyList<InstancedShapes> RetainedInstanced => RetainedInstancedItems;
-
-    /// <summary>The contact shadows the <see cref="Retained"/> shapes cast, kept in the picture with them (drawn before their outlines).</summary>
-    public IReadOnlyList<ContactShadow> RetainedShadows => RetainedShadowItems;
-
-    /// <summary>Which picture the retained shapes make: a new number whenever what they draw changed.</summary>
-    public long RetainedVersion { get; internal set; }
-
     /// <summary>The world matrices of the instanced shapes, group after group.</summary>
     public ReadOnlySpan<Matrix4x4> InstanceWorlds => CollectionsMarshal.AsSpan(InstanceWorldList);
 
@@ -93,9 +73,6 @@ public sealed class RenderPass
         TransparentItems.Clear();
         ShadowItems.Clear();
         InstancedItems.Clear();
-        RetainedItems.Clear();
-        RetainedInstancedItems.Clear();
-        RetainedShadowItems.Clear();
         InstanceWorldList.Clear();
     }
 }

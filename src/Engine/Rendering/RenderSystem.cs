@@ -9,9 +9,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
 /// the shapes in its view, opaque ones by queue and front to back (what is hidden costs little), contact shadows,
-/// transparent shapes back to front. In the screen's passes, shapes that stay put are drawn merged per material,
-/// opaque shapes that repeat a mesh and material are drawn instanced, and, for a backend that can, the opaque shapes
-/// that have stayed put under an unmoved camera are handed over apart, to be kept drawn in a picture of their own.
+/// transparent shapes back to front. In the screen's passes, shapes that stay put are drawn merged per material, and
+/// opaque shapes that repeat a mesh and material are drawn instanced.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem
 {
@@ -22,9 +21,6 @@ public sealed class RenderSystem : IWorldSystem
 
     /// <summary>The fewest copies of a mesh and material in a pass that are drawn instanced.</summary>
     private const int FewestInstanced = 3;
-
-    /// <summary>The most waits a shape that changes again and again waits before it is kept in the screen's picture again.</summary>
-    private const int LongestKeptWait = 16;
 
     /// <summary>How much lighter a shadow gets per square unit of what casts it: light reaches in under a table from all round.</summary>
     private const float LargeShadowLightening = 0.5f;
@@ -59,9 +55,6 @@ public sealed class RenderSystem : IWorldSystem
     private readonly List<ShapeRenderer> _receivers = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<ContactShadow> _shadows = [];
-
-    /// <summary>For each shadow, whether its caster is kept in the screen's picture (as of the last frame; the picture's check sees any change).</summary>
-    private readonly List<bool> _shadowKept = [];
     private readonly List<Action<Texture>> _captures = [];
     private readonly List<Action<Texture>> _captureBatch = [];
     private readonly RenderPass _pass = new();
@@ -325,8 +318,6 @@ public sealed class RenderSystem : IWorldSystem
         _pass.Light = Light;
         var volume = new ViewVolume(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var merged = target == null && MergesShapes;
-        var retains = merged && Renderer is { RetainsLayer: true };
-        var frame = Time.FrameCount;
         foreach (var renderer in _renderers)
         {
             if ((merged && renderer.Batch != null) || !camera.DrawsLayer(renderer.Node.Layer))
@@ -344,92 +335,32 @@ public sealed class RenderSystem : IWorldSystem
             target?.Record(renderer);
             var material = renderer.DrawnMaterial;
             var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
-            if (material.IsTransparent)
-            {
-                _pass.TransparentItems.Add(item);
-            }
-            else
-            {
-                (retains && StaysPut(renderer, item, frame) ? _pass.RetainedItems : _pass.OpaqueItems).Add(item);
-            }
+            (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
 
         if (merged)
         {
-            AddBatches(camera, view, volume, retains);
-        }
-
-        for (var i = 0; i < _shadows.Count; i++)
-        {
-            if (camera.DrawsLayer(_shadows[i].Layer))
-            {
-                (retains && _shadowKept[i] ? _pass.RetainedShadowItems : _pass.ShadowItems).Add(_shadows[i]);
-            }
-        }
-
-        if (retains)
-        {
-            KeepRetainedIfUnchanged(camera);
+            AddBatches(camera, view, volume);
         }
 
         _pass.OpaqueItems.Sort(OpaqueOrder);
-        _pass.RetainedItems.Sort(OpaqueOrder);
         _pass.TransparentItems.Sort(TransparentOrder);
         if (merged)
         {
-            GroupInstances(_pass.OpaqueItems, _pass.InstancedItems);
-            GroupInstances(_pass.RetainedItems, _pass.RetainedInstancedItems);
+            GroupInstances();
+        }
+
+        foreach (var shadow in _shadows)
+        {
+            if (camera.DrawsLayer(shadow.Layer))
+            {
+                _pass.ShadowItems.Add(shadow);
+            }
         }
     }
 
-    /// <summary>
-    /// Whether the shape is kept: once it has looked the same on the screen for as long as a shape waits to be merged,
-    /// from the next frame that lets shapes join (so shapes that settle one after another join the picture together),
-    /// until its look changes. Each time a kept shape changes, it waits twice as long to join again (up to
-    /// <see cref="LongestKeptWait"/> waits): what keeps moving now and then is drawn each frame rather than the picture again.
-    /// </summary>
-    private static bool StaysPut(ShapeRenderer renderer, in RenderItem item, int frame)
+    private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume)
     {
-        var look = RetainedLook.Of(item);
-        var still = renderer.Still;
-        if (look != still.Look)
-        {
-            renderer.Still = (look, frame, false, still.Kept ? still.Left + 1 : still.Left);
-            return false;
-        }
-
-        var wait = StaticBatcher.HoldFrames * Math.Min(1 << still.Left, LongestKeptWait);
-        if (!still.Kept && look.CanBeKept && frame - still.Since >= wait && JoinsPicture(frame))
-        {
-            renderer.Still = still with { Kept = true };
-            return true;
-        }
-
-        return still.Kept;
-    }
-
-    /// <summary>Whether shapes that have waited may join the picture this frame: once every wait, not on each frame one is ready.</summary>
-    private static bool JoinsPicture(int frame) => frame % StaticBatcher.HoldFrames == 0;
-
-    /// <summary>Keeps the shapes that stayed put out of the opaque ones when the camera saw them so last frame too; otherwise they are drawn with the others.</summary>
-    private void KeepRetainedIfUnchanged(Camera camera)
-    {
-        var layer = camera.Retained;
-        if (layer.Holds(_pass, _pass.RetainedItems, _pass.RetainedShadowItems))
-        {
-            _pass.RetainedVersion = layer.Version;
-            return;
-        }
-
-        _pass.OpaqueItems.AddRange(_pass.RetainedItems);
-        _pass.RetainedItems.Clear();
-        _pass.ShadowItems.AddRange(_pass.RetainedShadowItems);
-        _pass.RetainedShadowItems.Clear();
-    }
-
-    private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume, bool retains)
-    {
-        var joins = JoinsPicture(Time.FrameCount);
         var batches = _batcher.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -438,15 +369,15 @@ public sealed class RenderSystem : IWorldSystem
             var centre = Vector3.Transform(batch.Bounds.Center, view);
             if (camera.DrawsLayer(key.Layer) && volume.MayShow(centre, batch.Bounds.Extents.Length() * OutlineMargin))
             {
-                batch.Kept |= retains && joins;
-                (batch.Kept && retains ? _pass.RetainedItems : _pass.OpaqueItems).Add(new RenderItem(batch.Mesh, Matrix4x4.Identity, batch.Material, centre.Z, key.Outline, key.OutlineColor));
+                _pass.OpaqueItems.Add(new RenderItem(batch.Mesh, Matrix4x4.Identity, batch.Material, centre.Z, key.Outline, key.OutlineColor));
             }
         }
     }
 
     /// <summary>Takes the opaque shapes whose mesh, material and outline repeat often enough out of the list, into instanced groups in the order they first come.</summary>
-    private void GroupInstances(List<RenderItem> items, List<InstancedShapes> groups)
+    private void GroupInstances()
     {
+        var items = _pass.OpaqueItems;
         _instanceCounts.Clear();
         foreach (var item in items)
         {
@@ -457,20 +388,19 @@ public sealed class RenderSystem : IWorldSystem
         }
 
         _instanceGroups.Clear();
-        var first = _pass.InstanceWorldList.Count;
-        var worlds = first;
+        var worlds = 0;
         foreach (var item in items)
         {
             var key = InstanceKey.Of(item);
             if (!item.Material.IsUnlit && _instanceCounts[key] >= FewestInstanced && !_instanceGroups.ContainsKey(key))
             {
-                _instanceGroups.Add(key, groups.Count);
-                groups.Add(new InstancedShapes(item.Mesh, item.Material, item.Outline, item.OutlineColor, worlds, 0));
+                _instanceGroups.Add(key, _pass.InstancedItems.Count);
+                _pass.InstancedItems.Add(new InstancedShapes(item.Mesh, item.Material, item.Outline, item.OutlineColor, worlds, 0));
                 worlds += _instanceCounts[key];
             }
         }
 
-        if (worlds == first)
+        if (worlds == 0)
         {
             return;
         }
@@ -487,9 +417,9 @@ public sealed class RenderSystem : IWorldSystem
                 continue;
             }
 
-            var group = groups[index];
+            var group = _pass.InstancedItems[index];
             placed[group.First + group.Count] = item.World;
-            groups[index] = group with { Count = group.Count + 1 };
+            _pass.InstancedItems[index] = group with { Count = group.Count + 1 };
         }
 
         items.RemoveRange(kept, items.Count - kept);
@@ -498,14 +428,12 @@ public sealed class RenderSystem : IWorldSystem
     private void FindContactShadows()
     {
         _shadows.Clear();
-        _shadowKept.Clear();
         var light = Light.Direction;
         foreach (var caster in _renderers)
         {
             if (caster.CastsContactShadow && TryFindShadow(caster, light, out var shadow))
             {
                 _shadows.Add(shadow);
-                _shadowKept.Add(caster.Batch?.Kept ?? caster.Still.Kept);
             }
         }
     }

@@ -205,12 +205,6 @@ public sealed class ShapeRenderer : Component
     /// <summary>Set once the shape has moved or changed in a batch (or hangs below something that moves): it never joins one again.</summary>
     internal bool Unbatchable { get; set; }
 
-    /// <summary>
-    /// How the shape looked when last drawn on the screen, since which frame it has looked so, whether it is kept in the
-    /// screen's picture, and how often it has left the picture by changing.
-    /// </summary>
-    internal (RetainedLook Look, int Since, bool Kept, int Left) Still { get; set; }
-
     /// <summary>The mesh as last built, or null when a change of shape has yet to build it again.</summary>
     internal ShapeMesh? BuiltMesh => _mesh;
 

@@ -32,9 +32,6 @@ internal sealed class StaticBatch
 
     public int Count => _members.Length;
 
-    /// <summary>Whether the batch has been handed over to be kept in the screen's picture of what stayed put.</summary>
-    public bool Kept { get; set; }
-
     public ShapeRenderer this[int index] => _members[index].Renderer;
 
     /// <summary>Whether the shape at the index is still as it was merged: pose, mesh, material, layer and outline.</summary>

@@ -224,8 +224,7 @@ public sealed class MergedDrawingTests : IDisposable
         return renderer;
     }
 
-    /// <summary>A sphere of the material at the place, under the parent if given.</summary>
-    internal static ShapeRenderer MakeShape(string name, Vector3 position, Material material, Node? parent)
+    private static ShapeRenderer MakeShape(string name, Vector3 position, Material material, Node? parent)
     {
         var node = new Node(name);
         node.SetParent(parent);

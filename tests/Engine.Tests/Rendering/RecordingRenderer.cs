@@ -10,12 +10,8 @@ internal sealed class RecordingRenderer : IRenderer
 
     public List<(ScreenLine[] Lines, ScreenTriangle[] Triangles)> Screens { get; } = [];
 
-    /// <summary>Whether passes may hand it the shapes that stayed put apart (off unless a test asks).</summary>
-    public bool RetainsLayer { get; set; }
-
     public void Draw(RenderPass pass) =>
-        Passes.Add(new Pass(pass.Camera, [.. pass.Opaque], [.. pass.Transparent], [.. pass.Shadows], [.. pass.Lines], [.. pass.Triangles], pass.Light, [.. pass.Instanced], pass.InstanceWorlds.ToArray(),
-            [.. pass.Retained], [.. pass.RetainedInstanced], pass.RetainedVersion, [.. pass.RetainedShadows]));
+        Passes.Add(new Pass(pass.Camera, [.. pass.Opaque], [.. pass.Transparent], [.. pass.Shadows], [.. pass.Lines], [.. pass.Triangles], pass.Light, [.. pass.Instanced], pass.InstanceWorlds.ToArray()));
 
     public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles) =>
         Screens.Add(([.. lines], [.. triangles]));
@@ -29,6 +25,5 @@ internal sealed class RecordingRenderer : IRenderer
 
     public sealed record Pass(
         Camera Camera, List<RenderItem> Opaque, List<RenderItem> Transparent, List<ContactShadow> Shadows, List<WorldLine> Lines, List<WorldTriangle> Triangles, LightSetup Light,
-        List<InstancedShapes> Instanced, System.Numerics.Matrix4x4[] InstanceWorlds, List<RenderItem> Retained, List<InstancedShapes> RetainedInstanced, long RetainedVersion,
-        List<ContactShadow> RetainedShadows);
+        List<InstancedShapes> Instanced, System.Numerics.Matrix4x4[] InstanceWorlds);
 }

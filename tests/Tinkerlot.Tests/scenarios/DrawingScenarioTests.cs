@@ -5,17 +5,11 @@ using Engine.Rendering;
 
 namespace Tinkerlot.Tests.Scenarios;
 
-/// <summary>
-/// What the house draws, played through the map as a child does: its furniture merged, repeated props instanced, what
-/// stays put kept in a picture, and every shape still where it is.
-/// </summary>
+/// <summary>What the house draws, played through the map as a child does: its furniture merged, repeated props instanced, and every shape still where it is.</summary>
 [Collection("Engine")]
 public sealed class DrawingScenarioTests
 {
     private const int SettleFrames = 40;
-
-    /// <summary>Long enough for what stays put to have waited its 30 frames and joined the picture (shapes join it together, once a wait).</summary>
-    private const int KeepFrames = 65;
 
     [Fact]
     public void The_house_draws_its_furniture_in_fewer_draws_and_every_shape_where_and_as_it_is_also_after_a_lamp_is_lit()
@@ -33,55 +27,6 @@ public sealed class DrawingScenarioTests
         AssertEveryShapeDrawnInFewerDraws(game);
         game.Host.RunFrames(SettleFrames);
         AssertEveryShapeDrawnInFewerDraws(game);
-    }
-
-    [Fact]
-    public void The_house_keeps_what_stays_put_drawn_in_one_picture_draws_it_again_when_a_lamp_is_lit_and_keeps_nothing_while_it_scrolls()
-    {
-        using var game = Game.Boot();
-        var system = RenderSystem.Of(game.Host.World);
-        var screen = new KeptPasses();
-        system.Renderer = screen;
-        game.Host.RunFrames(KeepFrames);
-
-        var settled = screen.Passes[^1];
-        Assert.True(settled.Kept.Count > settled.Drawn.Count, $"{settled.Kept.Count} shapes kept against {settled.Drawn.Count} drawn each frame");
-        game.Host.RunFrames(5);
-        Assert.All(screen.Passes.TakeLast(5), pass => Assert.Equal(settled.Version, pass.Version));
-        AssertNothingThatMovesIsKept(screen.Passes);
-
-        var lamp = Objects.Find("STATIC/FloorLamp")!;
-        screen.Passes.Clear();
-        game.ScrollTo(lamp.Transform.Position.X);
-        var moving = screen.Passes.Zip(screen.Passes.Skip(1)).Where(p => p.First.View != p.Second.View).Select(p => p.Second).ToList();
-        Assert.NotEmpty(moving);
-        Assert.All(moving, pass => Assert.Empty(pass.Kept));
-
-        game.Host.RunFrames(KeepFrames);
-        var before = screen.Passes[^1].Version;
-        game.TapOn(lamp.Transform.Position + new Vector3(0f, 1.2f, 0f));
-        Assert.True(lamp.Find("LitShade")!.ActiveSelf);
-        game.Host.RunFrames(KeepFrames);
-        var lit = screen.Passes[^1];
-        Assert.NotEqual(before, lit.Version);
-        Assert.NotEmpty(lit.Kept);
-        game.Host.RunFrames(3);
-        Assert.All(screen.Passes.TakeLast(3), pass => Assert.Equal(lit.Version, pass.Version));
-        AssertNothingThatMovesIsKept(screen.Passes);
-        system.Renderer = null;
-    }
-
-    /// <summary>A shape drawn in two frames in a row at two places is drawn each frame, never kept.</summary>
-    private static void AssertNothingThatMovesIsKept(List<KeptPasses.Pass> passes)
-    {
-        for (var i = 1; i < passes.Count; i++)
-        {
-            var before = passes[i - 1].Drawn.Concat(passes[i - 1].Kept).ToLookup(item => (item.Mesh, item.Material), item => item.World);
-            foreach (var item in passes[i].Kept)
-            {
-                Assert.Contains(item.World, before[(item.Mesh, item.Material)]);
-            }
-        }
     }
 
     /// <summary>Draws the frame as it is, merged and then shape by shape, and finds each shape's corners, in its colour, in the merged frame.</summary>
@@ -129,11 +74,6 @@ public sealed class DrawingScenarioTests
 
         public int Draws { get; private set; }
 
-        /// <summary>Of the draws, those handed over to be kept in a picture.</summary>
-        public int Kept { get; private set; }
-
-        public bool RetainsLayer => true;
-
         public void Draw(RenderPass pass)
         {
             if (pass.Target != null)
@@ -142,17 +82,9 @@ public sealed class DrawingScenarioTests
             }
 
             Items.AddRange(pass.Opaque);
-            Items.AddRange(pass.Retained);
             Items.AddRange(pass.Transparent);
-            Draws += pass.Opaque.Count + pass.Retained.Count + pass.Transparent.Count + pass.Instanced.Count + pass.RetainedInstanced.Count;
-            Kept += pass.Retained.Count + pass.RetainedInstanced.Count;
-            AddCopies(pass, pass.Instanced);
-            AddCopies(pass, pass.RetainedInstanced);
-        }
-
-        private void AddCopies(RenderPass pass, IReadOnlyList<InstancedShapes> groups)
-        {
-            foreach (var group in groups)
+            Draws += pass.Opaque.Count + pass.Transparent.Count + pass.Instanced.Count;
+            foreach (var group in pass.Instanced)
             {
                 for (var i = group.First; i < group.First + group.Count; i++)
                 {
@@ -166,33 +98,6 @@ public sealed class DrawingScenarioTests
         }
 
         public Texture CaptureScreen() => new(1, 1);
-    }
-
-    /// <summary>Keeps, for each screen pass, its camera's view, what it drew each frame, what it handed over to be kept (each instanced copy on its own) and the version.</summary>
-    private sealed class KeptPasses : IRenderer
-    {
-        public List<Pass> Passes { get; } = [];
-
-        public bool RetainsLayer => true;
-
-        public void Draw(RenderPass pass)
-        {
-            if (pass.Target == null)
-            {
-                Passes.Add(new Pass(pass.View, [.. pass.Opaque, .. Copies(pass, pass.Instanced)], [.. pass.Retained, .. Copies(pass, pass.RetainedInstanced)], pass.RetainedVersion));
-            }
-        }
-
-        public void DrawScreen(IReadOnlyList<ScreenLine> lines, IReadOnlyList<ScreenTriangle> triangles)
-        {
-        }
-
-        public Texture CaptureScreen() => new(1, 1);
-
-        private static List<RenderItem> Copies(RenderPass pass, IReadOnlyList<InstancedShapes> groups) =>
-            [.. groups.SelectMany(group => Enumerable.Range(group.First, group.Count).Select(i => new RenderItem(group.Mesh, pass.InstanceWorlds[i], group.Material, 0f, group.Outline, group.OutlineColor)))];
-
-        public sealed record Pass(Matrix4x4 View, List<RenderItem> Drawn, List<RenderItem> Kept, long Version);
     }
 
     /// <summary>Every vertex drawn, in the world, with the colour it is drawn in, found by its neighbourhood.</summary>
