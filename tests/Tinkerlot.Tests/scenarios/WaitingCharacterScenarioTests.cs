@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
@@ -19,6 +20,8 @@ namespace Tinkerlot.Tests.Scenarios;
 public sealed class WaitingCharacterScenarioTests
 {
     private static readonly Vector2 HouseFloor = new(640f, 450f);
+
+    private static readonly string PanelKey = PrefsStateSerializerHelper.SceneKey(PrefsStateSerializer.PanelKey);
 
     private static ObjectIndexer Registry => Objects.FindOfType<ObjectIndexer>()!;
 
@@ -52,6 +55,41 @@ public sealed class WaitingCharacterScenarioTests
         Assert.Equal(1, Registry.CountOfExtraElement("CHA_Quilla"));
         game.Leave();
         Assert.Equal(quilla.UniqueId.Guid, (string?)SavedText.Of(1).Group("CHA_Quilla")["GroupId"]);
+    }
+
+    [Fact]
+    public void A_waiting_character_dragged_out_and_parked_again_comes_back_to_the_panel_with_its_picture()
+    {
+        using var game = Game.Boot();
+        game.LeaveAndComeBack();
+        var picture = Picture(Icon("CHA_Quilla"));
+
+        DragOutOfPanel(game, "CHA_Quilla", HouseFloor);
+        DragIntoPanel(game, Character("CHA_Quilla"));
+
+        Assert.Contains("CHA_Quilla", IconNames);
+        Assert.NotNull(picture);
+        Assert.Same(picture, Picture(Icon("CHA_Quilla")));
+    }
+
+    [Fact]
+    public void A_waiting_character_whose_saved_group_cannot_be_read_keeps_its_icon_and_comes_out_fresh()
+    {
+        using var game = Game.Boot();
+        DragOutOfPanel(game, "CHA_Quilla", HouseFloor);
+        DragIntoPanel(game, Character("CHA_Quilla"));
+        game.LeaveAndComeBack();
+        game.Leave();
+        var panel = JsonNode.Parse(Preferences.GetString(PanelKey))!;
+        panel["GroupStates"]!.AsArray().Single(g => (string?)g!["GroupName"] == "CHA_Quilla")!["Items"]!.AsObject().Remove("0");
+        Preferences.SetString(PanelKey, panel.ToJsonString());
+
+        game.Enter(1);
+        Assert.Contains("CHA_Quilla", IconNames);
+        DragOutOfPanel(game, "CHA_Quilla", HouseFloor);
+
+        Assert.True(StandsHere(Character("CHA_Quilla")), "the character behind the icon was not made");
+        Assert.Equal("LOC_1", PlaceOf("CHA_Quilla"));
     }
 
     [Fact]
@@ -138,6 +176,8 @@ public sealed class WaitingCharacterScenarioTests
         Assert.Equal(7, Cast.Count());
         Assert.False(Objects.FindOfType<GestureController>()!.BlockAllTouches);
     }
+
+    private static CharacterPanelIcon Icon(string character) => Panel.Icons.Single(i => i.ObjectName == character);
 
     private static Sprite? Picture(CharacterPanelIcon icon) => icon.Node.Find("Portrait")!.GetComponent<Image>()!.Sprite;
 

@@ -126,6 +126,7 @@ public class CharacterPanelIcon : ActivatableObject, IDragHandler, IEndDragHandl
             return null;
         }
 
+        made.SpriteForPanel = Sprite;
         made.SetVisible(false);
         made.WasDroppedToPanel = true;
         made.Node.SetParent(_parkingParent);

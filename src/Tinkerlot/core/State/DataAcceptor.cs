@@ -127,8 +127,9 @@ public static class DataAcceptor
     }
 
     /// <summary>
-    /// Makes a waiting character from its saved group, or fresh, and starts it as the load starts every character;
-    /// its group leaves the state it was in, and no longer counts there. Null when it cannot be made.
+    /// Makes a waiting character from its saved group, or fresh when there is none or it cannot be read, and starts it
+    /// as the load starts every character; its group leaves the state it was in, and no longer counts there. Null when
+    /// it cannot be made.
     /// </summary>
     public static MovableObject? MakeWaiting(ObjectIndexer registry, MovableObjectSpawner spawner, WaitingCharacter waiting)
     {
@@ -146,7 +147,7 @@ public static class DataAcceptor
                 registry.DecrementCount(group.GroupName);
             }
 
-            made = spawner.InitializeFromState(group, SpawnReason.StateLoaderOtherScene);
+            made = spawner.InitializeFromState(group, SpawnReason.StateLoaderOtherScene) ?? MakeFresh(spawner, waiting.Name);
         }
         else
         {
