@@ -142,9 +142,9 @@ public static class DataAcceptor
         if (waiting is { Source: { } source, Group: { } group })
         {
             source.GroupStates.Remove(group);
-            if (group.Items.TryGetValue(0, out var root) && root.UniqueId.Extra && group.GroupName != null)
+            if (IsExtra(group))
             {
-                registry.DecrementCount(group.GroupName);
+                registry.DecrementCount(group.GroupName!);
             }
 
             made = spawner.InitializeFromState(group, SpawnReason.StateLoaderOtherScene) ?? MakeFresh(spawner, waiting.Name);
@@ -461,10 +461,7 @@ public static class DataAcceptor
             slot.Node.SendMessage(StartMessage);
         }
 
-        if (made.GetComponent<SlotDropDetector>() == null)
-        {
-            made.Node.SendMessage(StartMessage);
-        }
+        SendStartMessageTo([made]);
     }
 
     private static IEnumerable<CharacterMovableObject> LiveCharacters() =>
@@ -490,12 +487,16 @@ public static class DataAcceptor
     {
         foreach (var group in state.GroupStates)
         {
-            if (group.Items.TryGetValue(0, out var root) && root.UniqueId.Extra && group.GroupName != null)
+            if (IsExtra(group))
             {
-                registry.IncrementCount(group.GroupName);
+                registry.IncrementCount(group.GroupName!);
             }
         }
     }
+
+    /// <summary>Whether the group is of an object made in play, which counts towards its kind's limit.</summary>
+    private static bool IsExtra(GroupState group) =>
+        group.Items.TryGetValue(0, out var root) && root.UniqueId.Extra && group.GroupName != null;
 
     private static List<MovableObject> KeepOrDestroy(List<MovableObject> candidates, Func<MovableObject, bool> keep)
     {
