@@ -33,6 +33,7 @@ internal sealed unsafe class BarePass
     private readonly LitDraw[] _transparent;
     private readonly Hull[] _hulls;
     private readonly int _instancedDraws;
+    private readonly long _instancedTriangles;
 
     public BarePass(RenderPass pass, RaylibRenderer renderer)
     {
@@ -54,11 +55,16 @@ internal sealed unsafe class BarePass
         _opaque = [.. pass.Opaque.Select(item => new LitDraw(renderer, item, viewProjection))];
         _transparent = [.. pass.Transparent.Select(item => new LitDraw(renderer, item, viewProjection))];
         _hulls = [.. pass.Opaque.Where(item => item.Outline > 0f && item.OutlineColor.A > 0f).Select(item => new Hull(renderer, item, viewProjection))];
-        _instancedDraws = pass.Instanced.Count + pass.Instanced.Count(group => group.Outline > 0f && group.OutlineColor.A > 0f);
+        _instancedDraws = pass.Instanced.Count + pass.Instanced.Count(IsOutlined);
+        _instancedTriangles = pass.Instanced.Sum(group => (long)group.Mesh.TriangleCount * group.Count * (IsOutlined(group) ? 2 : 1));
     }
 
     /// <summary>The draws the pass makes: meshes, outline hulls, and the engine's instanced groups (which the bare loop leaves out: it draws passes taken shape by shape).</summary>
     public int DrawCount => _opaque.Length + _transparent.Length + _hulls.Length + _instancedDraws;
+
+    /// <summary>The triangles the pass draws: lit and transparent meshes, outline hulls, and the instanced groups' copies with their hulls.</summary>
+    public long TriangleCount =>
+        _opaque.Sum(d => (long)d.Mesh.TriangleCount) + _transparent.Sum(d => (long)d.Mesh.TriangleCount) + _hulls.Sum(h => (long)h.Mesh.TriangleCount) + _instancedTriangles;
 
     /// <summary>Clears and draws the pass into the frame begun.</summary>
     public void Draw()
@@ -78,6 +84,8 @@ internal sealed unsafe class BarePass
         Rlgl.DisableShader();
         Rlgl.SetCullFace(1);
     }
+
+    private static bool IsOutlined(InstancedShapes group) => group.Outline > 0f && group.OutlineColor.A > 0f;
 
     private static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 

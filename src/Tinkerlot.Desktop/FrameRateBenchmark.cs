@@ -12,7 +12,8 @@ namespace Tinkerlot.Desktop;
 /// <summary>
 /// Starts the game, enters a location through its button on the map as a child does, and for each count of props
 /// spawned there frames the game, with no frame cap, against a bare raylib loop drawing the same pass mesh by mesh
-/// (<see cref="BarePass"/>): the median of alternating rounds, and the game's managed allocation a frame.
+/// with the meshes as authored (<see cref="BarePass"/>): the median of alternating rounds, and the game's managed
+/// allocation a frame.
 /// </summary>
 internal static class FrameRateBenchmark
 {
@@ -70,8 +71,8 @@ internal static class FrameRateBenchmark
 
     private static void Measure(DesktopHost host, int frames, int rounds, string what)
     {
-        var bare = Record(host, mergesShapes: false);
-        var drawn = Record(host, mergesShapes: true).Sum(p => p.DrawCount);
+        var bare = Record(host, asAuthored: true);
+        var drawn = Record(host, asAuthored: false);
         Action gameFrame = host.RunFrame;
         Action bareFrame = () => DrawBare(bare);
         Warm(gameFrame);
@@ -89,18 +90,24 @@ internal static class FrameRateBenchmark
 
         var game = Median(gameRates);
         var baseline = Median(bareRates);
-        Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws mesh by mesh, {drawn} by the game: game {game:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
+        Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws and {Thousands(bare)} k triangles mesh by mesh as authored, " +
+            $"{drawn.Sum(p => p.DrawCount)} and {Thousands(drawn)} k by the game: game {game:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
             $"ratio {game / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
     }
 
-    /// <summary>The passes of one game frame, as the renderer drew them, with shapes merged and instanced or each on its own.</summary>
-    private static List<BarePass> Record(DesktopHost host, bool mergesShapes)
+    private static long Thousands(List<BarePass> passes) => passes.Sum(p => p.TriangleCount) / 1000;
+
+    /// <summary>
+    /// The passes of one game frame, as the renderer drew them: as the game draws them (merged, instanced, detail by
+    /// size), or each shape on its own with its mesh as authored.
+    /// </summary>
+    private static List<BarePass> Record(DesktopHost host, bool asAuthored)
     {
         var system = RenderSystem.Of(host.World);
         var recorder = new PassRecorder(host.Renderer);
         system.Renderer = recorder;
-        var merged = system.MergesShapes;
-        system.MergesShapes = mergesShapes;
+        system.MergesShapes = !asAuthored;
+        system.ScalesDetail = !asAuthored;
         try
         {
             host.RunFrame();
@@ -108,7 +115,8 @@ internal static class FrameRateBenchmark
         finally
         {
             system.Renderer = host.Renderer;
-            system.MergesShapes = merged;
+            system.MergesShapes = true;
+            system.ScalesDetail = true;
         }
 
         return recorder.Passes;

@@ -52,7 +52,7 @@ public sealed class RenderSystem : IWorldSystem
     private readonly List<Camera> _drawOrder = [];
     private readonly List<Camera> _requested = [];
     private readonly List<ShapeRenderer> _renderers = [];
-    private readonly List<ShapeRenderer> _receivers = [];
+    private readonly ShadowReceivers _receivers = new();
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<ContactShadow> _shadows = [];
     private readonly List<Action<Texture>> _captures = [];
@@ -75,6 +75,12 @@ public sealed class RenderSystem : IWorldSystem
     /// off, every shape is drawn on its own.
     /// </summary>
     public bool MergesShapes { get; set; } = true;
+
+    /// <summary>
+    /// Whether round shapes small on screen are drawn with fewer steps around, as few as still look round at their size
+    /// (on by default); off, every shape is drawn with its mesh as authored.
+    /// </summary>
+    public bool ScalesDetail { get; set; } = true;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -318,6 +324,7 @@ public sealed class RenderSystem : IWorldSystem
         _pass.Light = Light;
         var volume = new ViewVolume(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var merged = target == null && MergesShapes;
+        var pixelsPerUnit = ScalesDetail ? camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad) : 0f;
         foreach (var renderer in _renderers)
         {
             if ((merged && renderer.Batch != null) || !camera.DrawsLayer(renderer.Node.Layer))
@@ -334,7 +341,8 @@ public sealed class RenderSystem : IWorldSystem
 
             target?.Record(renderer);
             var material = renderer.DrawnMaterial;
-            var item = new RenderItem(renderer.Mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
+            var mesh = MeshSeen(renderer, centre.Z, pixelsPerUnit, camera.NearClipPlane, keepsLevel: target == null);
+            var item = new RenderItem(mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
 
@@ -357,6 +365,13 @@ public sealed class RenderSystem : IWorldSystem
                 _pass.ShadowItems.Add(shadow);
             }
         }
+    }
+
+    /// <summary>The renderer's mesh at the detail its size at this depth calls for; as authored when detail isn't scaled or the shape reaches the near plane.</summary>
+    private static ShapeMesh MeshSeen(ShapeRenderer renderer, float depth, float pixelsPerUnit, float near, bool keepsLevel)
+    {
+        var nearest = depth - renderer.Radius;
+        return pixelsPerUnit > 0f && nearest > near ? renderer.MeshSeen(pixelsPerUnit / nearest, keepsLevel) : renderer.Mesh;
     }
 
     private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume)
@@ -425,15 +440,32 @@ public sealed class RenderSystem : IWorldSystem
         items.RemoveRange(kept, items.Count - kept);
     }
 
+    /// <summary>Each caster's shadow, found again only when its box, the receivers or the light changed.</summary>
     private void FindContactShadows()
     {
         _shadows.Clear();
+        _receivers.Refresh();
         var light = Light.Direction;
         foreach (var caster in _renderers)
         {
-            if (caster.CastsContactShadow && TryFindShadow(caster, light, out var shadow))
+            if (!caster.CastsContactShadow)
             {
-                _shadows.Add(shadow);
+                continue;
+            }
+
+            var boundsVersion = caster.BoundsVersion;
+            var layer = caster.Node.Layer;
+            var memo = caster.Shadow;
+            if (!memo.Holds(boundsVersion, _receivers.Version, light, layer))
+            {
+                var found = TryFindShadow(caster, light, out var shadow);
+                memo = new ShadowMemo(boundsVersion, _receivers.Version, light, layer, found, shadow);
+                caster.Shadow = memo;
+            }
+
+            if (memo.Found)
+            {
+                _shadows.Add(memo.Shadow);
             }
         }
     }
@@ -448,33 +480,12 @@ public sealed class RenderSystem : IWorldSystem
         var bounds = caster.Bounds;
         var bottom = bounds.Min.Y;
         var tolerance = MathF.Max(0.02f, bounds.Extents.Y * 0.25f);
-        var surface = float.NegativeInfinity;
-        var receiver = default(Bounds);
-        foreach (var candidate in _receivers)
-        {
-            if (candidate == caster)
-            {
-                continue;
-            }
-
-            var top = candidate.Bounds;
-            var height = top.Max.Y;
-            if (height > bottom + tolerance || height <= surface ||
-                MathF.Abs(bounds.Center.X - top.Center.X) > top.Extents.X ||
-                MathF.Abs(bounds.Center.Z - top.Center.Z) > top.Extents.Z)
-            {
-                continue;
-            }
-
-            surface = height;
-            receiver = top;
-        }
-
-        if (float.IsNegativeInfinity(surface))
+        if (!_receivers.TryFindTop(caster, bounds, bottom + tolerance, out var receiver))
         {
             return false;
         }
 
+        var surface = receiver.Max.Y;
         var gap = MathF.Max(bottom - surface, 0f);
         var footprint = new Vector2(bounds.Size.X, bounds.Size.Z);
         var reach = MathF.Max(footprint.X, footprint.Y) + 0.25f;

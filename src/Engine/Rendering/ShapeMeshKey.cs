@@ -36,6 +36,10 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
     /// <summary>The lathe's profile or the extrusion's own contour; empty otherwise.</summary>
     public Vector2[] Points { get; }
 
+    /// <summary>Whether the steps around can be fewer for a shape small on screen.</summary>
+    public bool HasRoundDetail => Kind is ShapeKind.Sphere or ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Capsule or
+        ShapeKind.Torus or ShapeKind.Lathe;
+
     public bool ScaledBySize => Kind is ShapeKind.Box or ShapeKind.Sphere or ShapeKind.Ellipsoid or ShapeKind.Cylinder or
         ShapeKind.Cone or ShapeKind.Plane or ShapeKind.Quad;
 
@@ -61,6 +65,9 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
             _ => new(ShapeKind.Box, Vector3.One, 0f, 360f, 1, ContourShape.Custom, []),
         };
     }
+
+    /// <summary>The same shape with fewer (or more) steps around.</summary>
+    internal ShapeMeshKey WithSegments(int segments) => new(Kind, Size, Bevel, Arc, segments, ContourShape, Points);
 
     /// <summary>A lathe without a profile is a plain cylinder.</summary>
     private static Vector2[] DefaultProfile => [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];

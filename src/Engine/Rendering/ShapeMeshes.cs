@@ -3,10 +3,11 @@ using Engine.Rendering.Shapes;
 
 namespace Engine.Rendering;
 
-/// <summary>Builds each shape's mesh once per set of parameters and keeps it for every renderer that asks again.</summary>
+/// <summary>Builds each shape's mesh, and its levels of detail, once per set of parameters and keeps them for every renderer that asks again.</summary>
 public static class ShapeMeshes
 {
     private static readonly Dictionary<ShapeMeshKey, ShapeMesh> Built = [];
+    private static readonly Dictionary<ShapeMeshKey, ShapeDetail> Details = [];
     private static readonly Lock Guard = new();
 
     public static ShapeMesh Get(ShapeMeshKey key)
@@ -20,6 +21,22 @@ public static class ShapeMeshes
             }
 
             return mesh;
+        }
+    }
+
+    /// <summary>The shape's mesh with its coarser levels.</summary>
+    public static ShapeDetail Detail(ShapeMeshKey key)
+    {
+        var authored = Get(key);
+        lock (Guard)
+        {
+            if (!Details.TryGetValue(key, out var detail))
+            {
+                detail = new ShapeDetail(key, authored);
+                Details.Add(key, detail);
+            }
+
+            return detail;
         }
     }
 

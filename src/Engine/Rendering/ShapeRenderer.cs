@@ -20,10 +20,13 @@ public sealed class ShapeRenderer : Component
     private Vector2[] _profile = [];
     private Vector2[] _contour = [];
     private ContourShape _contourShape;
-    private ShapeMesh? _mesh;
+    private ShapeDetail? _detail;
+    private int _level = -1;
     private bool _receiveShadows;
     private long _poseVersion = -1;
     private Bounds _bounds;
+    private float _radius;
+    private long _boundsVersion;
 
     public ShapeKind Shape
     {
@@ -32,7 +35,7 @@ public sealed class ShapeRenderer : Component
         {
             _shape = value;
             _poseVersion = -1;
-            _mesh = null;
+            Unbuild();
         }
     }
 
@@ -44,7 +47,7 @@ public sealed class ShapeRenderer : Component
         {
             _size = value;
             _poseVersion = -1;
-            _mesh = null;
+            Unbuild();
         }
     }
 
@@ -155,7 +158,7 @@ public sealed class ShapeRenderer : Component
         _contourShape = other._contourShape;
         _arc = other._arc;
         _segments = other._segments;
-        _mesh = null;
+        Unbuild();
         _poseVersion = -1;
         Outline = other.Outline;
         OutlineColor = other.OutlineColor;
@@ -164,8 +167,11 @@ public sealed class ShapeRenderer : Component
         SharedMaterial = other.DrawnMaterial;
     }
 
-    /// <summary>The mesh for the current shape and parameters, built or found when first asked for.</summary>
-    public ShapeMesh Mesh => _mesh ??= ShapeMeshes.Get(ShapeMeshKey.For(_shape, _size, _bevel, _arc, _segments, _profile, _contour, _contourShape));
+    /// <summary>The mesh for the current shape and parameters as authored, built or found when first asked for.</summary>
+    public ShapeMesh Mesh => Detail.Authored;
+
+    /// <summary>The current shape's mesh with its coarser levels.</summary>
+    public ShapeDetail Detail => _detail ??= ShapeMeshes.Detail(ShapeMeshKey.For(_shape, _size, _bevel, _arc, _segments, _profile, _contour, _contourShape));
 
     /// <summary>Where the mesh goes in the world: the node's matrix, after the size for meshes of the unit box.</summary>
     public Matrix4x4 DrawMatrix
@@ -206,7 +212,51 @@ public sealed class ShapeRenderer : Component
     internal bool Unbatchable { get; set; }
 
     /// <summary>The mesh as last built, or null when a change of shape has yet to build it again.</summary>
-    internal ShapeMesh? BuiltMesh => _mesh;
+    internal ShapeMesh? BuiltMesh => _detail?.Authored;
+
+    /// <summary>Moves on each time the world box is worked out anew.</summary>
+    internal long BoundsVersion
+    {
+        get
+        {
+            Refresh();
+            return _boundsVersion;
+        }
+    }
+
+    /// <summary>The contact shadow this shape cast when last looked for.</summary>
+    internal ShadowMemo Shadow { get; set; } = ShadowMemo.None;
+
+    /// <summary>Half the shape's largest extent in the world.</summary>
+    internal float Radius
+    {
+        get
+        {
+            Refresh();
+            return _radius;
+        }
+    }
+
+    /// <summary>
+    /// The coarsest mesh that still looks round at this many pixels a unit away; the level is kept from frame to frame
+    /// when <paramref name="keepsLevel"/>, so it changes only when the size on screen calls for it.
+    /// </summary>
+    internal ShapeMesh MeshSeen(float pixelsPerUnit, bool keepsLevel)
+    {
+        var detail = Detail;
+        if (detail.Count == 1)
+        {
+            return detail.Authored;
+        }
+
+        var level = detail.Choose(Radius * pixelsPerUnit, keepsLevel ? _level : -1);
+        if (keepsLevel)
+        {
+            _level = level;
+        }
+
+        return detail.MeshOf(level);
+    }
 
     internal bool CastsContactShadow => CastShadows && Shape is not (ShapeKind.Plane or ShapeKind.Quad);
 
@@ -214,10 +264,19 @@ public sealed class ShapeRenderer : Component
 
     protected override void OnDisabled() => RenderSystem.Of(Node.World).RemoveRenderer(this);
 
+    /// <summary>Drops the mesh and its chosen level, for the next draw to find again.</summary>
+    private void Unbuild()
+    {
+        _detail = null;
+        _level = -1;
+    }
+
+    private static float Row(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
+
     private void Reshape<T>(ref T field, T value)
     {
         field = value;
-        _mesh = null;
+        Unbuild();
     }
 
     private void Refresh()
@@ -229,6 +288,7 @@ public sealed class ShapeRenderer : Component
         }
 
         _poseVersion = version;
+        _boundsVersion++;
         var extents = UnitBox.Extents * _size;
         if (Shape == ShapeKind.Plane)
         {
@@ -239,6 +299,9 @@ public sealed class ShapeRenderer : Component
             extents.Z = 0f;
         }
 
-        _bounds = new Bounds(Vector3.Zero, extents).Transformed(Transform.LocalToWorldMatrix);
+        var world = Transform.LocalToWorldMatrix;
+        _bounds = new Bounds(Vector3.Zero, extents).Transformed(world);
+        _radius = MathF.Max(MathF.Max(Row(world.M11, world.M12, world.M13) * extents.X, Row(world.M21, world.M22, world.M23) * extents.Y),
+            Row(world.M31, world.M32, world.M33) * extents.Z);
     }
 }

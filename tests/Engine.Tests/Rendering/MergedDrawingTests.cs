@@ -106,7 +106,7 @@ public sealed class MergedDrawingTests : IDisposable
         bodies.AddComponent<Rigidbody>().IsKinematic = true;
         var ball = new Material { Color = Color.Red };
         var unlit = new Material { ShaderName = "Unlit/Color" };
-        var balls = Enumerable.Range(0, 4).Select(i => MakeShape("Ball", new Vector3(i + 1, 0, i), ball, bodies)).ToArray();
+        var balls = Enumerable.Range(0, 4).Select(i => MakeShape("Ball", new Vector3(i + 1, 0, 0), ball, bodies)).ToArray();
         MakeShape("Outlined ball", new Vector3(1, 1, 0), ball, bodies).Outline = 1f;
         MakeShape("Outlined ball", new Vector3(2, 1, 0), ball, bodies).Outline = 1f;
         for (var i = 0; i < 3; i++)

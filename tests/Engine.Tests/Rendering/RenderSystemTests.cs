@@ -192,6 +192,46 @@ public sealed class RenderSystemTests : IDisposable
         Assert.True(shadow.Size.X > 0.1f && shadow.Size.Y > 0.1f);
     }
 
+    public static TheoryData<string> ShadowChanges =>
+        ["caster moved", "caster resized", "caster reshaped", "caster's layer", "receiver lowered", "receiver stops receiving",
+            "receiver added", "receiver gone", "light turned"];
+
+    [Theory]
+    [MemberData(nameof(ShadowChanges))]
+    public void AShadowKeptFromFrameToFrameIsFoundAgainWhenWhatItFellFromChanges(string change)
+    {
+        MakeCamera("Camera", new Vector3(0, 2, -5));
+        var sun = new Node("Sun");
+        sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
+        sun.AddComponent<DirectionalLight>();
+        MakeFloor("Floor", Vector3.Zero, new Vector3(10, 1, 10));
+        var table = MakeShape("Table", new Vector3(2, 0.5f, 0), new Material());
+        table.Size = new Vector3(2, 1, 2);
+        table.ReceiveShadows = true;
+        table.CastShadows = false;
+        var cup = MakeShape("Cup", new Vector3(2, 1.2f, 0), new Material(), ShapeKind.Sphere);
+        cup.Size = new Vector3(0.2f);
+        _host.RunFrames(3);
+        var before = Assert.Single(_renderer.Passes[^1].Shadows);
+
+        Change(change, cup, table, sun);
+        _host.RunFrame();
+
+        var shadows = _renderer.Passes[^1].Shadows;
+        var after = shadows.SingleOrDefault();
+        Assert.True(change switch
+        {
+            "caster moved" => MathF.Abs(after.Center.X - before.Center.X - 0.3f) < 1e-4f,
+            "caster resized" => after.Size.X > before.Size.X,
+            "caster reshaped" => before.Round && !after.Round,
+            "caster's layer" => after.Layer == 3,
+            "receiver lowered" => after.Center.Y == 0.9f,
+            "receiver added" => MathF.Abs(after.Center.Y - 1.06f) < 1e-4f,
+            "light turned" => after.Center != before.Center,
+            _ => shadows.Count == 0,
+        }, $"{before} then {string.Join(", ", shadows)}");
+    }
+
     [Fact]
     public void BoundsFollowTheNodeAndTheSize()
     {
@@ -317,6 +357,40 @@ public sealed class RenderSystemTests : IDisposable
 
     private static Material Glass() => new() { Color = Color.White.WithAlpha(0.5f), RenderQueue = Material.TransparentQueue };
 
+    private static void Change(string change, ShapeRenderer cup, ShapeRenderer table, Node sun)
+    {
+        switch (change)
+        {
+            case "caster moved":
+                cup.Transform.Position += new Vector3(0.3f, 0, 0);
+                break;
+            case "caster resized":
+                cup.Size = new Vector3(0.3f);
+                break;
+            case "caster reshaped":
+                cup.Shape = ShapeKind.Box;
+                break;
+            case "caster's layer":
+                cup.Node.Layer = 3;
+                break;
+            case "receiver lowered":
+                table.Transform.Position -= new Vector3(0, 0.1f, 0);
+                break;
+            case "receiver stops receiving":
+                table.ReceiveShadows = false;
+                break;
+            case "receiver added":
+                MakeFloor("Plate", new Vector3(2, 1.04f, 0), new Vector3(0.5f, 0.04f, 0.5f), ShapeKind.Box).CastShadows = false;
+                break;
+            case "receiver gone":
+                table.Node.SetActive(false);
+                break;
+            case "light turned":
+                sun.Transform.Rotation = Rotation.Euler(60f, 40f, 0f);
+                break;
+        }
+    }
+
     private static Camera MakeCamera(string name, Vector3 position, float depth = 0f)
     {
         var node = new Node(name) { Tag = Camera.MainCameraTag };
@@ -337,10 +411,11 @@ public sealed class RenderSystemTests : IDisposable
         return renderer;
     }
 
-    private static void MakeFloor(string name, Vector3 position, Vector3 size, ShapeKind shape = ShapeKind.Plane)
+    private static ShapeRenderer MakeFloor(string name, Vector3 position, Vector3 size, ShapeKind shape = ShapeKind.Plane)
     {
         var floor = MakeShape(name, position, new Material(), shape);
         floor.Size = size;
         floor.ReceiveShadows = true;
+        return floor;
     }
 }

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+[Collection(AllocationMeasurements.Name)]
+public sealed class ShapeDetailTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingRenderer _renderer = new();
+    private readonly Camera _camera;
+
+    public ShapeDetailTests()
+    {
+        RenderSystem.Of(_host.World).Renderer = _renderer;
+        _camera = MakeCamera("Screen", Vector3.Zero);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>
+    /// A unit ball seen by a 60° camera on a screen 1080 pixels high: about 467 pixels of radius a unit from its
+    /// nearest point, so 311 at a depth of 2, 32 at 15, 11.8 at 40 and 2.3 at 200.
+    /// </summary>
+    public static TheoryData<ShapeKind, int, float, int> Levels => new()
+    {
+        { ShapeKind.Sphere, 24, 2f, 24 },
+        { ShapeKind.Sphere, 24, 15f, 20 },
+        { ShapeKind.Sphere, 24, 40f, 12 },
+        { ShapeKind.Sphere, 24, 200f, ShapeDetail.FewestSegments },
+        { ShapeKind.Sphere, 48, 2f, 48 },
+        { ShapeKind.Sphere, 10, 200f, ShapeDetail.FewestSegments },
+        { ShapeKind.Sphere, 6, 200f, 6 },
+        { ShapeKind.Torus, 32, 15f, 20 },
+        { ShapeKind.Capsule, 32, 40f, 12 },
+        { ShapeKind.Cylinder, 24, 40f, 12 },
+        { ShapeKind.Cone, 24, 200f, ShapeDetail.FewestSegments },
+        { ShapeKind.Lathe, 40, 15f, 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ARoundShapeIsDrawnWithTheFewestStepsThatStillLookRoundAtItsSizeOnScreen(ShapeKind kind, int authored, float depth, int drawn)
+    {
+        var shape = MakeShape(kind, authored, new Vector3(0f, 0f, depth));
+
+        var mesh = DrawnMesh(shape);
+
+        Assert.Same(MeshWith(shape, drawn), mesh);
+        var pixels = shape.Radius * PixelsPerUnit(1080) / (depth - shape.Radius);
+        Assert.True(drawn == authored || pixels * (1f - MathF.Cos(MathF.PI / drawn)) <= ShapeDetail.LargestMiss, $"{pixels} px at {drawn} steps");
+    }
+
+    [Fact]
+    public void ShapesWithNothingRoundAndEveryShapeWithDetailScalingOffKeepTheirAuthoredMesh()
+    {
+        var box = MakeShape(ShapeKind.RoundedBox, 6, new Vector3(0f, 0f, 200f));
+        var far = MakeShape(ShapeKind.Sphere, 24, new Vector3(1f, 0f, 200f));
+        Assert.Same(box.Mesh, DrawnMesh(box));
+        Assert.NotSame(far.Mesh, DrawnMesh(far));
+
+        RenderSystem.Of(_host.World).ScalesDetail = false;
+
+        Assert.Same(far.Mesh, DrawnMesh(far));
+    }
+
+    [Fact]
+    public void ARenderTextureChoosesByItsOwnHeight()
+    {
+        var shape = MakeShape(ShapeKind.Sphere, 24, new Vector3(0f, 0f, 5f));
+        var studio = MakeCamera("Studio", Vector3.Zero);
+        studio.TargetTexture = new RenderTexture(256, 128);
+
+        _host.RunFrame();
+
+        var pictured = _renderer.Passes.Single(p => p.Camera == studio).Opaque.Single().Mesh;
+        var onScreen = _renderer.Passes.Single(p => p.Camera == _camera).Opaque.Single().Mesh;
+        Assert.Same(MeshWith(shape, 24), onScreen);
+        Assert.Same(MeshWith(shape, 12), pictured);
+    }
+
+    [Fact]
+    public void AShapeComingCloserOnlyGainsDetailAndOneRockingAtALevelsEdgeKeepsItsLevel()
+    {
+        var shape = MakeShape(ShapeKind.Sphere, 24, new Vector3(0f, 0f, 200f));
+        var steps = new List<int>();
+        for (var depth = 200f; depth > 2f; depth *= 0.97f)
+        {
+            shape.Transform.Position = new Vector3(0f, 0f, depth);
+            steps.Add(SegmentsDrawn(shape));
+        }
+
+        Assert.Equal(steps.Order(), steps);
+        Assert.Equal([8, 10, 12, 14, 16, 20, 24], steps.Distinct());
+
+        var edge = 0.5f + shape.Radius * PixelsPerUnit(1080) / 26.07f;
+        var rocking = new List<int>();
+        for (var i = 0; i < 20; i++)
+        {
+            shape.Transform.Position = new Vector3(0f, 0f, edge + (i % 2 == 0 ? 0.05f : -0.05f));
+            rocking.Add(SegmentsDrawn(shape));
+        }
+
+        Assert.Single(rocking.Distinct());
+        shape.Transform.Position = new Vector3(0f, 0f, edge * 1.3f);
+        Assert.True(SegmentsDrawn(shape) < rocking[0]);
+    }
+
+    [Fact]
+    public void CopiesAtDifferentLevelsAreInstancedApartAndFurnitureMergesAsAuthored()
+    {
+        var near = Enumerable.Range(0, 3).Select(i => MakeShape(ShapeKind.Sphere, 24, new Vector3(i + 0.5f, 0f, 4f))).ToList();
+        var far = Enumerable.Range(0, 3).Select(i => MakeShape(ShapeKind.Sphere, 24, new Vector3(i + 0.5f, 0f, 150f))).ToList();
+        var material = new Material { Name = "Shared" };
+        foreach (var shape in near.Concat(far))
+        {
+            shape.SharedMaterial = material;
+        }
+
+        _host.RunFrame();
+
+        var groups = _renderer.Passes[^1].Instanced;
+        Assert.Equal([(MeshWith(near[0], 24), 3), (MeshWith(far[0], 8), 3)], groups.Select(g => (g.Mesh, g.Count)));
+
+        _host.RunFrames(StaticBatcher.HoldFrames + 2);
+
+        var batches = RenderSystem.Of(_host.World).Batches;
+        Assert.Equal([3 * near[0].Mesh.Positions.Length, 3 * near[0].Mesh.Positions.Length], batches.Select(b => b.Mesh.Positions.Length));
+    }
+
+    [Fact]
+    public void SteadyFramesAllocateNothingOnceEachLevelIsBuiltEvenWithAShapeCrossingLevels()
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            MakeShape(i % 2 == 0 ? ShapeKind.Sphere : ShapeKind.Torus, 24 + i % 3 * 4, new Vector3(i % 10 - 5f, 0f, 3f + i * 2f));
+        }
+
+        var rolling = MakeShape(ShapeKind.Capsule, 32, new Vector3(0f, 0f, 5f));
+        void Roll(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                rolling.Transform.Position = new Vector3(0f, 0f, i % 20 < 10 ? 5f : 60f);
+                _host.RunFrame();
+            }
+        }
+
+        Roll(40);
+        RenderSystem.Of(_host.World).Renderer = new NullRenderer();
+        Roll(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Roll(50);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static float PixelsPerUnit(int height) => height * 0.5f / MathF.Tan(30f * MathF.PI / 180f);
+
+    private static ShapeMesh MeshWith(ShapeRenderer shape, int segments) =>
+        ShapeMeshes.Get(ShapeMeshKey.For(shape.Shape, shape.Size, shape.Bevel, shape.Arc, segments, shape.Profile));
+
+    private static Camera MakeCamera(string name, Vector3 position)
+    {
+        var node = new Node(name);
+        node.Transform.Position = position;
+        return node.AddComponent<Camera>();
+    }
+
+    private static ShapeRenderer MakeShape(ShapeKind kind, int segments, Vector3 position)
+    {
+        var node = new Node(kind.ToString());
+        node.Transform.Position = position;
+        var shape = node.AddComponent<ShapeRenderer>();
+        shape.Shape = kind;
+        shape.Segments = segments;
+        shape.SharedMaterial = new Material { Name = kind.ToString() };
+        if (kind == ShapeKind.Lathe)
+        {
+            shape.Profile = [new(0f, 0f), new(1f, 0.1f), new(0.9f, 1f), new(0f, 1f)];
+        }
+
+        return shape;
+    }
+
+    private ShapeMesh DrawnMesh(ShapeRenderer shape)
+    {
+        _host.RunFrame();
+        return _renderer.Passes[^1].Opaque.Single(i => i.Material == shape.DrawnMaterial).Mesh;
+    }
+
+    private int SegmentsDrawn(ShapeRenderer shape)
+    {
+        var mesh = DrawnMesh(shape);
+        var detail = shape.Detail;
+        return Enumerable.Range(0, detail.Count).Select(detail.SegmentsOf).Single(s => MeshWith(shape, s) == mesh);
+    }
+}
