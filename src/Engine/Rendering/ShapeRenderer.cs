@@ -205,9 +205,6 @@ public sealed class ShapeRenderer : Component
     /// <summary>The frame since which, and the pose in which, the waiting shape has stayed put.</summary>
     internal (int Frame, long Version) Held { get; set; }
 
-    /// <summary>The kind of batch the shape waits alone for, if it does.</summary>
-    internal StaticBatchKey? AloneKey { get; set; }
-
     /// <summary>Set once the shape has moved or changed in a batch (or hangs below something that moves): it never joins one again.</summary>
     internal bool Unbatchable { get; set; }
 

@@ -18,6 +18,7 @@ internal sealed class StaticBatcher
     private readonly List<ShapeRenderer> _ready = [];
     private readonly List<ShapeMesh> _released = [];
     private readonly Dictionary<StaticBatchKey, ShapeRenderer> _alone = [];
+    private readonly Dictionary<ShapeRenderer, StaticBatchKey> _aloneKeys = [];
     private readonly Dictionary<StaticBatchKey, List<ShapeRenderer>> _groups = [];
     private readonly Stack<List<ShapeRenderer>> _spareGroups = new();
 
@@ -47,10 +48,9 @@ internal sealed class StaticBatcher
     public void Remove(ShapeRenderer renderer)
     {
         RemovePending(renderer);
-        if (renderer.AloneKey is { } key)
+        if (_aloneKeys.Remove(renderer, out var key))
         {
-            _alone.Remove(key, out _);
-            renderer.AloneKey = null;
+            _alone.Remove(key);
         }
 
         if (renderer.Batch is { } batch)
@@ -140,7 +140,7 @@ internal sealed class StaticBatcher
     {
         if (_alone.Remove(key, out var alone))
         {
-            alone.AloneKey = null;
+            _aloneKeys.Remove(alone);
             if (!alone.Unbatchable && StaticBatchKey.Of(alone) == key)
             {
                 group.Add(alone);
@@ -182,7 +182,7 @@ internal sealed class StaticBatcher
             if (i - start == 1 && !_alone.ContainsKey(key))
             {
                 _alone[key] = group[start];
-                group[start].AloneKey = key;
+                _aloneKeys[group[start]] = key;
             }
             else if (i - start >= 2)
             {

@@ -75,6 +75,28 @@ public sealed class MergedDrawingTests : IDisposable
         Assert.All(merged.Indices.Skip(mesh.Indices.Length), i => Assert.True(i >= mesh.Positions.Length));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AShapeWaitingAloneMergesWithTheNextOfItsKindUnlessItWentAway(bool goesAway)
+    {
+        var first = MakeShape("First", new Vector3(1, 0, 0), "#FF00FF");
+        var material = first.SharedMaterial!;
+        Assert.DoesNotContain(LastPass(frames: Settled).Opaque, IsMerged);
+        if (goesAway)
+        {
+            first.Node.SetActive(false);
+        }
+
+        var second = MakeShape("Second", new Vector3(2, 0, 0), material, parent: null);
+        MakeShape("Odd one", new Vector3(3, 0, 0), "#00FFFF");
+        var later = LastPass(frames: Settled);
+
+        Assert.Equal(2, later.Opaque.Count);
+        var merged = later.Opaque.Where(IsMerged).Select(i => i.Mesh.Positions.Length);
+        Assert.Equal(goesAway ? [] : [2 * second.Mesh.Positions.Length], merged);
+    }
+
     public static TheoryData<string> Changes => ["moved", "parent moved", "shared colour", "own material", "resized", "layer", "outline", "hidden"];
 
     [Theory]

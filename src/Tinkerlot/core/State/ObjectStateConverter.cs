@@ -13,7 +13,6 @@ namespace Kelp.Tinkerlot.State;
 /// </summary>
 public sealed class ObjectStateConverter : JsonConverter<ObjectState>
 {
-    private const int MaxKeyLength = 64;
     private const int MaxSharedKeys = 512;
     private static readonly object True = true;
     private static readonly object False = false;
@@ -21,25 +20,37 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
     private static readonly JsonEncodedText Y = JsonEncodedText.Encode("y");
     private static readonly JsonEncodedText Z = JsonEncodedText.Encode("z");
     private static readonly ConcurrentDictionary<string, JsonEncodedText> EncodedKeys = new(ReferenceEqualityComparer.Instance);
-    private static readonly ConcurrentDictionary<string, string> SharedKeys = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> SharedKeysBySpan =
-        SharedKeys.GetAlternateLookup<ReadOnlySpan<char>>();
+    private static readonly SharedTexts Keys = new();
 
-    public override ObjectState Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    [ThreadStatic]
+    private static List<(string Key, object? Value)>? ReadValues;
+
+    public override ObjectState Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadState(ref reader);
+
+    /// <summary>The object state at the reader, made at its final size, leaving the reader at its end.</summary>
+    internal static ObjectState ReadState(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
         {
             throw new JsonException("An object state must be a JSON object.");
         }
 
-        var state = new ObjectState();
+        var values = ReadValues ??= [];
+        values.Clear();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
-            var key = ReadKey(ref reader);
+            var key = Keys.Read(ref reader)!;
             reader.Read();
-            state[key] = ReadValue(ref reader);
+            values.Add((key, ReadValue(ref reader)));
         }
 
+        var state = new ObjectState(values.Count);
+        foreach (var (key, value) in values)
+        {
+            state[key] = value;
+        }
+
+        values.Clear();
         return state;
     }
 
@@ -110,7 +121,7 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
         }
 
         encoded = JsonEncodedText.Encode(key);
-        if (EncodedKeys.Count < MaxSharedKeys && key.Length <= MaxKeyLength)
+        if (EncodedKeys.Count < MaxSharedKeys && key.Length <= SharedTexts.MaxLength)
         {
             EncodedKeys.TryAdd(key, encoded);
         }
@@ -128,30 +139,6 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
         JsonTokenType.StartObject when TryReadVector(ref reader, out var vector) => vector,
         _ => JsonElement.ParseValue(ref reader),
     };
-
-    private static string ReadKey(ref Utf8JsonReader reader)
-    {
-        var length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
-        if (length > MaxKeyLength)
-        {
-            return reader.GetString()!;
-        }
-
-        Span<char> buffer = stackalloc char[MaxKeyLength];
-        var chars = buffer[..reader.CopyString(buffer)];
-        if (SharedKeysBySpan.TryGetValue(chars, out var shared))
-        {
-            return shared;
-        }
-
-        var key = new string(chars);
-        if (SharedKeys.Count < MaxSharedKeys)
-        {
-            SharedKeys.TryAdd(key, key);
-        }
-
-        return key;
-    }
 
     /// <summary>Reads an object of exactly the numbers x, y and z, in that order, leaving the reader at its end; else moves nothing.</summary>
     private static bool TryReadVector(ref Utf8JsonReader reader, out SerializedVector3 vector)
