@@ -10,6 +10,7 @@ namespace Tinkerlot.Tests.Scenarios;
 public sealed class DrawingScenarioTests
 {
     private const int SettleFrames = 40;
+    private const float HalfPixel = 0.5005f;
 
     [Fact]
     public void The_house_draws_its_furniture_in_fewer_draws_and_every_shape_where_and_as_it_is_also_after_a_lamp_is_lit()
@@ -27,6 +28,47 @@ public sealed class DrawingScenarioTests
         AssertEveryShapeDrawnInFewerDraws(game);
         game.Host.RunFrames(SettleFrames);
         AssertEveryShapeDrawnInFewerDraws(game);
+    }
+
+    [Fact]
+    public void The_house_draws_its_small_round_shapes_with_fewer_triangles_each_still_round_to_half_a_pixel_where_it_stands()
+    {
+        using var game = Game.Boot();
+        game.Host.RunFrames(SettleFrames);
+        var system = RenderSystem.Of(game.Host.World);
+
+        var scaled = Draw(system, mergesShapes: false);
+        system.ScalesDetail = false;
+        var authored = Draw(system, mergesShapes: false);
+        system.ScalesDetail = true;
+
+        Assert.True(Triangles(scaled) < Triangles(authored) * 0.9, $"{Triangles(scaled)} triangles against {Triangles(authored)} as authored");
+        var drawnAt = scaled.Items.GroupBy(i => i.World).ToDictionary(g => g.Key, g => g.Select(i => i.Mesh).ToList());
+        var coarser = 0;
+        foreach (var shape in system.Renderers.Where(r => r.Detail.Count > 1 && drawnAt.ContainsKey(r.DrawMatrix)))
+        {
+            var level = Enumerable.Range(0, shape.Detail.Count).Single(l => drawnAt[shape.DrawMatrix].Contains(shape.Detail.MeshOf(l)));
+            var miss = PixelRadius(game.Camera, shape) * (1f - MathF.Cos(MathF.PI / shape.Detail.SegmentsOf(level)));
+            Assert.True(level == 0 || miss <= HalfPixel, $"{shape.Node.Path} misses its round by {miss} px at {shape.Detail.SegmentsOf(level)} steps");
+            Assert.True(level == 0 || shape.Detail.SegmentsOf(level) >= ShapeDetail.FewestSegments);
+            coarser += level > 0 ? 1 : 0;
+        }
+
+        Assert.True(coarser > 10, $"only {coarser} shapes drawn coarser");
+    }
+
+    private static long Triangles(ScreenPass pass) => pass.Items.Sum(i => (long)i.Mesh.TriangleCount);
+
+    /// <summary>Half the shape's largest extent in pixels, at its nearest to the camera.</summary>
+    private static float PixelRadius(Camera camera, ShapeRenderer shape)
+    {
+        var world = shape.Transform.LocalToWorldMatrix;
+        var reach = shape.Mesh.Positions.Aggregate(Vector3.Zero, (max, p) => Vector3.Max(max, Vector3.Abs(p)));
+        reach = shape.Mesh.ScaledBySize ? reach * shape.Size : reach;
+        var radius = MathF.Max(MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length() * reach.X, new Vector3(world.M21, world.M22, world.M23).Length() * reach.Y),
+            new Vector3(world.M31, world.M32, world.M33).Length() * reach.Z);
+        var depth = Vector3.Transform(shape.Bounds.Center, camera.WorldToCameraMatrix).Z - radius;
+        return radius * camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / depth;
     }
 
     /// <summary>Draws the frame as it is, merged and then shape by shape, and finds each shape's corners, in its colour, in the merged frame.</summary>
