@@ -26,10 +26,11 @@ public sealed class SearchOrder : IComparer<Component>
         {
             foreach (var item in components)
             {
-                scratch.Keyed.Add((KeyOf((Component)(object)item, scratch.Siblings), item));
+                var (start, length) = WriteKey((Component)(object)item, scratch);
+                scratch.Keyed.Add((start, length, item));
             }
 
-            scratch.Keyed.Sort(static (a, b) => CompareKeys(a.Key, b.Key));
+            scratch.Keyed.Sort(scratch.ByKey);
             for (var i = 0; i < scratch.Keyed.Count; i++)
             {
                 components[i] = (T)scratch.Keyed[i].Item;
@@ -61,39 +62,27 @@ public sealed class SearchOrder : IComparer<Component>
         return CompareNodes(x.Node, y.Node);
     }
 
-    /// <summary>The scene's rank, then the index of each node from the root down among its siblings, then the component's index.</summary>
-    private static int[] KeyOf(Component component, SiblingIndices siblings)
+    /// <summary>
+    /// Writes the component's key into the scratch buffer: the scene's rank, then the index of each node from the root
+    /// down among its siblings, then the component's index.
+    /// </summary>
+    private static (int Start, int Length) WriteKey(Component component, SortScratch scratch)
     {
         var node = component.Node;
-        var key = new int[Depth(node) + 3];
+        var key = scratch.NewKey(Depth(node) + 3, out var start);
         key[^1] = IndexOf(node.Components, component);
         for (var level = key.Length - 2; node.Parent is { } parent; level--, node = parent)
         {
-            key[level] = IndexAmong(parent, parent.Children, node, siblings);
+            key[level] = IndexAmong(parent, parent.Children, node, scratch.Siblings);
         }
 
-        key[1] = IndexAmong(node.Scene, node.Scene.Roots, node, siblings);
+        key[1] = IndexAmong(node.Scene, node.Scene.Roots, node, scratch.Siblings);
         key[0] = SceneRank(node.World, node.Scene);
-        return key;
+        return (start, key.Length);
     }
 
     /// <summary>The node's index in its parent's children (or its scene's roots), each list indexed once per sort.</summary>
-    private static int IndexAmong(object owner, IReadOnlyList<Node> nodes, Node node, SiblingIndices siblings) => siblings.Of(owner, nodes)[node];
-
-    /// <summary>A node's key is a prefix of its descendants' keys but for the last place, the component index; a prefix sorts first.</summary>
-    private static int CompareKeys(int[] a, int[] b)
-    {
-        var shared = Math.Min(a.Length, b.Length) - 1;
-        for (var i = 0; i < shared; i++)
-        {
-            if (a[i] != b[i])
-            {
-                return a[i].CompareTo(b[i]);
-            }
-        }
-
-        return a.Length != b.Length ? a.Length.CompareTo(b.Length) : a[^1].CompareTo(b[^1]);
-    }
+    private static int IndexAmong(object owner, IReadOnlyList<Node> nodes, Node node, SiblingIndices siblings) => siblings.IndexOf(owner, nodes, node);
 
     private static int CompareNodes(Node a, Node b)
     {

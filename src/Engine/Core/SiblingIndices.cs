@@ -2,40 +2,31 @@ namespace Engine.Core;
 
 /// <summary>
 /// For one sort in search order: the index of each node among its siblings, a sibling list indexed once when
-/// first asked about. Its tables are kept, emptied, for the next sort.
+/// first asked about. A node has one list of siblings, so one table serves them all; it is kept, emptied, for the
+/// next sort.
 /// </summary>
 internal sealed class SiblingIndices
 {
-    private readonly Dictionary<object, Dictionary<Node, int>> _byOwner = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<Dictionary<Node, int>> _spare = new();
+    private readonly HashSet<object> _indexed = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Node, int> _indices = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The indices of <paramref name="nodes"/>, the children (or roots) of <paramref name="owner"/>.</summary>
-    public Dictionary<Node, int> Of(object owner, IReadOnlyList<Node> nodes)
+    /// <summary>The index of <paramref name="node"/> in <paramref name="nodes"/>, the children (or roots) of <paramref name="owner"/>.</summary>
+    public int IndexOf(object owner, IReadOnlyList<Node> nodes, Node node)
     {
-        if (_byOwner.TryGetValue(owner, out var indices))
+        if (_indexed.Add(owner))
         {
-            return indices;
+            for (var i = 0; i < nodes.Count; i++)
+            {
+                _indices[nodes[i]] = i;
+            }
         }
 
-        indices = _spare.TryPop(out var spare) ? spare : new Dictionary<Node, int>(ReferenceEqualityComparer.Instance);
-        indices.EnsureCapacity(nodes.Count);
-        for (var i = 0; i < nodes.Count; i++)
-        {
-            indices[nodes[i]] = i;
-        }
-
-        _byOwner[owner] = indices;
-        return indices;
+        return _indices[node];
     }
 
     public void Clear()
     {
-        foreach (var indices in _byOwner.Values)
-        {
-            indices.Clear();
-            _spare.Push(indices);
-        }
-
-        _byOwner.Clear();
+        _indexed.Clear();
+        _indices.Clear();
     }
 }

@@ -77,6 +77,29 @@ public sealed class TrackerTests : WorldFixture
         Assert.Equal(Objects.FindAllOfType<Toy>(), Objects.TrackedInSearchOrder<Toy>());
     }
 
+    [Fact]
+    public void SortingInSearchOrderAgainAllocatesNothing()
+    {
+        var shelf = new Node("Shelf");
+        for (var i = 0; i < 50; i++)
+        {
+            var row = new Node("Row " + i);
+            row.SetParent(shelf);
+            new Node("Toy").AddComponent<Toy>().Node.SetParent(row);
+        }
+
+        var toys = Objects.Tracked<Toy>().ToList();
+        toys.Reverse();
+        SearchOrder.Sort(toys);
+        toys.Reverse();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        SearchOrder.Sort(toys);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Objects.FindAllOfType<Toy>(), toys);
+        Assert.Equal(0, allocated);
+    }
+
     [Tracked]
     private interface IShelved;
 

@@ -78,24 +78,7 @@ public class MovableObjectSpawner : SceneObject
         }
 
         var movableObject = InternalSpawn(template, Vector3.Zero, Ease.Unset, PhysicsSpawnState.Disabled, index: false);
-        var parts = movableObject.StateSerializableParts();
-        foreach (var (index, item) in group.Items)
-        {
-            if (index >= 0 && index < parts.Count)
-            {
-                parts[index].UniqueId = item.UniqueId;
-                parts[index].State = item.State;
-            }
-        }
-
-        for (var index = 0; index < parts.Count; index++)
-        {
-            if (string.IsNullOrEmpty(parts[index].UniqueId.Guid))
-            {
-                Indexer.SetUniqueIdManually(movableObject, parts[index], index);
-            }
-        }
-
+        GiveSavedParts(movableObject, group);
         Indexer.OnSpawn(movableObject, reason);
         return movableObject;
     }
@@ -166,6 +149,35 @@ public class MovableObjectSpawner : SceneObject
             }
 
             return _templatesByName;
+        }
+    }
+
+    /// <summary>Gives each part its saved identity and state by index, and a fresh identity to a part the group does not hold.</summary>
+    private void GiveSavedParts(MovableObject movableObject, GroupState group)
+    {
+        var parts = movableObject.LendSavedParts();
+        try
+        {
+            foreach (var (index, item) in group.Items)
+            {
+                if (index >= 0 && index < parts.Count)
+                {
+                    parts[index].UniqueId = item.UniqueId;
+                    parts[index].State = item.State;
+                }
+            }
+
+            for (var index = 0; index < parts.Count; index++)
+            {
+                if (string.IsNullOrEmpty(parts[index].UniqueId.Guid))
+                {
+                    Indexer.SetUniqueIdManually(movableObject, parts[index], index);
+                }
+            }
+        }
+        finally
+        {
+            MovableObjectExtensions.GiveBackSavedParts(parts);
         }
     }
 

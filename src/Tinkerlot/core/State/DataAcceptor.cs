@@ -249,37 +249,20 @@ public static class DataAcceptor
     /// <summary>Makes or updates, depth first, the objects the object's slots held when saved.</summary>
     public static void RestoreObjectsInSlots(MovableObjectSpawner spawner, MovableObject movableObject, SceneStateBase state, List<MovableObject>? gameDesignerItems, SpawnReason reason)
     {
-        foreach (var part in movableObject.StateSerializableParts())
+        var parts = movableObject.LendSavedParts();
+        try
         {
-            if (part is not SlotDropDetector { AttachedUniqueId: { } id })
+            foreach (var part in parts)
             {
-                continue;
+                if (part is SlotDropDetector { AttachedUniqueId: { } id } slot)
+                {
+                    RestoreObjectInSlot(spawner, slot, id, state, gameDesignerItems, reason);
+                }
             }
-
-            var group = state.PopGroupById(id);
-            if (group == null)
-            {
-                Log.Error("No saved group for the object in " + ((Component)part).Node.Name + "; the slot stays empty");
-                continue;
-            }
-
-            var designed = gameDesignerItems?.FirstOrDefault(o => o.UniqueId.Guid == id);
-            MovableObject? held;
-            if (designed == null)
-            {
-                held = spawner.InitializeFromState(group, reason);
-            }
-            else
-            {
-                designed.SetGroupState(group);
-                gameDesignerItems!.Remove(designed);
-                held = designed;
-            }
-
-            if (held != null)
-            {
-                RestoreObjectsInSlots(spawner, held, state, gameDesignerItems, reason);
-            }
+        }
+        finally
+        {
+            MovableObjectExtensions.GiveBackSavedParts(parts);
         }
     }
 
@@ -404,6 +387,34 @@ public static class DataAcceptor
             {
                 animal.Node.SendMessage(StartMessage);
             }
+        }
+    }
+
+    private static void RestoreObjectInSlot(MovableObjectSpawner spawner, SlotDropDetector slot, string id, SceneStateBase state, List<MovableObject>? gameDesignerItems, SpawnReason reason)
+    {
+        var group = state.PopGroupById(id);
+        if (group == null)
+        {
+            Log.Error("No saved group for the object in " + slot.Node.Name + "; the slot stays empty");
+            return;
+        }
+
+        var designed = gameDesignerItems?.FirstOrDefault(o => o.UniqueId.Guid == id);
+        MovableObject? held;
+        if (designed == null)
+        {
+            held = spawner.InitializeFromState(group, reason);
+        }
+        else
+        {
+            designed.SetGroupState(group);
+            gameDesignerItems!.Remove(designed);
+            held = designed;
+        }
+
+        if (held != null)
+        {
+            RestoreObjectsInSlots(spawner, held, state, gameDesignerItems, reason);
         }
     }
 

@@ -108,17 +108,24 @@ public class ObjectIndexer : SceneObject
     public void IndexMovableObject(MovableObject movableObject, bool extra)
     {
         AllMovableObjects.Add(movableObject);
-
-        foreach (var part in movableObject.StateSerializableParts())
+        var parts = movableObject.LendSavedParts();
+        try
         {
-            var guid = extra ? NewGuid() : SceneConfig?.GetGuidForNode(part as SceneObject);
-            if (guid == null)
+            foreach (var part in parts)
             {
-                LogMissingGuid(part, movableObject.Node.Name);
-                return;
-            }
+                var guid = extra ? NewGuid() : SceneConfig?.GetGuidForNode(part as SceneObject);
+                if (guid == null)
+                {
+                    LogMissingGuid(part, movableObject.Node.Name);
+                    return;
+                }
 
-            part.UniqueId = new UniqueId(PartNode(part).Name, guid, extra);
+                part.UniqueId = new UniqueId(PartNode(part).Name, guid, extra);
+            }
+        }
+        finally
+        {
+            MovableObjectExtensions.GiveBackSavedParts(parts);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Kelp.Tinkerlot.State;
 public static class ObjectStateReader
 {
     /// <summary>A saved vector (a JSON object with numbers x, y and z; a missing one is 0), or false.</summary>
-    public static bool TryReadVector(this ObjectState state, string key, string owner, out Vector3 vector)
+    public static bool TryReadVector(this ObjectState state, string key, StateOwnerName owner, out Vector3 vector)
     {
         vector = default;
         if (!state.TryGetValue(key, out var value))
@@ -35,7 +35,7 @@ public static class ObjectStateReader
         return true;
     }
 
-    public static bool TryReadBool(this ObjectState state, string key, string owner, out bool flag)
+    public static bool TryReadBool(this ObjectState state, string key, StateOwnerName owner, out bool flag)
     {
         flag = false;
         if (!state.TryGetValue(key, out var value))
@@ -54,7 +54,7 @@ public static class ObjectStateReader
     }
 
     /// <summary>A saved whole number (read back as a 64-bit integer), or false.</summary>
-    public static bool TryReadInteger(this ObjectState state, string key, string owner, out long number)
+    public static bool TryReadInteger(this ObjectState state, string key, StateOwnerName owner, out long number)
     {
         number = 0;
         if (!state.TryGetValue(key, out var value))
@@ -77,7 +77,7 @@ public static class ObjectStateReader
     }
 
     /// <summary>A saved text, where null is a valid value; false when absent or of another type.</summary>
-    public static bool TryReadText(this ObjectState state, string key, string owner, out string? text)
+    public static bool TryReadText(this ObjectState state, string key, StateOwnerName owner, out string? text)
     {
         text = null;
         if (!state.TryGetValue(key, out var value))
@@ -124,6 +124,6 @@ public static class ObjectStateReader
         return vector;
     }
 
-    private static void LogUnreadable(string owner, string key, string expected) =>
-        Log.Warning(owner + ": saved \"" + key + "\" is not " + expected + "; it keeps its value");
+    private static void LogUnreadable(StateOwnerName owner, string key, string expected) =>
+        Log.Warning(owner.ToString() + ": saved \"" + key + "\" is not " + expected + "; it keeps its value");
 }

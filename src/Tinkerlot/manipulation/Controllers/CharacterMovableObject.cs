@@ -57,7 +57,7 @@ public class CharacterMovableObject : MovableObject
         base.SetState(state);
         if (state != null)
         {
-            ClothGuid = state.TryReadText(ClothKey, StateOwner, out var cloth) ? cloth : null;
+            ClothGuid = state.TryReadText(ClothKey, OwnerName, out var cloth) ? cloth : null;
             RestoreTint(state);
         }
     }
@@ -138,7 +138,7 @@ public class CharacterMovableObject : MovableObject
 
     private void RestoreTint(ObjectState state)
     {
-        if (state.TryReadText(TintKey, StateOwner, out var text) && Color.TryParseHex(text, out var color)
+        if (state.TryReadText(TintKey, OwnerName, out var text) && Color.TryParseHex(text, out var color)
             && state.TryGetValue(TintCooldownKey, out var cooldown) && cooldown is long milliseconds)
         {
             PotionTint.Resume(this, color, milliseconds / 1000f);

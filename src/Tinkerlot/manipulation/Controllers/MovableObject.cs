@@ -200,7 +200,10 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     private SceneConfig? Location => Spawner?.ObjectIndexer?.SceneConfig is { IsDestroyed: false } location ? location : null;
 
     /// <summary>How log lines about the object's saved state name it.</summary>
-    protected string StateOwner => Node.Name + " (" + _uniqueId.Guid + ")";
+    protected string StateOwner => OwnerName.ToString();
+
+    /// <summary>The object's name in log lines about its saved state, made into text only when one is written.</summary>
+    protected StateOwnerName OwnerName => new(Node.Name, _uniqueId.Guid);
 
     public void SetVisible(bool visible) => Graphics.Node.SetActive(visible);
 
@@ -523,7 +526,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
             Node.SetParent(null);
         }
 
-        var owner = StateOwner;
+        var owner = OwnerName;
         if (state.TryReadVector(PositionKey, owner, out var position))
         {
             ApplySavedPosition(position);

@@ -5,6 +5,10 @@ namespace Kelp.Tinkerlot.Manipulation.Controllers;
 
 public static class MovableObjectExtensions
 {
+    // Part lists lent for one step of a restore or spawn; a step may lend again inside itself (an object in a slot).
+    [ThreadStatic]
+    private static Stack<List<IStateSerializable>>? _spareParts;
+
     /// <summary>
     /// The object's saved parts in index order: the object itself, then every saved component of its
     /// active subtree, depth first, that belongs to it and not to a carried object.
@@ -22,16 +26,40 @@ public static class MovableObjectExtensions
         movableObject.SavedParts.CopyTo(movableObject, parts);
     }
 
+    /// <summary>
+    /// The object's saved parts as <see cref="StateSerializableParts(MovableObject)"/> gives them, in a list lent for one
+    /// step and handed back with <see cref="GiveBackSavedParts"/>, so that restoring many objects makes no list for each.
+    /// </summary>
+    public static List<IStateSerializable> LendSavedParts(this MovableObject movableObject)
+    {
+        var parts = _spareParts is { Count: > 0 } spare ? spare.Pop() : [];
+        movableObject.StateSerializableParts(parts);
+        return parts;
+    }
+
+    public static void GiveBackSavedParts(List<IStateSerializable> parts)
+    {
+        parts.Clear();
+        (_spareParts ??= new Stack<List<IStateSerializable>>()).Push(parts);
+    }
+
     /// <summary>Gives each part the state saved under its index; keys without a part are ignored.</summary>
     public static void SetGroupState(this MovableObject movableObject, GroupState group)
     {
-        var parts = movableObject.StateSerializableParts();
-        foreach (var (index, item) in group.Items)
+        var parts = movableObject.LendSavedParts();
+        try
         {
-            if (index >= 0 && index < parts.Count)
+            foreach (var (index, item) in group.Items)
             {
-                parts[index].State = item.State;
+                if (index >= 0 && index < parts.Count)
+                {
+                    parts[index].State = item.State;
+                }
             }
+        }
+        finally
+        {
+            GiveBackSavedParts(parts);
         }
     }
 
