@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Kelp.Tinkerlot.State;
 
 namespace Tinkerlot.Tests.Core;
@@ -39,6 +40,7 @@ public sealed class SavedStateReaderTests
         """{"Format":27,"GroupStates":[{"Items":{"+2":{}}}]}""",
         """{"Format":27,"GroupStates":[{"Items":{" 2":{}}}]}""",
         """{"Format":27,"GroupStates":[{"Items":{"2 ":{}}}]}""",
+        """{"Format":27,"GroupStates":[{"Items":{"1\u0000":{}}}]}""",
         """{"Format":27,"GroupStates":[{"Items":{"\u0032":{}}}]}""",
         """{"Format":27,"GroupStates":[{"Items":{"1.0":{}}}]}""",
         """{"Format":27,"GroupStates":[{"Items":{"2147483648":{}}}]}""",
@@ -137,6 +139,52 @@ public sealed class SavedStateReaderTests
         }
     }
 
+    /// <summary>
+    /// Every member the records write, filled in from their generated metadata, comes back from the reader: a member
+    /// added to a record later and not to the reader would be saved and then lost at the next visit.
+    /// </summary>
+    [Fact]
+    public void EveryMemberOfTheSavedRecordsComesBackAsWritten()
+    {
+        var scene = (SceneState)Filled(typeof(SceneState));
+        var sceneText = StateJson.Write(scene);
+        Assert.Equal(sceneText, StateJson.Write(StateJson.Read<SceneState>(sceneText)!));
+
+        var panel = (PanelState)Filled(typeof(PanelState));
+        var panelText = StateJson.Write(panel);
+        Assert.Equal(panelText, StateJson.Write(StateJson.Read<PanelState>(panelText)!));
+    }
+
+    private static object Filled(Type type)
+    {
+        if (type == typeof(string)) return "text";
+        if (type == typeof(int)) return PrefsStateSerializer.SaveFormat;
+        if (type == typeof(bool)) return true;
+        if (type == typeof(float)) return 1.5f;
+        if (type == typeof(ObjectState)) return new ObjectState { ["On"] = true, ["Position"] = new SerializedVector3(new(1f, 2f, 3f)) };
+
+        var info = StateJsonContext.Default.GetTypeInfo(type)!;
+        switch (info.Kind)
+        {
+            case JsonTypeInfoKind.Enumerable:
+                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                list.Add(Filled(info.ElementType!));
+                return list;
+            case JsonTypeInfoKind.Dictionary:
+                var dictionary = (System.Collections.IDictionary)Activator.CreateInstance(type)!;
+                dictionary.Add(Filled(info.KeyType!), Filled(info.ElementType!));
+                return dictionary;
+            default:
+                var record = info.CreateObject?.Invoke() ?? Activator.CreateInstance(type, PrefsStateSerializer.SaveFormat)!;
+                foreach (var member in info.Properties)
+                {
+                    member.Set!(record, Filled(member.PropertyType));
+                }
+
+                return record;
+        }
+    }
+
     private static IEnumerable<(string Key, string Text)> StoredTexts()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "scenarios", "Saves");
@@ -173,15 +221,21 @@ public sealed class SavedStateReaderTests
                 Describe(text.Append(scene.ScrollPosition.ToVector3()), scene.ObjectStates);
                 break;
             case PanelState panel:
-                text.AppendJoin(',', panel.Characters?.Select(c => c.Key + "=" + (c.Value ?? "null")) ?? ["null"]);
+                text.AppendJoin(',', panel.Characters?.Select(c => c.Key + "=" + Text(c.Value)) ?? ["null"]);
                 break;
         }
 
         text.Append(record != null && record.GroupStates == null ? " groups null" : "");
         foreach (var group in record?.GroupStates ?? [])
         {
-            text.Append(" group ").Append(group?.GroupId).Append('/').Append(group?.GroupName).Append(group?.Items == null ? " null" : "");
-            foreach (var (index, part) in group?.Items ?? [])
+            if (group == null)
+            {
+                text.Append(" group null");
+                continue;
+            }
+
+            text.Append(" group ").Append(Text(group.GroupId)).Append('/').Append(Text(group.GroupName)).Append(group.Items == null ? " null" : "");
+            foreach (var (index, part) in group.Items ?? [])
             {
                 Describe(text.Append(' ').Append(index), [part]);
             }
@@ -200,13 +254,23 @@ public sealed class SavedStateReaderTests
 
         foreach (var part in parts)
         {
-            text.Append(" part ").Append(part?.UniqueId.ToString() ?? "null").Append(part?.State == null ? " null" : "");
-            foreach (var (key, value) in part?.State ?? [])
+            if (part == null)
+            {
+                text.Append(" part null");
+                continue;
+            }
+
+            var id = part.UniqueId;
+            text.Append(" part ").Append(Text(id.Name)).Append('/').Append(Text(id.Guid)).Append('/').Append(id.Extra).Append(part.State == null ? " null" : "");
+            foreach (var (key, value) in part.State ?? [])
             {
                 text.Append(' ').Append(key).Append('=').Append(value?.GetType().Name).Append(' ').Append(Value(value));
             }
         }
     }
+
+    /// <summary>A text, quoted, so that null and empty differ.</summary>
+    private static string Text(string? text) => text == null ? "<null>" : "\"" + text + "\"";
 
     private static string? Value(object? value) => value switch
     {

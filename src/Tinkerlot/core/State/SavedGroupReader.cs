@@ -1,4 +1,5 @@
-using System.Globalization;
+using System.Buffers.Text;
+using System.Text;
 using System.Text.Json;
 
 namespace Kelp.Tinkerlot.State;
@@ -96,12 +97,13 @@ internal static class SavedGroupReader
         return items;
     }
 
+    /// <summary>A part's index as the member name holds it: a whole number in every byte, as the generated metadata reads it.</summary>
     private static int PartIndex(ref Utf8JsonReader reader)
     {
-        Span<char> buffer = stackalloc char[SharedTexts.MaxLength];
+        Span<byte> buffer = stackalloc byte[SharedTexts.MaxLength];
         var length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
-        ReadOnlySpan<char> written = length > SharedTexts.MaxLength ? reader.GetString() : buffer[..reader.CopyString(buffer)];
-        if (!int.TryParse(written, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
+        ReadOnlySpan<byte> written = length > SharedTexts.MaxLength ? Encoding.UTF8.GetBytes(reader.GetString()!) : buffer[..reader.CopyString(buffer)];
+        if (!Utf8Parser.TryParse(written, out int index, out var used) || used != written.Length)
         {
             throw new JsonException("A part's index must be a whole number.");
         }

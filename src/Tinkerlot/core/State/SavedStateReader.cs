@@ -30,14 +30,19 @@ internal static class SavedStateReader
             }
 
             var reader = new Utf8JsonReader(bytes.AsSpan(0, length), Options);
-            reader.Read();
-            var record = reader.TokenType == JsonTokenType.Null ? null : readRoot(ref reader);
-            if (reader.Read())
+            try
             {
-                throw new JsonException("The saved text goes on after its record.");
-            }
+                reader.Read();
+                var record = reader.TokenType == JsonTokenType.Null ? null : readRoot(ref reader);
 
-            return record;
+                // Reading on past the record refuses anything but white space after it.
+                reader.Read();
+                return record;
+            }
+            catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException)
+            {
+                throw new JsonException("The saved text can't be read at byte " + reader.BytesConsumed + ": " + exception.Message, exception);
+            }
         }
         finally
         {
