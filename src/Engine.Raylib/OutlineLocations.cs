@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 
@@ -8,8 +9,6 @@ namespace Engine.Raylib;
 /// <summary>Where an outline shader takes its view and style, and setting them on the bound shader.</summary>
 internal sealed unsafe class OutlineLocations(Raylib_cs.Shader shader)
 {
-    private const float ReferenceHeight = 720f;
-
     private readonly int _viewport = RL.GetShaderLocation(shader, "viewport");
     private readonly int _width = RL.GetShaderLocation(shader, "outlineWidth");
     private readonly int _color = RL.GetShaderLocation(shader, "outlineColor");
@@ -22,7 +21,7 @@ internal sealed unsafe class OutlineLocations(Raylib_cs.Shader shader)
     public void SetStyle(float outline, Color color, float targetHeight)
     {
         var rgba = new Vector4(color.R, color.G, color.B, color.A);
-        var width = outline * targetHeight / ReferenceHeight;
+        var width = outline * targetHeight / ShapeRenderer.OutlineReferenceHeight;
         Rlgl.SetUniform(_color, &rgba, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(_width, &width, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
     }

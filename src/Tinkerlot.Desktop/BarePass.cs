@@ -13,8 +13,6 @@ namespace Tinkerlot.Desktop;
 /// </summary>
 internal sealed unsafe class BarePass
 {
-    private const float OutlineReferenceHeight = 720f;
-
     private readonly Raylib_cs.Shader _lit;
     private readonly Raylib_cs.Shader _outline;
     private readonly Raylib_cs.Color _clear;
@@ -126,7 +124,7 @@ internal sealed unsafe class BarePass
         var viewport = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
         Rlgl.SetUniform(_outlineViewport, &viewport, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
         Rlgl.SetCullFace(1 - Handedness.CulledFace);
-        var scale = RL.GetRenderHeight() / OutlineReferenceHeight;
+        var scale = RL.GetRenderHeight() / ShapeRenderer.OutlineReferenceHeight;
         foreach (ref readonly var hull in _hulls.AsSpan())
         {
             var color = hull.Color;

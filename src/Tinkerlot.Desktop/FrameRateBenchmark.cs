@@ -105,6 +105,7 @@ internal static class FrameRateBenchmark
     {
         var system = RenderSystem.Of(host.World);
         var recorder = new PassRecorder(host.Renderer);
+        var (merges, scales) = (system.MergesShapes, system.ScalesDetail);
         system.Renderer = recorder;
         system.MergesShapes = !asAuthored;
         system.ScalesDetail = !asAuthored;
@@ -115,8 +116,7 @@ internal static class FrameRateBenchmark
         finally
         {
             system.Renderer = host.Renderer;
-            system.MergesShapes = true;
-            system.ScalesDetail = true;
+            (system.MergesShapes, system.ScalesDetail) = (merges, scales);
         }
 
         return recorder.Passes;

@@ -325,6 +325,7 @@ public sealed class RenderSystem : IWorldSystem
         var volume = new ViewVolume(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var merged = target == null && MergesShapes;
         var pixelsPerUnit = ScalesDetail ? camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad) : 0f;
+        var outlineScale = camera.PixelHeight / ShapeRenderer.OutlineReferenceHeight;
         foreach (var renderer in _renderers)
         {
             if ((merged && renderer.Batch != null) || !camera.DrawsLayer(renderer.Node.Layer))
@@ -341,7 +342,7 @@ public sealed class RenderSystem : IWorldSystem
 
             target?.Record(renderer);
             var material = renderer.DrawnMaterial;
-            var mesh = MeshSeen(renderer, centre.Z, pixelsPerUnit, camera.NearClipPlane, keepsLevel: target == null);
+            var mesh = MeshSeen(renderer, centre.Z, pixelsPerUnit, outlineScale, camera.NearClipPlane, keepsLevel: target == null);
             var item = new RenderItem(mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
@@ -368,10 +369,10 @@ public sealed class RenderSystem : IWorldSystem
     }
 
     /// <summary>The renderer's mesh at the detail its size at this depth calls for; as authored when detail isn't scaled or the shape reaches the near plane.</summary>
-    private static ShapeMesh MeshSeen(ShapeRenderer renderer, float depth, float pixelsPerUnit, float near, bool keepsLevel)
+    private static ShapeMesh MeshSeen(ShapeRenderer renderer, float depth, float pixelsPerUnit, float outlineScale, float near, bool keepsLevel)
     {
         var nearest = depth - renderer.Radius;
-        return pixelsPerUnit > 0f && nearest > near ? renderer.MeshSeen(pixelsPerUnit / nearest, keepsLevel) : renderer.Mesh;
+        return pixelsPerUnit > 0f && nearest > near ? renderer.MeshSeen(pixelsPerUnit / nearest, outlineScale, keepsLevel) : renderer.Mesh;
     }
 
     private void AddBatches(Camera camera, Matrix4x4 view, ViewVolume volume)

@@ -97,7 +97,11 @@ public sealed class ShapeRenderer : Component
     }
 
     /// <summary>The width of a dark edge round the shape's silhouette, in pixels at a screen height of 720; 0 draws none.</summary>
+    /// <summary>The outline's width in pixels on a screen <see cref="OutlineReferenceHeight"/> high; 0 for none.</summary>
     public float Outline { get; set; }
+
+    /// <summary>The screen height an outline's width is given for; on other targets it scales with their height.</summary>
+    public const float OutlineReferenceHeight = 720f;
 
     public Color OutlineColor { get; set; } = DefaultOutlineColor;
 
@@ -112,6 +116,11 @@ public sealed class ShapeRenderer : Component
         get => _receiveShadows;
         set
         {
+            if (_receiveShadows == value)
+            {
+                return;
+            }
+
             _receiveShadows = value;
             if (SystemIndex >= 0)
             {
@@ -235,10 +244,11 @@ public sealed class ShapeRenderer : Component
     }
 
     /// <summary>
-    /// The coarsest mesh that still looks round at this many pixels a unit away; the level is kept from frame to frame
-    /// when <paramref name="keepsLevel"/>, so it changes only when the size on screen calls for it.
+    /// The coarsest mesh that still looks round, outline included, at this many pixels a unit away on a target scaling
+    /// outlines by <paramref name="outlineScale"/>; the level is kept from frame to frame when <paramref name="keepsLevel"/>,
+    /// so it changes only when the size on screen calls for it.
     /// </summary>
-    internal ShapeMesh MeshSeen(float pixelsPerUnit, bool keepsLevel)
+    internal ShapeMesh MeshSeen(float pixelsPerUnit, float outlineScale, bool keepsLevel)
     {
         var detail = Detail;
         if (detail.Count == 1)
@@ -246,7 +256,7 @@ public sealed class ShapeRenderer : Component
             return detail.Authored;
         }
 
-        var level = detail.Choose(Radius * pixelsPerUnit, keepsLevel ? _level : -1);
+        var level = detail.Choose(Radius * pixelsPerUnit + Outline * outlineScale, keepsLevel ? _level : -1);
         if (keepsLevel)
         {
             _level = level;

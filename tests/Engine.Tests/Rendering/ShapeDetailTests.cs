@@ -53,6 +53,19 @@ public sealed class ShapeDetailTests : IDisposable
         Assert.True(drawn == authored || pixels * (1f - MathF.Cos(MathF.PI / drawn)) <= ShapeDetail.LargestMiss, $"{pixels} px at {drawn} steps");
     }
 
+    /// <summary>At a depth of 40 the ball alone may have 12 steps; its outline, 12 pixels wide on this screen, is a round twice as big.</summary>
+    [Fact]
+    public void AnOutlinedShapeLooksRoundOutlineIncluded()
+    {
+        var shape = MakeShape(ShapeKind.Sphere, 24, new Vector3(0f, 0f, 40f));
+        shape.Outline = 12f * ShapeRenderer.OutlineReferenceHeight / 1080f;
+
+        var drawn = SegmentsDrawn(shape);
+
+        var pixels = shape.Radius * PixelsPerUnit(1080) / (40f - shape.Radius) + 12f;
+        Assert.True(drawn > 12 && pixels * (1f - MathF.Cos(MathF.PI / drawn)) <= ShapeDetail.LargestMiss, $"{pixels} px at {drawn} steps");
+    }
+
     [Fact]
     public void ShapesWithNothingRoundAndEveryShapeWithDetailScalingOffKeepTheirAuthoredMesh()
     {
