@@ -342,7 +342,7 @@ public sealed class RenderSystem : IWorldSystem
 
             target?.Record(renderer);
             var material = renderer.DrawnMaterial;
-            var mesh = MeshSeen(renderer, centre.Z, pixelsPerUnit, outlineScale, camera.NearClipPlane, keepsLevel: target == null);
+            var mesh = MeshAtDepth(renderer, centre.Z, pixelsPerUnit, outlineScale, camera.NearClipPlane, keepsLevel: target == null);
             var item = new RenderItem(mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
             (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
         }
@@ -369,7 +369,7 @@ public sealed class RenderSystem : IWorldSystem
     }
 
     /// <summary>The renderer's mesh at the detail its size at this depth calls for; as authored when detail isn't scaled or the shape reaches the near plane.</summary>
-    private static ShapeMesh MeshSeen(ShapeRenderer renderer, float depth, float pixelsPerUnit, float outlineScale, float near, bool keepsLevel)
+    private static ShapeMesh MeshAtDepth(ShapeRenderer renderer, float depth, float pixelsPerUnit, float outlineScale, float near, bool keepsLevel)
     {
         var nearest = depth - renderer.Radius;
         return pixelsPerUnit > 0f && nearest > near ? renderer.MeshSeen(pixelsPerUnit / nearest, outlineScale, keepsLevel) : renderer.Mesh;

@@ -278,8 +278,6 @@ public sealed class ShapeRenderer : Component
         _level = -1;
     }
 
-    private static float Row(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
-
     private void Reshape<T>(ref T field, T value)
     {
         field = value;
@@ -308,7 +306,7 @@ public sealed class ShapeRenderer : Component
 
         var world = Transform.LocalToWorldMatrix;
         _bounds = new Bounds(Vector3.Zero, extents).Transformed(world);
-        _radius = MathF.Max(MathF.Max(Row(world.M11, world.M12, world.M13) * extents.X, Row(world.M21, world.M22, world.M23) * extents.Y),
-            Row(world.M31, world.M32, world.M33) * extents.Z);
+        _radius = MathF.Max(MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length() * extents.X, new Vector3(world.M21, world.M22, world.M23).Length() * extents.Y),
+            new Vector3(world.M31, world.M32, world.M33).Length() * extents.Z);
     }
 }
