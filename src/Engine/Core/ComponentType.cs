@@ -8,6 +8,7 @@ namespace Engine.Core;
 internal sealed class ComponentType
 {
     private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
+    private static int _lastId = -1;
 
     private readonly Lazy<Func<Component>> _create;
 
@@ -22,7 +23,11 @@ internal sealed class ComponentType
         Tracked = TrackedTypes(type);
         MovesNode = type.IsDefined(typeof(MovesNodeAttribute), inherit: true);
         _create = new Lazy<Func<Component>>(() => Factory(type));
+        Id = Interlocked.Increment(ref _lastId);
     }
+
+    /// <summary>A small number of the class's own, from 0 up, for tables indexed by component class.</summary>
+    public int Id { get; }
 
     public int Order { get; }
 

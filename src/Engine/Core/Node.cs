@@ -7,11 +7,14 @@ public sealed class Node : IDestroyable
     private static readonly List<Node> NoChildren = new(0);
 
     private List<Node> _children;
-    private readonly List<Component> _components;
+
+    // Exactly as long as the node has components, except while a copy fills the room it was made with.
+    private Component[] _components;
+    private int _componentCount;
     private Node? _parent;
     private Scene? _rootScene;
     private bool _activeInHierarchy;
-    private int _layer;
+    private byte _layer;
     private int _subtreeVersion;
 
     public Node(string name = "Node")
@@ -27,7 +30,7 @@ public sealed class Node : IDestroyable
     /// <summary>A node with room for that many components, its transform included, and children.</summary>
     internal Node(World world, string name, Scene? scene, int components, int children)
     {
-        _components = new List<Component>(components);
+        _components = new Component[Math.Max(components, 1)];
         _children = children == 0 ? NoChildren : new List<Node>(children);
         World = world;
         Name = name;
@@ -44,7 +47,7 @@ public sealed class Node : IDestroyable
     /// </summary>
     internal Node(World world, string name, Node parent, bool active, int components, int children)
     {
-        _components = new List<Component>(components);
+        _components = new Component[Math.Max(components, 1)];
         _children = children == 0 ? NoChildren : new List<Node>(children);
         World = world;
         Name = name;
@@ -74,7 +77,7 @@ public sealed class Node : IDestroyable
 
             if (_layer != value)
             {
-                _layer = value;
+                _layer = (byte)value;
                 NotifyChanged();
             }
         }
@@ -98,9 +101,9 @@ public sealed class Node : IDestroyable
 
     public int ChildCount => _children.Count;
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => _componentCount == _components.Length ? _components : TrimComponents();
 
-    public int ComponentCount => _components.Count;
+    public int ComponentCount => _componentCount;
 
     /// <summary>
     /// Changes whenever this node or one below it gains or loses a component or a child, is switched on or
@@ -137,7 +140,8 @@ public sealed class Node : IDestroyable
 
     public Node GetChild(int index) => _children[index];
 
-    public Component GetComponentAt(int index) => _components[index];
+    public Component GetComponentAt(int index) =>
+        (uint)index < (uint)_componentCount ? _components[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public void SetActive(bool active)
     {
@@ -184,19 +188,35 @@ public sealed class Node : IDestroyable
     private void Attach(Component component, ComponentType type)
     {
         component.Attach(this, World.NextSequence(), type);
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+        {
+            Array.Resize(ref _components, _componentCount + 1);
+        }
+
+        _components[_componentCount++] = component;
         SubtreeChanged();
     }
 
+    /// <summary>A new array without the component: one handed out by <see cref="Components"/> stays as it was.</summary>
     internal void RemoveComponent(Component component)
     {
-        _components.Remove(component);
+        var index = Array.IndexOf(_components, component, 0, _componentCount);
+        if (index < 0)
+        {
+            return;
+        }
+
+        var rest = new Component[_componentCount - 1];
+        Array.Copy(_components, rest, index);
+        Array.Copy(_components, index + 1, rest, index, _componentCount - index - 1);
+        _components = rest;
+        _componentCount--;
         SubtreeChanged();
     }
 
     public T? GetComponent<T>() where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _componentCount; i++)
         {
             if (_components[i] is T match)
             {
@@ -209,11 +229,11 @@ public sealed class Node : IDestroyable
 
     public Component? GetComponent(Type type)
     {
-        foreach (var component in _components)
+        for (var i = 0; i < _componentCount; i++)
         {
-            if (type.IsInstanceOfType(component))
+            if (type.IsInstanceOfType(_components[i]))
             {
-                return component;
+                return _components[i];
             }
         }
 
@@ -228,14 +248,14 @@ public sealed class Node : IDestroyable
 
     public T[] GetComponents<T>() where T : class
     {
-        var results = new List<T>();
+        var results = Found<T>.Take();
         GetComponents(results);
-        return [.. results];
+        return Found<T>.GiveBack(results);
     }
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _componentCount; i++)
         {
             if (_components[i] is T match)
             {
@@ -264,7 +284,7 @@ public sealed class Node : IDestroyable
 
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
-        var results = new List<T>();
+        var results = Found<T>.Take();
         for (var node = this; node != null; node = node._parent)
         {
             if (includeInactive || node._activeInHierarchy)
@@ -273,7 +293,7 @@ public sealed class Node : IDestroyable
             }
         }
 
-        return [.. results];
+        return Found<T>.GiveBack(results);
     }
 
     /// <summary>Depth first, this node's own components first.</summary>
@@ -304,9 +324,9 @@ public sealed class Node : IDestroyable
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        var results = new List<T>();
+        var results = Found<T>.Take();
         GetComponentsInChildren(results, includeInactive);
-        return [.. results];
+        return Found<T>.GiveBack(results);
     }
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
@@ -446,7 +466,7 @@ public sealed class Node : IDestroyable
     /// <summary>Calls the method of that name on every component of this node; silent when none has it.</summary>
     public void SendMessage(string method, object? argument = null)
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _componentCount; i++)
         {
             MessageDispatcher.Send(_components[i], method, argument);
         }
@@ -512,7 +532,7 @@ public sealed class Node : IDestroyable
     private void SetActiveInHierarchy(bool active, List<Component> changed)
     {
         _activeInHierarchy = active;
-        changed.AddRange(_components);
+        changed.AddRange(new ReadOnlySpan<Component>(_components, 0, _componentCount));
         foreach (var child in _children)
         {
             if (child.ActiveSelf)
@@ -522,12 +542,43 @@ public sealed class Node : IDestroyable
         }
     }
 
+    private Component[] TrimComponents()
+    {
+        Array.Resize(ref _components, _componentCount);
+        return _components;
+    }
+
     internal void CollectSubtree(List<Node> nodes)
     {
         nodes.Add(this);
         foreach (var child in _children)
         {
             child.CollectSubtree(nodes);
+        }
+    }
+
+    /// <summary>The list a search for components of one type fills before its array is made, kept per thread between searches.</summary>
+    private static class Found<T>
+    {
+        // A list grown by a search of a whole scene is let go rather than held for good.
+        private const int LargestKept = 256;
+
+        [ThreadStatic]
+        private static List<T>? _spare;
+
+        public static List<T> Take()
+        {
+            var list = _spare ?? [];
+            _spare = null;
+            return list;
+        }
+
+        public static T[] GiveBack(List<T> list)
+        {
+            T[] found = list.Count == 0 ? [] : [.. list];
+            list.Clear();
+            _spare = list.Capacity <= LargestKept ? list : null;
+            return found;
         }
     }
 }

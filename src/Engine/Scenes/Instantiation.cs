@@ -17,7 +17,7 @@ public static class Instantiation
 
     /// <summary>Copies <paramref name="original"/> to a world position and rotation, under <paramref name="parent"/> when given.</summary>
     public static Node Instantiate(Node original, Vector3 position, Quaternion rotation, Node? parent = null) =>
-        Copy(original, parent, copy => copy.Transform.SetPositionAndRotation(position, rotation));
+        Copy(original, parent, (position, rotation));
 
     /// <summary>Copies the node of <paramref name="component"/> and returns the copy's counterpart of it.</summary>
     public static T Instantiate<T>(T component, Node? parent = null, bool keepWorldPose = false) where T : Component
@@ -31,18 +31,12 @@ public static class Instantiation
     private static Node Instantiate(Node original, Node? parent, bool keepWorldPose, Action<NodeCloner>? found)
     {
         ArgumentNullException.ThrowIfNull(original);
-        var position = original.Transform.Position;
-        var rotation = original.Transform.Rotation;
-        return Copy(original, parent, copy =>
-        {
-            if (parent == null || keepWorldPose)
-            {
-                copy.Transform.SetPositionAndRotation(position, rotation);
-            }
-        }, found);
+        var pose = parent == null || keepWorldPose ? (original.Transform.Position, original.Transform.Rotation) : ((Vector3, Quaternion)?)null;
+        return Copy(original, parent, pose, found);
     }
 
-    private static Node Copy(Node original, Node? parent, Action<Node> place, Action<NodeCloner>? found = null)
+    /// <summary>The copy, placed at <paramref name="pose"/> in the world when given.</summary>
+    private static Node Copy(Node original, Node? parent, (Vector3 Position, Quaternion Rotation)? pose, Action<NodeCloner>? found = null)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed)
@@ -55,8 +49,12 @@ public static class Instantiation
         {
             using var cloner = NodeCloner.Copy(original, parent?.Scene ?? world.ActiveScene, parent);
             var copy = cloner.Root;
-            copy.Name = original.Name + CloneSuffix;
-            place(copy);
+            copy.Name = cloner.RootName;
+            if (pose is { } place)
+            {
+                copy.Transform.SetPositionAndRotation(place.Position, place.Rotation);
+            }
+
             found?.Invoke(cloner);
             return copy;
         }

@@ -88,6 +88,9 @@ internal sealed class NodeCloner : IDisposable
         (_spares ??= new Stack<NodeCloner>()).Push(this);
     }
 
+    /// <summary>The name of the copy of the root: the original's plus "(Clone)".</summary>
+    public string RootName => _prototype.CopyName(_prototype.Nodes[0].Name);
+
     public Component CopyOf(Component original) =>
         _prototype.TryIndexOf(original, out var index)
             ? _componentCopies[index]

@@ -21,6 +21,7 @@ internal sealed class NodePrototype
     private readonly List<ComponentType?> _types = [];
     private readonly Dictionary<Node, int> _nodeIndex = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Component, int> _componentIndex = new(ReferenceEqualityComparer.Instance);
+    private NameOfCopy? _nameOfCopy;
 
     private NodePrototype(Node root)
     {
@@ -59,6 +60,18 @@ internal sealed class NodePrototype
 
     /// <summary>The class of component <paramref name="index"/>; null for a transform, which every node has.</summary>
     public ComponentType? TypeOf(int component) => _types[component];
+
+    /// <summary>What a copy of a root named <paramref name="name"/> is called; made again only when the name changed.</summary>
+    public string CopyName(string name)
+    {
+        if (_nameOfCopy is not { } known || !ReferenceEquals(known.Original, name))
+        {
+            known = new NameOfCopy(name, name + Instantiation.CloneSuffix);
+            _nameOfCopy = known;
+        }
+
+        return known.Copy;
+    }
 
     public bool TryIndexOf(Node node, out int index) => _nodeIndex.TryGetValue(node, out index);
 
@@ -99,4 +112,6 @@ internal sealed class NodePrototype
             }
         }
     }
+
+    private sealed record NameOfCopy(string Original, string Copy);
 }

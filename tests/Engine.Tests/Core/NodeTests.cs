@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Scenes;
 
 namespace Engine.Tests.Core;
 
@@ -22,11 +23,26 @@ public sealed class NodeTests : WorldFixture
         Assert.Same(onRoot, root.GetComponentInChildren<Marker>());
         Assert.Equal([onRoot, onA1, onB], root.GetComponentsInChildren<Marker>());
 
+        var all = root.GetComponentsInChildren<Marker>();
         a.SetActive(false);
         Assert.Equal([onRoot, onB], root.GetComponentsInChildren<Marker>());
+        Assert.Equal([onRoot, onA1, onB], all);
         Assert.Equal([onRoot, onA1, onB], root.GetComponentsInChildren<Marker>(includeInactive: true));
         Assert.Same(onRoot, a1.GetComponentInParent<Marker>());
         Assert.Same(onA1, a1.GetComponentInParent<Marker>(includeInactive: true));
+    }
+
+    [Fact]
+    public void ASearchForComponentsAgainAllocatesOnlyTheArrayItReturns()
+    {
+        var root = new Node("root");
+        root.AddComponent<Marker>();
+        Child(root, "a").AddComponent<Marker>();
+        Child(root, "b").AddComponent<Marker>();
+
+        Assert.Equal(Allocated(() => new Marker[3]), Allocated(() => root.GetComponentsInChildren<Marker>()));
+        Assert.Equal(Allocated(() => new Marker[1]), Allocated(() => root.GetComponents<Marker>()));
+        Assert.Equal(0, Allocated(() => root.GetComponentsInParent<Spare>()));
     }
 
     [Fact]
@@ -107,6 +123,31 @@ public sealed class NodeTests : WorldFixture
     }
 
     [Fact]
+    public void ComponentsKeepTheirOrderThroughAddsAndRemovesOnANodeAndOnItsCopyAndAListHandedOutStaysAsItWas()
+    {
+        var original = new Node("toy");
+        original.AddComponent<Marker>();
+        original.AddComponent<Spare>();
+
+        foreach (var node in new[] { original, Instantiation.Instantiate(original) })
+        {
+            var first = node.GetComponent<Marker>()!;
+            var spare = node.GetComponent<Spare>()!;
+            var before = node.Components;
+            var added = node.AddComponent<Marker>();
+            first.DestroyImmediate();
+
+            Assert.Equal([node.Transform, first, spare], before);
+            Assert.Equal([node.Transform, spare, added], node.Components);
+            Assert.Equal(3, node.ComponentCount);
+            Assert.Same(added, node.GetComponent<Marker>());
+            Assert.Throws<ArgumentOutOfRangeException>(() => node.GetComponentAt(3));
+            node.SendMessage("Touch", 5);
+            Assert.Equal(5, added.Touched);
+        }
+    }
+
+    [Fact]
     public void KeptAliveNodesSurviveTheirSceneAndAreStillFound()
     {
         var scene = World.ActiveScene;
@@ -163,10 +204,20 @@ public sealed class NodeTests : WorldFixture
         return node;
     }
 
+    private static long Allocated(Func<object> search)
+    {
+        search();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        search();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     private interface IMarker;
+
+    private sealed class Spare : Component;
 
     private sealed class Marker : Component, IMarker
     {

@@ -30,6 +30,23 @@ public sealed class TrackerTests : WorldFixture
     }
 
     [Fact]
+    public void EachWorldTracksOnlyItsOwnComponents()
+    {
+        var here = new Node("Here").AddComponent<Ball>();
+        var elsewhere = new World();
+        World.Current = elsewhere;
+        var there = new Node("There").AddComponent<Ball>();
+        there.Enabled = false;
+        var back = new Node("Back").AddComponent<Ball>();
+
+        Assert.Equal([back], Objects.Tracked<Toy>());
+        Assert.Equal([back], Objects.Tracked<IShelved>());
+        World.Current = World;
+        Assert.Equal([here], Objects.Tracked<Toy>());
+        Assert.Equal([here], Objects.Tracked<IShelved>());
+    }
+
+    [Fact]
     public void ComponentsMadeInAConstructionAreTrackedOnceTheyWakeAndUntrackedTypesAreRefused()
     {
         Toy toy;

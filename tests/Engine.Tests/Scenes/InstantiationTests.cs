@@ -52,6 +52,17 @@ public sealed class InstantiationTests : ResourceFolder
     }
 
     [Fact]
+    public void ACopyIsNamedAfterItsTemplateAsTheTemplateIsNamedNow()
+    {
+        var first = Instantiation.Instantiate(Cup);
+        var second = Instantiation.Instantiate(Cup);
+        Cup.Name = "Mug";
+        var renamed = Instantiation.Instantiate(Cup);
+
+        Assert.Equal(["Cup(Clone)", "Cup(Clone)", "Mug(Clone)"], [first.Name, second.Name, renamed.Name]);
+    }
+
+    [Fact]
     public void ReferencesInsideTheCopyPointAtTheCopiesAndOutsideOnesAreKept()
     {
         var outside = new Node("Outside");

@@ -49,6 +49,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
     /// <summary>What an object without an entry in the items' configuration knows of itself: nothing. Item infos are only read.</summary>
     private static readonly ItemInfo NoItemInfo = new();
 
+    /// <summary>Copies of one template share their name, so its form without "(Clone)" is made once.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string> NamesWithoutClone = new();
+
     [Field] private ActionList _onPlacedActions = new();
     [Field] private bool _useHandAngle = true;
     [Field] private MovableObjectsDropEnum _dropBehaviour = MovableObjectsDropEnum.Default;
@@ -346,7 +349,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
 
     protected override void OnWake()
     {
-        Node.Name = Node.Name.Replace(CloneSuffix, string.Empty, StringComparison.Ordinal);
+        Node.Name = NamesWithoutClone.GetValue(Node.Name, static name => name.Replace(CloneSuffix, string.Empty, StringComparison.Ordinal));
         base.OnWake();
         if (_waterFloationPos != null)
         {
