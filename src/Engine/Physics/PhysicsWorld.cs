@@ -65,7 +65,7 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
             Jitter.Step(deltaTime, multiThread: false);
         }
 
-        WriteBack();
+        WriteBack(deltaTime);
         Volumes.Update();
     }
 
@@ -520,9 +520,10 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
 
     /// <summary>
     /// Moves the nodes of the awake simulated bodies; those bodies also get continuous collision, and lose it
-    /// once they rest, as it costs. Sleeping bodies are not visited.
+    /// once they rest, as it costs, and the turning of those that touch something is slowed. Sleeping bodies are
+    /// not visited.
     /// </summary>
-    private void WriteBack()
+    private void WriteBack(float deltaTime)
     {
         _steps++;
         foreach (var body in Jitter.RigidBodies.Active)
@@ -533,6 +534,7 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
             }
 
             Volumes.Changed();
+            RollingResistance.Apply(body, deltaTime);
             rigidbody.MovedInStep = _steps;
             if (!body.EnableCcd)
             {
