@@ -78,9 +78,7 @@ internal sealed unsafe class OcclusionQueries : IDisposable
         Rlgl.EnableVertexArray(_cube.VaoId);
         for (var i = 0; i < tests.Count; i++)
         {
-            var box = tests[i];
-            var world = Matrix4x4.CreateScale(box.Size) * Matrix4x4.CreateTranslation(box.Center);
-            Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(world * viewProjection));
+            Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(tests[i] * viewProjection));
             Gl.BeginQuery(Gl.AnySamplesPassed, _queries[i]);
             Rlgl.DrawVertexArrayElements(0, _cube.TriangleCount * 3, null);
             Gl.EndQuery(Gl.AnySamplesPassed);

@@ -12,7 +12,7 @@ public sealed class RenderPass
     internal readonly List<ContactShadow> ShadowItems = [];
     internal readonly List<InstancedShapes> InstancedItems = [];
     internal readonly List<Matrix4x4> InstanceWorldList = [];
-    internal readonly List<Bounds> OcclusionTestList = [];
+    internal readonly List<Matrix4x4> OcclusionTestList = [];
 
     private IReadOnlyList<WorldLine> _lines = [];
     private IReadOnlyList<WorldTriangle> _triangles = [];
@@ -55,10 +55,11 @@ public sealed class RenderPass
     public IReadOnlyList<ContactShadow> Shadows => ShadowItems;
 
     /// <summary>
-    /// For a backend that <see cref="IRenderer.TestsOcclusion"/>: boxes to test, once the opaque shapes are drawn,
-    /// for whether any of each shows; the answers are asked for before the next screen pass.
+    /// For a backend that <see cref="IRenderer.TestsOcclusion"/>: boxes to test, once the opaque shapes are drawn, for
+    /// whether any of each shows, each the world matrix of a unit cube round its centre; the answers are asked for
+    /// before the next screen pass.
     /// </summary>
-    public IReadOnlyList<Bounds> OcclusionTests => OcclusionTestList;
+    public IReadOnlyList<Matrix4x4> OcclusionTests => OcclusionTestList;
 
     /// <summary>Immediate lines, drawn after everything else.</summary>
     public IReadOnlyList<WorldLine> Lines

@@ -425,11 +425,12 @@ public sealed class RenderSystem : IWorldSystem
     /// <summary>Notes what an opaque or transparent shape draws; an opaque one whose test box stays clear of the near plane may be left out.</summary>
     private void NoteDrawn(ShapeRenderer renderer, ShapeMesh mesh, bool opaque, float depth, float outlinePixels, int item)
     {
-        var box = _occlusion.PaddedBox(renderer, depth, outlinePixels);
+        var pad = _occlusion.Pad(renderer, depth, outlinePixels);
+        var box = ScreenOcclusion.PaddedBox(renderer, pad);
         _occlusion.Note(renderer, mesh, opaque, box);
         if (opaque && !_occlusion.ReachesNear(box, depth))
         {
-            _occlusion.Consider(renderer, item, box);
+            _occlusion.Consider(renderer, item, pad);
         }
     }
 

@@ -130,25 +130,28 @@ internal sealed class ScreenOcclusion
         look.VerdictFrame = -1;
     }
 
-    /// <summary>The renderer's world box grown by its outline's width and a margin, as they measure at its far side.</summary>
-    public Bounds PaddedBox(ShapeRenderer renderer, float depth, float outlinePixels)
+    /// <summary>How far past the shape its outline and a margin reach, in the world, as they measure at its far side.</summary>
+    public float Pad(ShapeRenderer renderer, float depth, float outlinePixels) =>
+        ((outlinePixels + PixelMargin) * (depth + renderer.Bounds.Extents.Length()) / _pixelsPerUnit) + WorldMargin;
+
+    /// <summary>The world box round the shape turned box grown by <paramref name="pad"/> along each of its own axes.</summary>
+    public static Bounds PaddedBox(ShapeRenderer renderer, float pad)
     {
         var bounds = renderer.Bounds;
-        var pad = ((outlinePixels + PixelMargin) * (depth + bounds.Extents.Length()) / _pixelsPerUnit) + WorldMargin;
-        return bounds with { Extents = bounds.Extents + new Vector3(pad) };
+        return bounds with { Extents = bounds.Extents + new Vector3(pad * MathF.Sqrt(3f)) };
     }
 
     /// <summary>Whether a box at this depth reaches the near plane, where no test of it can be trusted.</summary>
     public bool ReachesNear(Bounds box, float depth) => depth - box.Extents.Length() <= _near;
 
     /// <summary>An opaque shape drawn at <paramref name="item"/> in the pass's list that may be left out once every shape has been noted.</summary>
-    public void Consider(ShapeRenderer renderer, int item, Bounds box) => _candidates.Add(new Candidate(renderer, item, box));
+    public void Consider(ShapeRenderer renderer, int item, float pad) => _candidates.Add(new Candidate(renderer, item, pad));
 
     /// <summary>
     /// Decides each candidate: left out (its item's mesh cleared) while its hidden verdict holds; otherwise drawn, and
     /// tested when it has no verdict that holds and its cells have been quiet.
     /// </summary>
-    public void Decide(List<RenderItem> items, List<Bounds> tests)
+    public void Decide(List<RenderItem> items, List<Matrix4x4> tests)
     {
         var looks = CollectionsMarshal.AsSpan(_looks);
         foreach (var candidate in _candidates)
@@ -164,13 +167,36 @@ internal sealed class ScreenOcclusion
             else if (!holds && lastChange < _frame - QuietFrames && tests.Count < MostTestsAFrame)
             {
                 look.TestedAt = _frame;
-                tests.Add(candidate.Box);
+                tests.Add(TestBox(candidate.Renderer, candidate.Pad));
                 _pending.Add(candidate.Renderer);
             }
         }
 
         _candidates.Clear();
     }
+
+    /// <summary>
+    /// Where a unit cube is tested for the shape: its own box, turned with it, grown by <paramref name="pad"/> along each
+    /// of its axes, so it holds the shape and its outline; the world box grown so when an axis is squashed flat or the
+    /// axes are skewed.
+    /// </summary>
+    private static Matrix4x4 TestBox(ShapeRenderer renderer, float pad)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        var scales = new Vector3(x.Length(), y.Length(), z.Length());
+        if (MathF.Min(scales.X, MathF.Min(scales.Y, scales.Z)) < 1e-6f || Skewed(x, y, scales.X * scales.Y) || Skewed(y, z, scales.Y * scales.Z) || Skewed(x, z, scales.X * scales.Z))
+        {
+            var bounds = renderer.Bounds;
+            return Matrix4x4.CreateScale((bounds.Extents + new Vector3(pad)) * 2f) * Matrix4x4.CreateTranslation(bounds.Center);
+        }
+
+        return Matrix4x4.CreateScale((renderer.LocalExtents + (new Vector3(pad) / scales)) * 2f) * world;
+    }
+
+    private static bool Skewed(Vector3 a, Vector3 b, float lengths) => MathF.Abs(Vector3.Dot(a, b)) > lengths * 1e-3f;
 
     private void TakeAnswers(IRenderer renderer)
     {
@@ -271,7 +297,7 @@ internal sealed class ScreenOcclusion
 
     private record struct Look(bool WroteDepth, long Version, ShapeMesh? Mesh, Bounds Box, CellRect Cells, int TestedAt, int VerdictFrame, bool Hidden);
 
-    private readonly record struct Candidate(ShapeRenderer Renderer, int Item, Bounds Box);
+    private readonly record struct Candidate(ShapeRenderer Renderer, int Item, float Pad);
 
     private readonly record struct View(Camera Camera, Matrix4x4 WorldToCamera, float FieldOfView, float Aspect, float Near, float Far, float PixelHeight, int Batches);
 }

@@ -230,6 +230,14 @@ public sealed class ShapeRenderer : Component
         }
     }
 
+    /// <summary>Half the shape's box in the node's own space: a plane has no height, a quad no depth.</summary>
+    internal Vector3 LocalExtents => Shape switch
+    {
+        ShapeKind.Plane => (UnitBox.Extents * _size) with { Y = 0f },
+        ShapeKind.Quad => (UnitBox.Extents * _size) with { Z = 0f },
+        _ => UnitBox.Extents * _size,
+    };
+
     /// <summary>The contact shadow this shape cast when last looked for.</summary>
     internal ShadowMemo Shadow { get; set; } = ShadowMemo.None;
 
@@ -294,16 +302,7 @@ public sealed class ShapeRenderer : Component
 
         _poseVersion = version;
         _boundsVersion++;
-        var extents = UnitBox.Extents * _size;
-        if (Shape == ShapeKind.Plane)
-        {
-            extents.Y = 0f;
-        }
-        else if (Shape == ShapeKind.Quad)
-        {
-            extents.Z = 0f;
-        }
-
+        var extents = LocalExtents;
         var world = Transform.LocalToWorldMatrix;
         _bounds = new Bounds(Vector3.Zero, extents).Transformed(world);
         _radius = MathF.Max(MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length() * extents.X, new Vector3(world.M21, world.M22, world.M23).Length() * extents.Y),

@@ -164,6 +164,28 @@ public sealed class HiddenShapesTests : IDisposable
     }
 
     [Fact]
+    public void ATurnedShapeIsTestedInItsOwnBoxTurnedWithItHoldingEveryCornerOfIt()
+    {
+        var rod = MakeShape("Rod", new Vector3(0f, 0f, 4f), ShapeKind.Box, new Vector3(3f, 0.2f, 0.2f));
+        rod.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, MathF.PI / 4f);
+        _host.RunFrames(Settled);
+
+        var cube = _judge.EverAskedCubes.Single(m => Vector3.Distance(m.Translation, rod.Bounds.Center) < 1e-4f);
+
+        Matrix4x4.Invert(cube, out var intoCube);
+        var world = rod.Transform.LocalToWorldMatrix;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? -1.5f : 1.5f, (corner & 2) == 0 ? -0.1f : 0.1f, (corner & 4) == 0 ? -0.1f : 0.1f);
+            var inCube = Vector3.Transform(Vector3.Transform(local, world), intoCube);
+            Assert.True(MathF.Max(MathF.Abs(inCube.X), MathF.Max(MathF.Abs(inCube.Y), MathF.Abs(inCube.Z))) < 0.5f, $"corner {corner} lies at {inCube}");
+        }
+
+        var worldBox = rod.Bounds.Size;
+        Assert.True(cube.GetDeterminant() < worldBox.X * worldBox.Y * worldBox.Z * 0.25f, $"{cube.GetDeterminant()} against the world box's {worldBox.X * worldBox.Y * worldBox.Z}");
+    }
+
+    [Fact]
     public void FramesWithShapesLeftOutAndShapesMovingAllocateNothing()
     {
         for (var i = 0; i < 30; i++)

@@ -6,10 +6,14 @@ namespace Engine.Tests.Rendering;
 /// <summary>A backend that tests occlusion by a rule of the test's own: a box shows unless <see cref="Hides"/> says so. Keeps what each screen pass drew, allocating nothing once warm.</summary>
 internal sealed class OcclusionJudge : IRenderer
 {
+    private static readonly Bounds UnitCube = new(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0.5f));
     private readonly List<Bounds> _asked = [];
 
-    /// <summary>The boxes the last screen pass asked about.</summary>
+    /// <summary>The world boxes round the test boxes the last screen pass asked about.</summary>
     public IReadOnlyList<Bounds> Asked => _asked;
+
+    /// <summary>Every test box asked about, as the world matrix of a unit cube, oldest first.</summary>
+    public List<System.Numerics.Matrix4x4> EverAskedCubes { get; } = [];
 
     /// <summary>Every box asked about, oldest first.</summary>
     public List<Bounds> EverAsked { get; } = [];
@@ -50,9 +54,14 @@ internal sealed class OcclusionJudge : IRenderer
         }
 
         _asked.Clear();
-        _asked.AddRange(pass.OcclusionTests);
+        for (var i = 0; i < pass.OcclusionTests.Count; i++)
+        {
+            _asked.Add(UnitCube.Transformed(pass.OcclusionTests[i]));
+            EverAskedCubes.Add(pass.OcclusionTests[i]);
+        }
+
         Tested += pass.OcclusionTests.Count;
-        EverAsked.AddRange(pass.OcclusionTests);
+        EverAsked.AddRange(_asked);
     }
 
     public void ReadOcclusion(Span<bool> shown)
