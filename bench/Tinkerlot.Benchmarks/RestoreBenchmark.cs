@@ -10,12 +10,16 @@ namespace Tinkerlot.Benchmarks;
 /// Restoring "LOC_1" saved with props made during play, into a freshly loaded copy of the location (the
 /// load is outside the measure), against raw System.Text.Json reading the same saved text. Both run once
 /// after each fresh load, so that the run gives their ratio. A frame runs before each load, as the game
-/// runs frames between two visits, so that what the last restore gave up is destroyed; the warm-up is long
-/// enough for the restore's code to reach its optimised tier.
+/// runs frames between two visits, so that what the last restore gave up is destroyed. The process tiers its code
+/// as the game does (<see cref="GameTiering"/>). The warm-up is long enough for the restore's code to reach its
+/// optimised tier: with one frame between visits the time a restore takes stops falling after about 100 of them at
+/// 50 props (fewer with more props), so this measures the restore, not the JIT. A child's first visits in a game run
+/// are slower than this.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(GameTiering))]
 [IterationCount(40)]
-[WarmupCount(40)]
+[WarmupCount(150)]
 public class RestoreBenchmark
 {
     private const string Location = "LOC_1";

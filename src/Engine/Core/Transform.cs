@@ -10,7 +10,7 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private AffineMatrix _localToWorld = AffineMatrix.Identity;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
     private bool _inverseDirty = true;
@@ -75,7 +75,11 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get
+        {
+            Refresh();
+            return _localToWorld.Translation;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -109,7 +113,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return _localToWorld;
+            return _localToWorld.ToMatrix();
         }
     }
 
@@ -121,7 +125,7 @@ public sealed class Transform : Component
             var inverse = _worldToLocal ??= new StrongBox<Matrix4x4>();
             if (_inverseDirty)
             {
-                Matrix4x4.Invert(_localToWorld, out inverse.Value);
+                Matrix4x4.Invert(_localToWorld.ToMatrix(), out inverse.Value);
                 _inverseDirty = false;
             }
 
@@ -240,12 +244,12 @@ public sealed class Transform : Component
         var parent = Parent;
         if (parent == null)
         {
-            _localToWorld = local;
+            _localToWorld = new AffineMatrix(local);
             _rotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * parent.LocalToWorldMatrix;
+            _localToWorld = new AffineMatrix(local * parent.LocalToWorldMatrix);
             _rotation = Quaternion.Normalize(parent.Rotation * _localRotation);
         }
 

@@ -15,6 +15,7 @@ namespace Engine.Scenes;
 internal sealed class MemberCopier
 {
     private static readonly ConcurrentDictionary<Type, MemberCopier> Cache = new();
+    private static readonly ConcurrentDictionary<Type, bool> PlainStructs = new();
     private static readonly MethodInfo CopyValueMethod = typeof(NodeCloner).GetMethod(nameof(NodeCloner.CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private readonly Action<object, object, NodeCloner> _copy;
@@ -32,7 +33,12 @@ internal sealed class MemberCopier
     public static bool IsPlainValue(Type type) =>
         type.IsPrimitive || type.IsEnum || type == typeof(decimal) || type == typeof(string)
         || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)
-        || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(Matrix4x4);
+        || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(Matrix4x4)
+        || IsPlainStruct(type);
+
+    /// <summary>A struct whose bound members all hold plain values: assigned whole, it is what copying it member by member gives.</summary>
+    private static bool IsPlainStruct(Type type) =>
+        type.IsValueType && PlainStructs.GetOrAdd(type, static t => BindableMembers.Of(t).All.All(member => IsPlainValue(member.Type)));
 
     private static Action<object, object, NodeCloner> Compile(Type type)
     {

@@ -88,6 +88,34 @@ public sealed class NodeTests : WorldFixture
     }
 
     [Fact]
+    public void AWorldMatrixIsExactlyTheProductOfTheLocalPosesDownTheTree()
+    {
+        var root = new Node("root");
+        var arm = Child(root, "arm");
+        var hand = Child(arm, "hand");
+        var poses = new[]
+        {
+            (root, new Vector3(1, 2, 3), Rotation.Euler(10, 20, 30), new Vector3(2, 1, 0.5f)),
+            (arm, new Vector3(-0.5f, 0.25f, 4), Rotation.Euler(-40, 5, 75), new Vector3(0.3f, 3, 1)),
+            (hand, new Vector3(0.1f, -7, 0.2f), Rotation.Euler(90, -15, 0), new Vector3(1, 1, 1.5f)),
+        };
+        var expected = Matrix4x4.Identity;
+        foreach (var (node, position, rotation, scale) in poses)
+        {
+            node.Transform.LocalPosition = position;
+            node.Transform.LocalRotation = rotation;
+            node.Transform.LocalScale = scale;
+            var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(node.Transform.LocalRotation) * Matrix4x4.CreateTranslation(position);
+            expected = local * expected;
+        }
+
+        Assert.Equal(expected, hand.Transform.LocalToWorldMatrix);
+        Assert.Equal(expected.Translation, hand.Transform.Position);
+        Matrix4x4.Invert(expected, out var inverse);
+        Assert.Equal(inverse, hand.Transform.WorldToLocalMatrix);
+    }
+
+    [Fact]
     public void ATransformFollowsItsParent()
     {
         var parent = new Node("parent");

@@ -32,5 +32,9 @@ public sealed class Holder : Component
 
     public Color Tint = Color.White;
 
+    public Caption Caption;
+
+    public Anchor Anchor;
+
     public float Speed => _speed;
 }

@@ -68,6 +68,8 @@ public sealed class InstantiationTests : ResourceFolder
         var outside = new Node("Outside");
         var live = Instantiation.Instantiate(Cup);
         live.GetComponent<Holder>()!.Items.Add(outside);
+        live.GetComponent<Holder>()!.Caption = new Caption { Text = "cup", Size = 2 };
+        live.GetComponent<Holder>()!.Anchor = new Anchor { Target = live.Find("Graphics"), Weight = 0.5f };
         live.Find("Graphics")!.GetComponent<Counter>()!.Enabled = false;
 
         var copy = Instantiation.Instantiate(live);
@@ -81,6 +83,8 @@ public sealed class InstantiationTests : ResourceFolder
         Assert.NotSame(original.Shelf, holder.Shelf);
         Assert.Equal(["x"], holder.Shelf.Labels);
         Assert.Equal(3f, holder.Speed);
+        Assert.Equal(("cup", 2), (holder.Caption.Text, holder.Caption.Size));
+        Assert.Equal((copy.Find("Graphics"), 0.5f), (holder.Anchor.Target, holder.Anchor.Weight));
         Assert.False(copy.Find("Graphics")!.GetComponent<Counter>()!.Enabled);
         Assert.Equal("Cup(Clone)(Clone)", copy.Name);
 

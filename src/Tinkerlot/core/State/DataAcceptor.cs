@@ -318,7 +318,16 @@ public static class DataAcceptor
 
     public static void RestoreRemainingMovableObjects(MovableObjectSpawner spawner, SceneState state)
     {
-        var live = Objects.Tracked<MovableObject>().Where(o => !PendingDestroys.IsGivenUp(o.Node)).Select(o => o.UniqueId.Guid).ToHashSet();
+        var tracked = Objects.Tracked<MovableObject>();
+        var live = new HashSet<string?>(tracked.Count + state.GroupStates.Count);
+        foreach (var movableObject in tracked)
+        {
+            if (!PendingDestroys.IsGivenUp(movableObject.Node))
+            {
+                live.Add(movableObject.UniqueId.Guid);
+            }
+        }
+
         foreach (var group in state.GroupStates.ToArray())
         {
             if (group.GroupName?.StartsWith(CharacterPrefix, StringComparison.Ordinal) == true)
