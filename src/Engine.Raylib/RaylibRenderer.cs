@@ -21,6 +21,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Texture _squareShadow = ShadowTextures.Square();
     private readonly LightLocations _light;
     private readonly InstancedDraws _instanced;
+    private readonly OcclusionQueries? _occlusion;
     private readonly int _matModel;
     private readonly int _texTransform;
     private readonly int _mvp;
@@ -56,7 +57,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _unlitColDiffuse = RL.GetShaderLocation(_unlitShader, "colDiffuse");
         _unlitTexture0 = RL.GetShaderLocation(_unlitShader, "texture0");
         _instanced = new InstancedDraws(_meshes, _textures);
+        _occlusion = OcclusionQueries.TryCreate();
     }
+
+    /// <summary>Whether the graphics library answers occlusion queries, so hidden shapes can be left out.</summary>
+    public bool TestsOcclusion => _occlusion != null;
 
     /// <summary>Draws a pass onto the screen, or into its render texture.</summary>
     public void Draw(RenderPass pass)
@@ -81,6 +86,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _light.Set(pass.Light, pass.CameraPosition);
         DrawShapes(pass.Opaque);
         _instanced.DrawLit(pass, _viewProjection);
+        if (pass.Target == null)
+        {
+            _occlusion?.Issue(pass, _viewProjection);
+        }
+
         Rlgl.DisableDepthMask();
         DrawShadows(pass.Shadows);
         DrawOutlines(pass.Opaque);
@@ -104,6 +114,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Release(ShapeMesh mesh) => _meshes.Release(mesh);
 
+    public void ReadOcclusion(Span<bool> shown) => _occlusion?.Read(shown);
+
     public Texture CaptureScreen()
     {
         Rlgl.DrawRenderBatchActive();
@@ -123,6 +135,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _instanced.Dispose();
+        _occlusion?.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
         RL.UnloadShader(_shader);

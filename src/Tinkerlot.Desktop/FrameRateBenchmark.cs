@@ -72,10 +72,10 @@ internal static class FrameRateBenchmark
     private static void Measure(DesktopHost host, int frames, int rounds, string what)
     {
         var bare = Record(host, asAuthored: true);
-        var drawn = Record(host, asAuthored: false);
         Action gameFrame = host.RunFrame;
         Action bareFrame = () => DrawBare(bare);
         Warm(gameFrame);
+        var drawn = Record(host, asAuthored: false);
         Warm(bareFrame);
         var gameRates = new List<double>(rounds);
         var bareRates = new List<double>(rounds);
@@ -88,10 +88,11 @@ internal static class FrameRateBenchmark
             bareRates.Add(Rate(frames, bareFrame));
         }
 
+        var hidden = RenderSystem.Of(host.World).HiddenShapes;
         var game = Median(gameRates);
         var baseline = Median(bareRates);
         Console.WriteLine($"{what}, {bare.Sum(p => p.DrawCount)} draws and {Thousands(bare)} k triangles mesh by mesh as authored, " +
-            $"{drawn.Sum(p => p.DrawCount)} and {Thousands(drawn)} k by the game: game {game:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
+            $"{drawn.Sum(p => p.DrawCount)} and {Thousands(drawn)} k by the game ({hidden} shapes left out as hidden): game {game:F1} frames/s, bare raylib loop {baseline:F1} frames/s, " +
             $"ratio {game / baseline:F2}, {allocated / (double)(frames * rounds):F1} B allocated a game frame");
     }
 
@@ -104,7 +105,7 @@ internal static class FrameRateBenchmark
     private static List<BarePass> Record(DesktopHost host, bool asAuthored)
     {
         var system = RenderSystem.Of(host.World);
-        var recorder = new PassRecorder(host.Renderer);
+        var recorder = new PassRecorder(host.Renderer, testsOcclusion: !asAuthored);
         var (merges, scales) = (system.MergesShapes, system.ScalesDetail);
         system.Renderer = recorder;
         system.MergesShapes = !asAuthored;

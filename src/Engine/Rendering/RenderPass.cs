@@ -12,6 +12,7 @@ public sealed class RenderPass
     internal readonly List<ContactShadow> ShadowItems = [];
     internal readonly List<InstancedShapes> InstancedItems = [];
     internal readonly List<Matrix4x4> InstanceWorldList = [];
+    internal readonly List<Bounds> OcclusionTestList = [];
 
     private IReadOnlyList<WorldLine> _lines = [];
     private IReadOnlyList<WorldTriangle> _triangles = [];
@@ -53,6 +54,12 @@ public sealed class RenderPass
     /// <summary>Contact shadows, drawn after the opaque shapes.</summary>
     public IReadOnlyList<ContactShadow> Shadows => ShadowItems;
 
+    /// <summary>
+    /// For a backend that <see cref="IRenderer.TestsOcclusion"/>: boxes to test, once the opaque shapes are drawn,
+    /// for whether any of each shows; the answers are asked for before the next screen pass.
+    /// </summary>
+    public IReadOnlyList<Bounds> OcclusionTests => OcclusionTestList;
+
     /// <summary>Immediate lines, drawn after everything else.</summary>
     public IReadOnlyList<WorldLine> Lines
     {
@@ -74,5 +81,6 @@ public sealed class RenderPass
         ShadowItems.Clear();
         InstancedItems.Clear();
         InstanceWorldList.Clear();
+        OcclusionTestList.Clear();
     }
 }

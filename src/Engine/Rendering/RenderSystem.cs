@@ -9,8 +9,9 @@ namespace Engine.Rendering;
 /// <summary>
 /// Keeps a world's cameras, shapes and light, and each frame hands every camera's pass to the backend:
 /// the shapes in its view, opaque ones by queue and front to back (what is hidden costs little), contact shadows,
-/// transparent shapes back to front. In the screen's passes, shapes that stay put are drawn merged per material, and
-/// opaque shapes that repeat a mesh and material are drawn instanced.
+/// transparent shapes back to front. In the screen's passes, shapes that stay put are drawn merged per material,
+/// opaque shapes that repeat a mesh and material are drawn instanced, and opaque shapes found wholly hidden behind
+/// others are left out while nothing round them changes.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem
 {
@@ -61,6 +62,7 @@ public sealed class RenderSystem : IWorldSystem
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<InstanceKey, int> _instanceCounts = [];
     private readonly Dictionary<InstanceKey, int> _instanceGroups = [];
+    private readonly ScreenOcclusion _occlusion = new();
 
     public int Order => SystemOrder;
 
@@ -81,6 +83,15 @@ public sealed class RenderSystem : IWorldSystem
     /// (on by default); off, every shape is drawn with its mesh as authored.
     /// </summary>
     public bool ScalesDetail { get; set; } = true;
+
+    /// <summary>
+    /// Whether the screen's passes leave out the opaque shapes the backend found wholly hidden behind others, for as long
+    /// as nothing that could uncover them changes (on by default; only with a backend that tests it).
+    /// </summary>
+    public bool SkipsHidden { get; set; } = true;
+
+    /// <summary>How many shapes the last screen pass left out as hidden.</summary>
+    public int HiddenShapes => _occlusion.LeftOut;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -231,6 +242,7 @@ public sealed class RenderSystem : IWorldSystem
     {
         renderer.SystemIndex = _renderers.Count;
         _renderers.Add(renderer);
+        _occlusion.Add(renderer);
         _batcher.Add(renderer);
         if (renderer.ReceiveShadows)
         {
@@ -255,6 +267,7 @@ public sealed class RenderSystem : IWorldSystem
             return;
         }
 
+        _occlusion.Remove(index);
         var last = _renderers[^1];
         _renderers[index] = last;
         last.SystemIndex = index;
@@ -326,10 +339,12 @@ public sealed class RenderSystem : IWorldSystem
         var merged = target == null && MergesShapes;
         var pixelsPerUnit = ScalesDetail ? camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad) : 0f;
         var outlineScale = camera.PixelHeight / ShapeRenderer.OutlineReferenceHeight;
+        var occludes = BeginOcclusion(camera);
         foreach (var renderer in _renderers)
         {
             if ((merged && renderer.Batch != null) || !camera.DrawsLayer(renderer.Node.Layer))
             {
+                NoteUndrawn(occludes, renderer);
                 continue;
             }
 
@@ -337,6 +352,7 @@ public sealed class RenderSystem : IWorldSystem
             var centre = Vector3.Transform(bounds.Center, view);
             if (!volume.MayShow(centre, bounds.Extents.Length() * OutlineMargin))
             {
+                NoteUndrawn(occludes, renderer);
                 continue;
             }
 
@@ -344,7 +360,19 @@ public sealed class RenderSystem : IWorldSystem
             var material = renderer.DrawnMaterial;
             var mesh = MeshAtDepth(renderer, centre.Z, pixelsPerUnit, outlineScale, camera.NearClipPlane, keepsLevel: target == null);
             var item = new RenderItem(mesh, renderer.DrawMatrix, material, centre.Z, renderer.Outline, renderer.OutlineColor);
-            (material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems).Add(item);
+            var items = material.IsTransparent ? _pass.TransparentItems : _pass.OpaqueItems;
+            if (occludes)
+            {
+                NoteDrawn(renderer, mesh, !material.IsTransparent, centre.Z, renderer.Outline * outlineScale, items.Count);
+            }
+
+            items.Add(item);
+        }
+
+        if (occludes)
+        {
+            _occlusion.Decide(_pass.OpaqueItems, _pass.OcclusionTestList);
+            _pass.OpaqueItems.RemoveAll(static item => item.Mesh is null);
         }
 
         if (merged)
@@ -365,6 +393,43 @@ public sealed class RenderSystem : IWorldSystem
             {
                 _pass.ShadowItems.Add(shadow);
             }
+        }
+    }
+
+    /// <summary>Whether this pass leaves hidden shapes out: the screen's, with a backend that tests them.</summary>
+    private bool BeginOcclusion(Camera camera)
+    {
+        if (camera.TargetTexture != null)
+        {
+            return false;
+        }
+
+        if (!SkipsHidden || Renderer is not { TestsOcclusion: true } renderer)
+        {
+            _occlusion.Pause();
+            return false;
+        }
+
+        _occlusion.Begin(camera, renderer, _batcher.Version);
+        return true;
+    }
+
+    private void NoteUndrawn(bool occludes, ShapeRenderer renderer)
+    {
+        if (occludes)
+        {
+            _occlusion.Note(renderer, null, opaque: false, default);
+        }
+    }
+
+    /// <summary>Notes what an opaque or transparent shape draws; an opaque one whose test box stays clear of the near plane may be left out.</summary>
+    private void NoteDrawn(ShapeRenderer renderer, ShapeMesh mesh, bool opaque, float depth, float outlinePixels, int item)
+    {
+        var box = _occlusion.PaddedBox(renderer, depth, outlinePixels);
+        _occlusion.Note(renderer, mesh, opaque, box);
+        if (opaque && !_occlusion.ReachesNear(box, depth))
+        {
+            _occlusion.Consider(renderer, item, box);
         }
     }
 

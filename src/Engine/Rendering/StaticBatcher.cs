@@ -24,6 +24,9 @@ internal sealed class StaticBatcher
 
     public List<StaticBatch> Batches => _batches;
 
+    /// <summary>Moves on whenever a batch is made or taken apart.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The merged meshes of batches that came apart since the last call, for the backend to let go of.</summary>
     public List<ShapeMesh> Released => _released;
 
@@ -156,6 +159,7 @@ internal sealed class StaticBatcher
             }
 
             _batches.RemoveAt(i);
+            Version++;
             _released.Add(batch.Mesh);
             for (var m = 0; m < batch.Count; m++)
             {
@@ -193,6 +197,7 @@ internal sealed class StaticBatcher
                 }
 
                 _batches.Add(batch);
+                Version++;
             }
 
             start = i;
@@ -223,6 +228,7 @@ internal sealed class StaticBatcher
     private void Dissolve(StaticBatch batch, ShapeRenderer? leaving)
     {
         _batches.Remove(batch);
+        Version++;
         _released.Add(batch.Mesh);
         for (var m = 0; m < batch.Count; m++)
         {
