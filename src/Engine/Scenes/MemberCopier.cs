@@ -36,9 +36,11 @@ internal sealed class MemberCopier
         || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(Matrix4x4)
         || IsPlainStruct(type);
 
-    /// <summary>A struct whose bound members all hold plain values: assigned whole, it is what copying it member by member gives.</summary>
+    /// <summary>A struct whose bound members all hold plain values (a nullable one, whose value does): assigned whole, it is what copying it member by member gives.</summary>
     private static bool IsPlainStruct(Type type) =>
-        type.IsValueType && PlainStructs.GetOrAdd(type, static t => BindableMembers.Of(t).All.All(member => IsPlainValue(member.Type)));
+        type.IsValueType && PlainStructs.GetOrAdd(type, static t => Nullable.GetUnderlyingType(t) is { } inner
+            ? IsPlainValue(inner)
+            : BindableMembers.Of(t).All.All(member => IsPlainValue(member.Type)));
 
     private static Action<object, object, NodeCloner> Compile(Type type)
     {

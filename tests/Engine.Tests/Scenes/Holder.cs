@@ -36,5 +36,7 @@ public sealed class Holder : Component
 
     public Anchor Anchor;
 
+    public Anchor? MaybeAnchor;
+
     public float Speed => _speed;
 }

@@ -70,6 +70,7 @@ public sealed class InstantiationTests : ResourceFolder
         live.GetComponent<Holder>()!.Items.Add(outside);
         live.GetComponent<Holder>()!.Caption = new Caption { Text = "cup", Size = 2 };
         live.GetComponent<Holder>()!.Anchor = new Anchor { Target = live.Find("Graphics"), Weight = 0.5f };
+        live.GetComponent<Holder>()!.MaybeAnchor = new Anchor { Target = live.Find("Graphics"), Weight = 0.25f };
         live.Find("Graphics")!.GetComponent<Counter>()!.Enabled = false;
 
         var copy = Instantiation.Instantiate(live);
@@ -85,6 +86,7 @@ public sealed class InstantiationTests : ResourceFolder
         Assert.Equal(3f, holder.Speed);
         Assert.Equal(("cup", 2), (holder.Caption.Text, holder.Caption.Size));
         Assert.Equal((copy.Find("Graphics"), 0.5f), (holder.Anchor.Target, holder.Anchor.Weight));
+        Assert.Equal((copy.Find("Graphics"), 0.25f), (holder.MaybeAnchor?.Target, holder.MaybeAnchor?.Weight));
         Assert.False(copy.Find("Graphics")!.GetComponent<Counter>()!.Enabled);
         Assert.Equal("Cup(Clone)(Clone)", copy.Name);
 
