@@ -26,9 +26,6 @@ internal static unsafe partial class Gl
     [LibraryImport(Library, EntryPoint = "glGetQueryObjectuiv")]
     public static partial void GetQueryObjectuiv(uint id, uint name, uint* value);
 
-    [LibraryImport(Library, EntryPoint = "glFlush")]
-    public static partial void Flush();
-
     [LibraryImport(Library, EntryPoint = "glColorMask")]
     public static partial void ColorMask(byte red, byte green, byte blue, byte alpha);
 }

@@ -63,14 +63,23 @@ public sealed class RenderSystem : IWorldSystem
     private readonly Dictionary<InstanceKey, int> _instanceCounts = [];
     private readonly Dictionary<InstanceKey, int> _instanceGroups = [];
     private readonly ScreenOcclusion _occlusion = new();
+    private IRenderer? _renderer;
 
     public int Order => SystemOrder;
 
     /// <summary>Raised after each camera has drawn its pass of a frame (in a headless world too), whichever camera it is.</summary>
     public event Action<Camera>? CameraRendered;
 
-    /// <summary>The backend; none in a headless world, where cameras still report each frame.</summary>
-    public IRenderer? Renderer { get; set; }
+    /// <summary>The backend; none in a headless world, where cameras still report each frame. A new one starts without what the last one found hidden.</summary>
+    public IRenderer? Renderer
+    {
+        get => _renderer;
+        set
+        {
+            _renderer = value;
+            _occlusion.Pause();
+        }
+    }
 
     /// <summary>
     /// Whether the screen's passes draw the shapes that stay put merged and repeated shapes instanced (on by default);
@@ -372,6 +381,7 @@ public sealed class RenderSystem : IWorldSystem
         if (occludes)
         {
             _occlusion.Decide(_pass.OpaqueItems, _pass.OcclusionTestList);
+            // Decide clears the items it leaves out.
             _pass.OpaqueItems.RemoveAll(static item => item.Mesh is null);
         }
 

@@ -53,6 +53,7 @@ public sealed class HiddenShapesTests : IDisposable
         { "the camera no longer draws the wall's layer", true },
         { "the camera moves", true },
         { "the camera widens its view", true },
+        { "the backend is set anew", true },
     };
 
     [Theory]
@@ -68,6 +69,24 @@ public sealed class HiddenShapesTests : IDisposable
         _host.RunFrame();
 
         Assert.Equal(uncovers, _judge.Drawn.Contains("Ball"));
+    }
+
+    [Theory]
+    [InlineData("the wall moves")]
+    [InlineData("the wall's shape goes")]
+    [InlineData("the wall is switched off")]
+    [InlineData("the wall shows through")]
+    public void AChangeInTheFrameTheBallsAnswerComesInBringsItBack(string change)
+    {
+        while (!_judge.Asked.Any(box => Vector3.Distance(box.Center, _ball.Bounds.Center) < 1e-3f))
+        {
+            _host.RunFrame();
+        }
+
+        Change(change);
+        _host.RunFrame();
+
+        Assert.Contains("Ball", _judge.Drawn);
     }
 
     [Fact]
@@ -252,6 +271,9 @@ public sealed class HiddenShapesTests : IDisposable
                 break;
             case "the camera widens its view":
                 _camera.FieldOfView += 5f;
+                break;
+            case "the backend is set anew":
+                RenderSystem.Of(_host.World).Renderer = _judge;
                 break;
         }
     }

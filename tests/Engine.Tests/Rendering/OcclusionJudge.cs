@@ -3,11 +3,12 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>A backend that tests occlusion by a rule of the test's own: a box shows unless <see cref="Hides"/> says so. Keeps what each screen pass drew, allocating nothing once warm.</summary>
+/// <summary>A backend that tests occlusion by a rule of the test's own: a box shows unless <see cref="Hides"/> says so, judged in the frame it is asked about, as a GPU answers. Keeps what each screen pass drew, allocating nothing once warm.</summary>
 internal sealed class OcclusionJudge : IRenderer
 {
     private static readonly Bounds UnitCube = new(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0.5f));
     private readonly List<Bounds> _asked = [];
+    private readonly List<bool> _shown = [];
 
     /// <summary>The world boxes round the test boxes the last screen pass asked about.</summary>
     public IReadOnlyList<Bounds> Asked => _asked;
@@ -54,9 +55,12 @@ internal sealed class OcclusionJudge : IRenderer
         }
 
         _asked.Clear();
+        _shown.Clear();
         for (var i = 0; i < pass.OcclusionTests.Count; i++)
         {
-            _asked.Add(UnitCube.Transformed(pass.OcclusionTests[i]));
+            var box = UnitCube.Transformed(pass.OcclusionTests[i]);
+            _asked.Add(box);
+            _shown.Add(!Hides(box));
             EverAskedCubes.Add(pass.OcclusionTests[i]);
         }
 
@@ -66,14 +70,14 @@ internal sealed class OcclusionJudge : IRenderer
 
     public void ReadOcclusion(Span<bool> shown)
     {
-        if (shown.Length != _asked.Count)
+        if (shown.Length != _shown.Count)
         {
             return;
         }
 
         for (var i = 0; i < shown.Length; i++)
         {
-            shown[i] = !Hides(_asked[i]);
+            shown[i] = _shown[i];
         }
     }
 
