@@ -346,7 +346,7 @@ public sealed class RenderSystem : IWorldSystem
         _pass.Light = Light;
         var volume = new ViewVolume(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var merged = target == null && MergesShapes;
-        var pixelsPerUnit = ScalesDetail ? camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad) : 0f;
+        var pixelsPerUnit = ScalesDetail ? camera.PixelsPerUnitAtUnitDepth : 0f;
         var outlineScale = camera.PixelHeight / ShapeRenderer.OutlineReferenceHeight;
         var occludes = BeginOcclusion(camera);
         foreach (var renderer in _renderers)

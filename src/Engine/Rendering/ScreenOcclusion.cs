@@ -232,7 +232,7 @@ internal sealed class ScreenOcclusion
         _stale = false;
         _view = view;
         _resetFrame = _frame;
-        _pixelsPerUnit = view.PixelHeight * 0.5f / MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        _pixelsPerUnit = view.Camera.PixelsPerUnitAtUnitDepth;
         _screenCentre = new Vector2(view.PixelHeight * view.Aspect, view.PixelHeight) * 0.5f;
         _near = view.Near;
         _columns = Math.Max(1, (int)MathF.Ceiling(_screenCentre.X * 2f / CellPixels));

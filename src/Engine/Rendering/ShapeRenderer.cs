@@ -96,7 +96,6 @@ public sealed class ShapeRenderer : Component
         set => Reshape(ref _segments, value);
     }
 
-    /// <summary>The width of a dark edge round the shape's silhouette, in pixels at a screen height of 720; 0 draws none.</summary>
     /// <summary>The outline's width in pixels on a screen <see cref="OutlineReferenceHeight"/> high; 0 for none.</summary>
     public float Outline { get; set; }
 
