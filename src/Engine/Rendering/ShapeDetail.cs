@@ -26,7 +26,8 @@ public sealed class ShapeDetail
     {
         _key = key;
         _segments = key.HasRoundDetail ? [key.Segments, .. Steps.Where(s => s < key.Segments)] : [key.Segments];
-        _largestRadius = [.. _segments.Select((s, level) => level == 0 ? float.PositiveInfinity : LargestMiss / (1f - MathF.Cos(MathF.PI / s)))];
+        var arc = key.Arc / 360f;
+        _largestRadius = [.. _segments.Select((s, level) => level == 0 ? float.PositiveInfinity : LargestMiss / Sag(arc, s))];
         _meshes = new ShapeMesh?[_segments.Length];
         _meshes[0] = authored;
     }
@@ -40,7 +41,10 @@ public sealed class ShapeDetail
     /// <summary>The steps around of a level, finest (the authored ones) first.</summary>
     public int SegmentsOf(int level) => _segments[level];
 
-    public ShapeMesh MeshOf(int level) => _meshes[level] ??= ShapeMeshes.Get(_key.WithSegments(_segments[level]));
+    public ShapeMesh MeshOf(int level) => _meshes[level] ??= ShapeMeshes.Get(_key.Coarser(_segments[level]));
+
+    /// <summary>How far a polygon of this many steps over this fraction of a turn falls inside a round of radius 1.</summary>
+    internal static float Sag(float turn, int segments) => 1f - MathF.Cos(MathF.PI * turn / segments);
 
     /// <summary>
     /// The coarsest level for a shape this many pixels in radius. From <paramref name="current"/> (-1 for none) it

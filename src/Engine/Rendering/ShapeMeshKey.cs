@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering.Shapes;
 
 namespace Engine.Rendering;
 
@@ -10,7 +11,7 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
 {
     private const float Smallest = 1e-4f;
 
-    private ShapeMeshKey(ShapeKind kind, Vector3 size, float bevel, float arc, int segments, ContourShape contourShape, Vector2[] points)
+    private ShapeMeshKey(ShapeKind kind, Vector3 size, float bevel, float arc, int segments, ContourShape contourShape, Vector2[] points, int crossSegments = 0)
     {
         Kind = kind;
         Size = size;
@@ -19,6 +20,7 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
         Segments = segments;
         ContourShape = contourShape;
         Points = points;
+        CrossSegments = crossSegments;
     }
 
     public ShapeKind Kind { get; }
@@ -36,9 +38,12 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
     /// <summary>The lathe's profile or the extrusion's own contour; empty otherwise.</summary>
     public Vector2[] Points { get; }
 
+    /// <summary>Steps across the round of a coarser level: round a torus's tube, a sphere's from pole to pole; 0 for the shape's own share of the steps around.</summary>
+    public int CrossSegments { get; }
+
     /// <summary>Whether the steps around can be fewer for a shape small on screen.</summary>
     public bool HasRoundDetail => Kind is ShapeKind.Sphere or ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Capsule or
-        ShapeKind.Torus or ShapeKind.Lathe;
+        ShapeKind.Torus or ShapeKind.Lathe || (Kind == ShapeKind.Extrusion && ContourShape is ContourShape.Circle or ContourShape.Heart);
 
     public bool ScaledBySize => Kind is ShapeKind.Box or ShapeKind.Sphere or ShapeKind.Ellipsoid or ShapeKind.Cylinder or
         ShapeKind.Cone or ShapeKind.Plane or ShapeKind.Quad;
@@ -66,8 +71,13 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
         };
     }
 
-    /// <summary>The same shape with fewer (or more) steps around.</summary>
-    internal ShapeMeshKey WithSegments(int segments) => new(Kind, Size, Bevel, Arc, segments, ContourShape, Points);
+    /// <summary>The same shape with fewer steps around, and across its round as few as keep it as round as it is around.</summary>
+    internal ShapeMeshKey Coarser(int segments) => new(Kind, Size, Bevel, Arc, segments, ContourShape, Points, Kind switch
+    {
+        ShapeKind.Torus => TorusMesh.TubeSegmentsAsRoundAsRing(Size, Arc, segments),
+        ShapeKind.Sphere => RoundMeshes.SphereRingsAsRoundAsAround(segments),
+        _ => 0,
+    });
 
     /// <summary>A lathe without a profile is a plain cylinder.</summary>
     private static Vector2[] DefaultProfile => [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
@@ -81,13 +91,13 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
 
     public bool Equals(ShapeMeshKey? other) =>
         other is not null && Kind == other.Kind && Size == other.Size && Bevel == other.Bevel && Arc == other.Arc &&
-        Segments == other.Segments && ContourShape == other.ContourShape && Points.AsSpan().SequenceEqual(other.Points);
+        Segments == other.Segments && ContourShape == other.ContourShape && CrossSegments == other.CrossSegments && Points.AsSpan().SequenceEqual(other.Points);
 
     public override bool Equals(object? obj) => Equals(obj as ShapeMeshKey);
 
     public override int GetHashCode()
     {
-        var hash = HashCode.Combine(Kind, Size, Bevel, Arc, Segments, ContourShape, Points.Length);
+        var hash = HashCode.Combine(Kind, Size, Bevel, Arc, Segments, ContourShape, CrossSegments, Points.Length);
         foreach (var point in Points)
         {
             hash = HashCode.Combine(hash, point);

@@ -46,7 +46,7 @@ public static class ShapeMeshes
         switch (key.Kind)
         {
             case ShapeKind.Sphere:
-                RoundMeshes.Sphere(builder, key.Segments);
+                RoundMeshes.Sphere(builder, key.Segments, key.CrossSegments);
                 break;
             case ShapeKind.Cylinder:
                 RoundMeshes.Cylinder(builder, key.Segments);
@@ -64,7 +64,7 @@ public static class ShapeMeshes
                 RoundedBoxMesh.Build(builder, key.Size, key.Bevel, key.Segments);
                 break;
             case ShapeKind.Torus:
-                TorusMesh.Build(builder, key.Size, key.Arc, key.Segments);
+                TorusMesh.Build(builder, key.Size, key.Arc, key.Segments, key.CrossSegments);
                 break;
             case ShapeKind.Extrusion:
                 ExtrusionMesh.Build(builder, ExtrusionOutline(key), key.Size.Z, key.Bevel);

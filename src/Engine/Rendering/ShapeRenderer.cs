@@ -26,6 +26,7 @@ public sealed class ShapeRenderer : Component
     private long _poseVersion = -1;
     private Bounds _bounds;
     private float _radius;
+    private float _roundRadius;
     private long _boundsVersion;
 
     public ShapeKind Shape
@@ -251,6 +252,19 @@ public sealed class ShapeRenderer : Component
     }
 
     /// <summary>
+    /// Half the widest of the rounds a coarser level cuts short, in the world: round the axis for shapes turned about it
+    /// (a capsule's ends too), else half the largest extent.
+    /// </summary>
+    internal float RoundRadius
+    {
+        get
+        {
+            Refresh();
+            return _roundRadius;
+        }
+    }
+
+    /// <summary>
     /// The coarsest mesh that still looks round, outline included, at this many pixels a unit away on a target scaling
     /// outlines by <paramref name="outlineScale"/>; the level is kept from frame to frame when <paramref name="keepsLevel"/>,
     /// so it changes only when the size on screen calls for it.
@@ -263,7 +277,7 @@ public sealed class ShapeRenderer : Component
             return detail.Authored;
         }
 
-        var level = detail.Choose(Radius * pixelsPerUnit + Outline * outlineScale, keepsLevel ? _level : -1);
+        var level = detail.Choose(RoundRadius * pixelsPerUnit + Outline * outlineScale, keepsLevel ? _level : -1);
         if (keepsLevel)
         {
             _level = level;
@@ -304,7 +318,14 @@ public sealed class ShapeRenderer : Component
         var extents = LocalExtents;
         var world = Transform.LocalToWorldMatrix;
         _bounds = new Bounds(Vector3.Zero, extents).Transformed(world);
-        _radius = MathF.Max(MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length() * extents.X, new Vector3(world.M21, world.M22, world.M23).Length() * extents.Y),
-            new Vector3(world.M31, world.M32, world.M33).Length() * extents.Z);
+        var reach = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
+            new Vector3(world.M31, world.M32, world.M33).Length()) * extents;
+        _radius = MathF.Max(MathF.Max(reach.X, reach.Y), reach.Z);
+        _roundRadius = _shape switch
+        {
+            ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Lathe => MathF.Max(reach.X, reach.Z),
+            ShapeKind.Capsule => MathF.Max(MathF.Max(reach.X, reach.Z), reach.Y * MathF.Min(1f, MathF.Min(extents.X, extents.Z) / MathF.Max(extents.Y, 1e-6f))),
+            _ => _radius,
+        };
     }
 }

@@ -53,6 +53,81 @@ public sealed class ShapeDetailTests : IDisposable
         Assert.True(drawn == authored || pixels * (1f - MathF.Cos(MathF.PI / drawn)) <= ShapeDetail.LargestMiss, $"{pixels} px at {drawn} steps");
     }
 
+    /// <summary>
+    /// Shapes whose round is narrower than their largest extent, or spans only part of a turn: each row gives the radius
+    /// of the round a coarser level cuts short, the shape's size, and the steps a level may take over its arc.
+    /// </summary>
+    public static TheoryData<ShapeKind, ContourShape, Vector3, float, float, float, int> Rounds => new()
+    {
+        { ShapeKind.Capsule, ContourShape.Custom, new Vector3(0.4f, 2f, 0.4f), 360f, 0.2f, 40f, ShapeDetail.FewestSegments },
+        { ShapeKind.Cylinder, ContourShape.Custom, new Vector3(0.2f, 2f, 0.2f), 360f, 0.1f, 15f, 10 },
+        { ShapeKind.Torus, ContourShape.Custom, new Vector3(1f, 0.2f, 1f), 360f, 0.5f, 15f, 20 },
+        { ShapeKind.Torus, ContourShape.Custom, new Vector3(1f, 0.2f, 1f), 90f, 0.5f, 15f, ShapeDetail.FewestSegments },
+        { ShapeKind.Lathe, ContourShape.Custom, Vector3.One, 180f, 0.5f, 15f, 10 },
+        { ShapeKind.Extrusion, ContourShape.Heart, new Vector3(1f, 1f, 0.2f), 360f, 0.5f, 40f, 12 },
+        { ShapeKind.Extrusion, ContourShape.Circle, new Vector3(1f, 1f, 0.2f), 360f, 0.5f, 200f, ShapeDetail.FewestSegments },
+        { ShapeKind.Extrusion, ContourShape.Cloud, new Vector3(1f, 1f, 0.2f), 360f, 0.5f, 200f, 48 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rounds))]
+    public void AShapeIsDrawnAsCoarseAsItsOwnRoundAllowsOverItsArc(ShapeKind kind, ContourShape contour, Vector3 size, float arc, float round, float depth, int drawn)
+    {
+        var authored = kind == ShapeKind.Extrusion ? 48 : 24;
+        var shape = MakeShape(kind, authored, new Vector3(0f, 0f, depth));
+        (shape.Size, shape.Arc, shape.ContourShape) = (size, arc, contour);
+
+        var mesh = DrawnMesh(shape);
+
+        Assert.Same(MeshWith(shape, drawn), mesh);
+        var pixels = round * PixelsPerUnit(1080) / (depth - shape.Radius);
+        Assert.True(drawn == authored || pixels * (1f - MathF.Cos(MathF.PI * arc / 360f / drawn)) <= ShapeDetail.LargestMiss, $"{pixels} px at {drawn} steps");
+    }
+
+    /// <summary>
+    /// A ring's coarser levels: its tube, measured from the mesh, falls no further inside its round than the ring does,
+    /// and a thin one with at most half the triangles of a tube of two thirds the ring's steps.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(0.4f, false)]
+    public void ATorusTubeIsAsRoundAsItsRingNeeds(float thickness, bool thin)
+    {
+        var shape = MakeShape(ShapeKind.Torus, 32, new Vector3(0f, 0f, 5f));
+        shape.Size = new Vector3(1f, thickness, 1f);
+        var detail = shape.Detail;
+        var tube = thickness / 2f;
+
+        for (var level = 1; level < detail.Count; level++)
+        {
+            var mesh = detail.MeshOf(level);
+            var positions = mesh.Positions;
+            var ringSag = 0.5f * (1f - MathF.Cos(LargestGap(positions.Select(p => MathF.Atan2(p.Z, p.X))) / 2f));
+            var tubeSag = tube * (1f - MathF.Cos(LargestGap(positions.Select(p => MathF.Atan2(p.Y, MathF.Sqrt(p.X * p.X + p.Z * p.Z) - (0.5f - tube)))) / 2f));
+            var before = ShapeMeshes.Get(ShapeMeshKey.For(ShapeKind.Torus, shape.Size, segments: detail.SegmentsOf(level)));
+            Assert.True(tubeSag <= ringSag * 1.001f, $"{detail.SegmentsOf(level)} steps: tube {tubeSag}, ring {ringSag}");
+            Assert.True(!thin || mesh.TriangleCount <= before.TriangleCount / (level == 1 ? 2 : 1), $"{detail.SegmentsOf(level)} steps: {mesh.TriangleCount} triangles");
+        }
+    }
+
+    /// <summary>A ball's coarser levels: pole to pole, measured from the mesh, as round as round the equator, and no rounder, so with fewer triangles than rings two thirds the steps around.</summary>
+    [Fact]
+    public void ABallsMeridiansAreAsRoundAsItsEquator()
+    {
+        var detail = MakeShape(ShapeKind.Sphere, 48, new Vector3(0f, 0f, 5f)).Detail;
+
+        for (var level = 1; level < detail.Count; level++)
+        {
+            var mesh = detail.MeshOf(level);
+            var around = LargestGap(mesh.Positions.Select(p => MathF.Atan2(p.Z, p.X)));
+            var polar = mesh.Positions.Select(p => MathF.Round(MathF.Acos(Math.Clamp(p.Y * 2f, -1f, 1f)), 4)).Distinct().Order().ToList();
+            var across = polar.Zip(polar.Skip(1), (a, b) => b - a).Max();
+            var before = ShapeMeshes.Get(ShapeMeshKey.For(ShapeKind.Sphere, Vector3.One, segments: detail.SegmentsOf(level)));
+            Assert.True(MathF.Abs(across - around) < 1e-3f, $"{detail.SegmentsOf(level)} steps: {across} across, {around} around");
+            Assert.True(mesh.TriangleCount < before.TriangleCount, $"{detail.SegmentsOf(level)} steps: {mesh.TriangleCount} triangles");
+        }
+    }
+
     /// <summary>At a depth of 40 the ball alone may have 12 steps; its outline, 12 pixels wide on this screen, is a round twice as big.</summary>
     [Fact]
     public void AnOutlinedShapeLooksRoundOutlineIncluded()
@@ -172,8 +247,19 @@ public sealed class ShapeDetailTests : IDisposable
 
     private static float PixelsPerUnit(int height) => height * 0.5f / MathF.Tan(30f * MathF.PI / 180f);
 
-    private static ShapeMesh MeshWith(ShapeRenderer shape, int segments) =>
-        ShapeMeshes.Get(ShapeMeshKey.For(shape.Shape, shape.Size, shape.Bevel, shape.Arc, segments, shape.Profile));
+    private static ShapeMesh MeshWith(ShapeRenderer shape, int segments)
+    {
+        var detail = shape.Detail;
+        return detail.MeshOf(Enumerable.Range(0, detail.Count).Single(level => detail.SegmentsOf(level) == segments));
+    }
+
+    /// <summary>The widest gap, in radians, between the distinct angles round a full turn.</summary>
+    private static float LargestGap(IEnumerable<float> angles)
+    {
+        var sorted = angles.Select(a => MathF.Round(a, 4)).Distinct().Order().ToList();
+        var gaps = sorted.Zip(sorted.Skip(1), (a, b) => b - a).Append(sorted[0] + 2f * MathF.PI - sorted[^1]);
+        return gaps.Max();
+    }
 
     private static Camera MakeCamera(string name, Vector3 position)
     {

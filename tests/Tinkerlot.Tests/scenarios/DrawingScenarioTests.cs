@@ -48,7 +48,8 @@ public sealed class DrawingScenarioTests
         foreach (var shape in system.Renderers.Where(r => r.Detail.Count > 1 && drawnAt.ContainsKey(r.DrawMatrix)))
         {
             var level = Enumerable.Range(0, shape.Detail.Count).Single(l => drawnAt[shape.DrawMatrix].Contains(shape.Detail.MeshOf(l)));
-            var miss = PixelRadius(game.Camera, shape) * (1f - MathF.Cos(MathF.PI / shape.Detail.SegmentsOf(level)));
+            var turn = shape.Shape is ShapeKind.Torus or ShapeKind.Lathe ? shape.Arc / 360f : 1f;
+            var miss = PixelRadius(game.Camera, shape) * (1f - MathF.Cos(MathF.PI * turn / shape.Detail.SegmentsOf(level)));
             Assert.True(level == 0 || miss <= HalfPixel, $"{shape.Node.Path} misses its round by {miss} px at {shape.Detail.SegmentsOf(level)} steps");
             Assert.True(level == 0 || shape.Detail.SegmentsOf(level) >= ShapeDetail.FewestSegments);
             coarser += level > 0 ? 1 : 0;
@@ -59,16 +60,20 @@ public sealed class DrawingScenarioTests
 
     private static long Triangles(ScreenPass pass) => pass.Items.Sum(i => (long)i.Mesh.TriangleCount);
 
-    /// <summary>Half the shape's largest extent in pixels, at its nearest to the camera.</summary>
+    /// <summary>
+    /// Half the width of the shape's round in pixels, at its nearest to the camera: round its axis for shapes turned
+    /// about it, else its largest extent.
+    /// </summary>
     private static float PixelRadius(Camera camera, ShapeRenderer shape)
     {
         var world = shape.Transform.LocalToWorldMatrix;
         var reach = shape.Mesh.Positions.Aggregate(Vector3.Zero, (max, p) => Vector3.Max(max, Vector3.Abs(p)));
-        reach = shape.Mesh.ScaledBySize ? reach * shape.Size : reach;
-        var radius = MathF.Max(MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length() * reach.X, new Vector3(world.M21, world.M22, world.M23).Length() * reach.Y),
-            new Vector3(world.M31, world.M32, world.M33).Length() * reach.Z);
-        var depth = Vector3.Transform(shape.Bounds.Center, camera.WorldToCameraMatrix).Z - radius;
-        return radius * camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / depth;
+        reach = (shape.Mesh.ScaledBySize ? reach * shape.Size : reach) *
+            new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        var largest = MathF.Max(MathF.Max(reach.X, reach.Y), reach.Z);
+        var round = shape.Shape is ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Lathe or ShapeKind.Capsule ? MathF.Max(reach.X, reach.Z) : largest;
+        var depth = Vector3.Transform(shape.Bounds.Center, camera.WorldToCameraMatrix).Z - largest;
+        return round * camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / depth;
     }
 
     /// <summary>Draws the frame as it is, merged and then shape by shape, and finds each shape's corners, in its colour, in the merged frame.</summary>

@@ -5,10 +5,10 @@ namespace Engine.Rendering.Shapes;
 /// <summary>The shapes turned about y, as lathe profiles: sphere, cylinder, cone, capsule, and an authored profile.</summary>
 internal static class RoundMeshes
 {
-    /// <summary>The unit sphere (an ellipsoid once scaled by the size).</summary>
-    public static void Sphere(MeshBuilder mesh, int segments)
+    /// <summary>The unit sphere (an ellipsoid once scaled by the size), with its own share of rings pole to pole when none are given.</summary>
+    public static void Sphere(MeshBuilder mesh, int segments, int rings = 0)
     {
-        var rings = Math.Max(4, segments * 2 / 3);
+        rings = rings > 0 ? rings : Math.Max(4, segments * 2 / 3);
         var profile = Enumerable.Range(0, rings + 1).Select(i =>
         {
             var (sin, cos) = MathF.SinCos(MathF.PI * i / rings);
@@ -16,6 +16,9 @@ internal static class RoundMeshes
         });
         LatheMesh.Build(mesh, [.. profile], segments, 360f);
     }
+
+    /// <summary>Rings pole to pole whose half steps are as wide as the half steps around: each meridian as round as the equator.</summary>
+    public static int SphereRingsAsRoundAsAround(int segments) => Math.Max(4, segments / 2);
 
     public static void Cylinder(MeshBuilder mesh, int segments) =>
         LatheMesh.Build(mesh, [new(0f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0f, 0.5f)], segments, 360f);

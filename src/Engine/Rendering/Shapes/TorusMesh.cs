@@ -8,12 +8,12 @@ namespace Engine.Rendering.Shapes;
 /// </summary>
 internal static class TorusMesh
 {
-    public static void Build(MeshBuilder mesh, Vector3 size, float arcDegrees, int segments)
+    public static void Build(MeshBuilder mesh, Vector3 size, float arcDegrees, int segments, int tubeSteps)
     {
-        var tube = MathF.Min(size.Y, size.X) * 0.5f;
+        var tube = Tube(size);
         var ring = size.X * 0.5f - tube;
         var arc = Math.Clamp(arcDegrees, 1f, 360f) * MathF.PI / 180f;
-        var tubeSegments = Math.Max(8, segments * 2 / 3);
+        var tubeSegments = tubeSteps > 0 ? tubeSteps : AuthoredTubeSegments(segments);
         var first = mesh.VertexCount;
         for (var j = 0; j <= segments; j++)
         {
@@ -41,6 +41,27 @@ internal static class TorusMesh
 
         mesh.Scale(new Vector3(1f, 1f, size.Z / size.X));
     }
+
+    /// <summary>
+    /// The fewest steps round the tube (no fewer than a coarser level's least, no more than the ring's) that keep the
+    /// tube's polygon as close to its round as the ring's, with this many steps over its arc, is to the ring's round.
+    /// </summary>
+    public static int TubeSegmentsAsRoundAsRing(Vector3 size, float arcDegrees, int segments)
+    {
+        var ringMiss = MathF.Max(size.X, size.Z) * 0.5f * ShapeDetail.Sag(Math.Clamp(arcDegrees, 1f, 360f) / 360f, segments);
+        var tube = Tube(size) * MathF.Max(1f, size.Z / size.X);
+        var steps = ShapeDetail.FewestSegments;
+        while (steps < segments && tube * ShapeDetail.Sag(1f, steps) > ringMiss)
+        {
+            steps++;
+        }
+
+        return steps;
+    }
+
+    private static int AuthoredTubeSegments(int segments) => Math.Max(8, segments * 2 / 3);
+
+    private static float Tube(Vector3 size) => MathF.Min(size.Y, size.X) * 0.5f;
 
     private static void AddEnd(MeshBuilder mesh, float ring, float tube, float angle, int tubeSegments, bool towardsGrowingAngle)
     {
