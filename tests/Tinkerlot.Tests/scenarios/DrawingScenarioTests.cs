@@ -76,12 +76,17 @@ public sealed class DrawingScenarioTests
         return round * camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / depth;
     }
 
-    /// <summary>Draws the frame as it is, merged and then shape by shape, and finds each shape's corners, in its colour, in the merged frame.</summary>
+    /// <summary>
+    /// Draws the frame with the meshes as authored (a shape drawn coarser on its own merges as authored), merged and then
+    /// shape by shape, and finds each shape's corners, in its colour, in the merged frame.
+    /// </summary>
     private static void AssertEveryShapeDrawnInFewerDraws(Game game)
     {
         var system = RenderSystem.Of(game.Host.World);
+        system.ScalesDetail = false;
         var merged = Draw(system, mergesShapes: true);
         var shapeByShape = Draw(system, mergesShapes: false);
+        system.ScalesDetail = true;
 
         Assert.True(merged.Draws < shapeByShape.Draws * 0.8, $"{merged.Draws} draws merged against {shapeByShape.Draws} shape by shape");
         var drawn = new DrawnPoints(merged.Items);
