@@ -74,7 +74,7 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
     /// <summary>The same shape with fewer steps around, and across its round as few as keep it as round as it is around.</summary>
     internal ShapeMeshKey Coarser(int segments) => new(Kind, Size, Bevel, Arc, segments, ContourShape, Points, Kind switch
     {
-        ShapeKind.Torus => TorusMesh.TubeSegmentsAsRoundAsRing(Size, Arc, segments),
+        ShapeKind.Torus => TorusMesh.TubeSegmentsAsRoundAsRing(Size, Arc, segments, Segments),
         ShapeKind.Sphere => RoundMeshes.SphereRingsAsRoundAsAround(segments),
         _ => 0,
     });

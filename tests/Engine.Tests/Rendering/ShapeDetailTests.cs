@@ -85,16 +85,17 @@ public sealed class ShapeDetailTests : IDisposable
     }
 
     /// <summary>
-    /// A ring's coarser levels: its tube, measured from the mesh, falls no further inside its round than the ring does,
+    /// A ring's coarser levels, whole or part of a turn: its tube, measured from the mesh, falls no further inside its round than the ring does (or has its steps as authored),
     /// and a thin one with at most half the triangles of a tube of two thirds the ring's steps.
     /// </summary>
     [Theory]
-    [InlineData(0.05f, true)]
-    [InlineData(0.4f, false)]
-    public void ATorusTubeIsAsRoundAsItsRingNeeds(float thickness, bool thin)
+    [InlineData(0.05f, 360f, true)]
+    [InlineData(0.4f, 360f, false)]
+    [InlineData(0.16f, 104f, false)]
+    public void ATorusTubeIsAsRoundAsItsRingNeeds(float thickness, float arc, bool thin)
     {
         var shape = MakeShape(ShapeKind.Torus, 32, new Vector3(0f, 0f, 5f));
-        shape.Size = new Vector3(1f, thickness, 1f);
+        (shape.Size, shape.Arc) = (new Vector3(1f, thickness, 1f), arc);
         var detail = shape.Detail;
         var tube = thickness / 2f;
 
@@ -102,10 +103,12 @@ public sealed class ShapeDetailTests : IDisposable
         {
             var mesh = detail.MeshOf(level);
             var positions = mesh.Positions;
-            var ringSag = 0.5f * (1f - MathF.Cos(LargestGap(positions.Select(p => MathF.Atan2(p.Z, p.X))) / 2f));
-            var tubeSag = tube * (1f - MathF.Cos(LargestGap(positions.Select(p => MathF.Atan2(p.Y, MathF.Sqrt(p.X * p.X + p.Z * p.Z) - (0.5f - tube)))) / 2f));
-            var before = ShapeMeshes.Get(ShapeMeshKey.For(ShapeKind.Torus, shape.Size, segments: detail.SegmentsOf(level)));
-            Assert.True(tubeSag <= ringSag * 1.001f, $"{detail.SegmentsOf(level)} steps: tube {tubeSag}, ring {ringSag}");
+            var ringSag = 0.5f * (1f - MathF.Cos(LargestGap(positions.Select(p => MathF.Atan2(p.Z, p.X)), wraps: arc == 360f) / 2f));
+            var tubeAngles = positions.Select(p => MathF.Atan2(p.Y, MathF.Sqrt(p.X * p.X + p.Z * p.Z) - (0.5f - tube))).ToList();
+            var tubeSag = tube * (1f - MathF.Cos(LargestGap(tubeAngles) / 2f));
+            var asAuthored = tubeAngles.Select(a => MathF.Round(a, 4)).Distinct().Count() == 32 * 2 / 3;
+            var before = ShapeMeshes.Get(ShapeMeshKey.For(ShapeKind.Torus, shape.Size, arc: arc, segments: detail.SegmentsOf(level)));
+            Assert.True(tubeSag <= ringSag * 1.001f || asAuthored, $"{detail.SegmentsOf(level)} steps: tube {tubeSag}, ring {ringSag}");
             Assert.True(!thin || mesh.TriangleCount <= before.TriangleCount / (level == 1 ? 2 : 1), $"{detail.SegmentsOf(level)} steps: {mesh.TriangleCount} triangles");
         }
     }
@@ -253,12 +256,12 @@ public sealed class ShapeDetailTests : IDisposable
         return detail.MeshOf(Enumerable.Range(0, detail.Count).Single(level => detail.SegmentsOf(level) == segments));
     }
 
-    /// <summary>The widest gap, in radians, between the distinct angles round a full turn.</summary>
-    private static float LargestGap(IEnumerable<float> angles)
+    /// <summary>The widest gap, in radians, between neighbouring distinct angles, round the full turn when they <paramref name="wraps"/>.</summary>
+    private static float LargestGap(IEnumerable<float> angles, bool wraps = true)
     {
         var sorted = angles.Select(a => MathF.Round(a, 4)).Distinct().Order().ToList();
-        var gaps = sorted.Zip(sorted.Skip(1), (a, b) => b - a).Append(sorted[0] + 2f * MathF.PI - sorted[^1]);
-        return gaps.Max();
+        var gaps = sorted.Zip(sorted.Skip(1), (a, b) => b - a);
+        return (wraps ? gaps.Append(sorted[0] + 2f * MathF.PI - sorted[^1]) : gaps).Max();
     }
 
     private static Camera MakeCamera(string name, Vector3 position)

@@ -43,15 +43,15 @@ internal static class TorusMesh
     }
 
     /// <summary>
-    /// The fewest steps round the tube (no fewer than a coarser level's least, no more than the ring's) that keep the
+    /// The fewest steps round the tube (no fewer than a coarser level's least, no more than as authored) that keep the
     /// tube's polygon as close to its round as the ring's, with this many steps over its arc, is to the ring's round.
     /// </summary>
-    public static int TubeSegmentsAsRoundAsRing(Vector3 size, float arcDegrees, int segments)
+    public static int TubeSegmentsAsRoundAsRing(Vector3 size, float arcDegrees, int segments, int authoredSegments)
     {
         var ringMiss = MathF.Max(size.X, size.Z) * 0.5f * ShapeDetail.Sag(Math.Clamp(arcDegrees, 1f, 360f) / 360f, segments);
         var tube = Tube(size) * MathF.Max(1f, size.Z / size.X);
         var steps = ShapeDetail.FewestSegments;
-        while (steps < segments && tube * ShapeDetail.Sag(1f, steps) > ringMiss)
+        while (steps < AuthoredTubeSegments(authoredSegments) && tube * ShapeDetail.Sag(1f, steps) > ringMiss)
         {
             steps++;
         }
