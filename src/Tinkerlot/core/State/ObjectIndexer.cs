@@ -99,9 +99,10 @@ public class ObjectIndexer : SceneObject
         AllCharacters.RemoveAll(c => c.IsDestroyed);
         WaitingCharacters.Clear();
         SceneConfig = Objects.FindOfType<SceneConfig>();
+        var locationRoots = SceneConfig?.Node.Scene.Roots;
         foreach (var root in IndexedRoots)
         {
-            SetUniqueIndexesTo(root);
+            SetUniqueIndexesTo(root, locationRoots);
         }
     }
 
@@ -260,9 +261,9 @@ public class ObjectIndexer : SceneObject
         }
     }
 
-    private void SetUniqueIndexesTo(string rootName)
+    private void SetUniqueIndexesTo(string rootName, List<Node>? locationRoots)
     {
-        var root = Objects.Find(rootName);
+        var root = locationRoots?.Find(node => node.Name == rootName && node.ActiveInHierarchy) ?? Objects.Find(rootName);
         if (root == null)
         {
             Log.Warning("Can't find object \"" + rootName + "\"");
