@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 
 namespace Engine.Core;
@@ -5,6 +6,8 @@ namespace Engine.Core;
 /// <summary>Components that receive one per-frame hook, kept in execution order; safe to change while running.</summary>
 internal sealed class HookList(Action<Component> call)
 {
+    private const int InsertionSortLimit = 64;
+
     private readonly List<Component?> _items = [];
     private readonly List<Component> _pending = [];
     private bool _running;
@@ -118,6 +121,32 @@ internal sealed class HookList(Action<Component> call)
         }
 
         return ~low;
+    }
+
+    /// <summary>
+    /// Sorts components into execution order. A copy's few components come nearly in order (most share one order), so
+    /// they are sorted by insertion; no two components compare equal, so the result is the same either way.
+    /// </summary>
+    internal static void Sort(List<Component> components)
+    {
+        if (components.Count > InsertionSortLimit)
+        {
+            components.Sort(Compare);
+            return;
+        }
+
+        var items = CollectionsMarshal.AsSpan(components);
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            for (; j >= 0 && Compare(items[j], item) > 0; j--)
+            {
+                items[j + 1] = items[j];
+            }
+
+            items[j + 1] = item;
+        }
     }
 
     internal static int Compare(Component a, Component b)

@@ -6,6 +6,8 @@ public sealed class Node : IDestroyable
     // Shared by every node without children until it gains one: most nodes of a copied tree are leaves.
     private static readonly List<Node> NoChildren = new(0);
 
+    private static readonly ComponentType TransformType = ComponentType.Of(typeof(Transform));
+
     private List<Node> _children;
 
     // Exactly as long as the node has components, except while a copy fills the room it was made with.
@@ -38,7 +40,7 @@ public sealed class Node : IDestroyable
         _rootScene.Roots.Add(this);
         _activeInHierarchy = true;
         Transform = new Transform();
-        Attach(Transform);
+        Attach(Transform, TransformType);
     }
 
     /// <summary>
@@ -57,7 +59,7 @@ public sealed class Node : IDestroyable
         ActiveSelf = active;
         _activeInHierarchy = active && parent._activeInHierarchy;
         Transform = new Transform();
-        Attach(Transform);
+        Attach(Transform, TransformType);
         Transform.ParentChanged();
     }
 

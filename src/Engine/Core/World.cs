@@ -279,7 +279,7 @@ public sealed class World
             return;
         }
 
-        components.Sort(HookList.Compare);
+        HookList.Sort(components);
         foreach (var component in components)
         {
             if (component.IsDestroyed || !component.Node.ActiveInHierarchy)
@@ -648,7 +648,7 @@ public sealed class World
             }
         }
 
-        woken.Sort(HookList.Compare);
+        HookList.Sort(woken);
         foreach (var component in woken)
         {
             Call(component, call);

@@ -248,9 +248,10 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
         node.ChangeQueued = false;
     }
 
+    /// <summary>The collider's world box; only this collider and the body carrying it are brought up to their nodes first.</summary>
     public Mathematics.Bounds BoundsOf(Collider collider)
     {
-        Sync();
+        SyncOne(collider);
         var shape = collider.Shape!;
         var body = shape.RigidBody;
         var orientation = body.Orientation;
@@ -281,6 +282,20 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
     {
         Sync();
         return Queries.SweepBodyAll(rigidbody, direction, results, maxDistance, triggers);
+    }
+
+    /// <summary>
+    /// Brings one collider and its body up to their nodes. Whatever else changed, the collider included, stays queued
+    /// for the next sync, which finds this one up to date.
+    /// </summary>
+    private void SyncOne(Collider collider)
+    {
+        if ((collider.OwnerDirty ? FindOwner(collider) : collider.Owner) is { } owner && owner.Simulation == this)
+        {
+            SyncBody(owner);
+        }
+
+        SyncCollider(collider);
     }
 
     private static void SyncBody(Rigidbody rigidbody)

@@ -53,6 +53,9 @@ public sealed class RenderSystem : IWorldSystem
     private readonly List<Camera> _drawOrder = [];
     private readonly List<Camera> _requested = [];
     private readonly List<ShapeRenderer> _renderers = [];
+
+    // Each renderer's contact shadow as last found, by its SystemIndex: kept here, not in every renderer, as most cast none.
+    private ShadowMemo[] _shadowMemos = [];
     private readonly ShadowReceivers _receivers = new();
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<ContactShadow> _shadows = [];
@@ -251,6 +254,12 @@ public sealed class RenderSystem : IWorldSystem
     {
         renderer.SystemIndex = _renderers.Count;
         _renderers.Add(renderer);
+        if (_shadowMemos.Length < _renderers.Count)
+        {
+            Array.Resize(ref _shadowMemos, Math.Max(_renderers.Count, _shadowMemos.Length * 2));
+        }
+
+        _shadowMemos[renderer.SystemIndex] = ShadowMemo.None;
         _occlusion.Add(renderer);
         _batcher.Add(renderer);
         if (renderer.ReceiveShadows)
@@ -279,6 +288,7 @@ public sealed class RenderSystem : IWorldSystem
         _occlusion.Remove(index);
         var last = _renderers[^1];
         _renderers[index] = last;
+        _shadowMemos[index] = _shadowMemos[_renderers.Count - 1];
         last.SystemIndex = index;
         _renderers.RemoveAt(_renderers.Count - 1);
         renderer.SystemIndex = -1;
@@ -523,8 +533,9 @@ public sealed class RenderSystem : IWorldSystem
         _shadows.Clear();
         _receivers.Refresh();
         var light = Light.Direction;
-        foreach (var caster in _renderers)
+        for (var i = 0; i < _renderers.Count; i++)
         {
+            var caster = _renderers[i];
             if (!caster.CastsContactShadow)
             {
                 continue;
@@ -532,12 +543,12 @@ public sealed class RenderSystem : IWorldSystem
 
             var boundsVersion = caster.BoundsVersion;
             var layer = caster.Node.Layer;
-            var memo = caster.Shadow;
+            var memo = _shadowMemos[i];
             if (!memo.Holds(boundsVersion, _receivers.Version, light, layer))
             {
                 var found = TryFindShadow(caster, light, out var shadow);
                 memo = new ShadowMemo(boundsVersion, _receivers.Version, light, layer, found, shadow);
-                caster.Shadow = memo;
+                _shadowMemos[i] = memo;
             }
 
             if (memo.Found)

@@ -238,9 +238,6 @@ public sealed class ShapeRenderer : Component
         _ => UnitBox.Extents * _size,
     };
 
-    /// <summary>The contact shadow this shape cast when last looked for.</summary>
-    internal ShadowMemo Shadow { get; set; } = ShadowMemo.None;
-
     /// <summary>Half the shape's largest extent in the world.</summary>
     internal float Radius
     {

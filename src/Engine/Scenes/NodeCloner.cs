@@ -50,17 +50,18 @@ internal sealed class NodeCloner : IDisposable
         var cloner = Rent(NodePrototype.Of(original));
         cloner.CopyStructure(scene, rootActive ?? Templates.ActiveOfCopy(original));
         cloner.Root.SetParent(parent, keepWorldPose: false);
-        var components = cloner._prototype.Components;
+        var prototype = cloner._prototype;
+        var components = prototype.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            var from = components[i];
-            if (from is Transform)
+            if (prototype.CopierOf(i) is not { } copier)
             {
                 continue;
             }
 
+            var from = components[i];
             var to = cloner._componentCopies[i];
-            cloner.CopyMembers(from, to);
+            copier.Copy(from, to, cloner);
             to.Enabled = from.Enabled;
         }
 

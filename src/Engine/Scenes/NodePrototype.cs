@@ -19,6 +19,7 @@ internal sealed class NodePrototype
     private readonly List<Component> _components = [];
     private readonly List<int> _ownerNodes = [];
     private readonly List<ComponentType?> _types = [];
+    private readonly List<MemberCopier?> _copiers = [];
     private readonly Dictionary<Node, int> _nodeIndex = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Component, int> _componentIndex = new(ReferenceEqualityComparer.Instance);
     private NameOfCopy? _nameOfCopy;
@@ -61,6 +62,9 @@ internal sealed class NodePrototype
     /// <summary>The class of component <paramref name="index"/>; null for a transform, which every node has.</summary>
     public ComponentType? TypeOf(int component) => _types[component];
 
+    /// <summary>What copies the bound members of component <paramref name="index"/>; null for a transform, whose pose the copy takes with its node.</summary>
+    public MemberCopier? CopierOf(int component) => _copiers[component];
+
     /// <summary>What a copy of a root named <paramref name="name"/> is called; made again only when the name changed.</summary>
     public string CopyName(string name)
     {
@@ -98,7 +102,9 @@ internal sealed class NodePrototype
                 _componentIndex[component] = _components.Count;
                 _components.Add(component);
                 _ownerNodes.Add(index);
-                _types.Add(component is Transform ? null : ComponentType.Of(component.GetType()));
+                var isTransform = component is Transform;
+                _types.Add(isTransform ? null : ComponentType.Of(component.GetType()));
+                _copiers.Add(isTransform ? null : MemberCopier.Of(component.GetType()));
                 _componentCounts[index]++;
             }
         }

@@ -46,6 +46,34 @@ public sealed class LifecycleTests : WorldFixture
         Assert.Equal(["main:wake", "main:enabled", "r:wake", "r:enabled", "c:wake", "c:enabled"], Journal);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(100)]
+    public void AConstructionOfAnySizeWakesByExecutionOrderThenInTheOrderItsComponentsWereMade(int count)
+    {
+        var expected = new List<(int Order, int Made)>();
+        using (World.BeginConstruction())
+        {
+            var node = new Node("many");
+            for (var i = 0; i < count; i++)
+            {
+                var order = (i % 4) switch { 1 => -100, 2 => 100, _ => 0 };
+                Recorder recorder = order switch
+                {
+                    -100 => node.AddComponent<EarlyRecorder>(),
+                    100 => node.AddComponent<LateRecorder>(),
+                    _ => node.AddComponent<Recorder>(),
+                };
+                recorder.Journal = Journal;
+                recorder.Label = i.ToString();
+                expected.Add((order, i));
+            }
+        }
+
+        var woken = Journal.Where(entry => entry.EndsWith(":wake")).Select(entry => int.Parse(entry.Split(':')[0]));
+        Assert.Equal(expected.OrderBy(e => e.Order).ThenBy(e => e.Made).Select(e => e.Made), woken);
+    }
+
     [Fact]
     public void FirstFrameComesBeforeTheFirstFrameHookEvenWhenEnabledMidFrame()
     {

@@ -56,6 +56,31 @@ public sealed class ChangeTrackingTests : PhysicsFixture
     }
 
     [Fact]
+    public void AColliderBoxBringsOnlyThatColliderAndItsBodyUpToTheirNodes()
+    {
+        var floor = Floor();
+        var toy = Box("Toy", new Vector3(2f, 3f, 0f), Vector3.One);
+        var body = Body(toy, kinematic: true);
+        var shelf = Box("Shelf", new Vector3(-2f, 1f, 0f), Vector3.One);
+
+        Assert.Equal(0f, floor.Bounds.Max.Y, 3);
+        Assert.Null(toy.Shape);
+        Assert.Null(shelf.Shape);
+
+        body.Transform.Position = new Vector3(2f, 5f, 0f);
+        Assert.Equal(5.5f, toy.Bounds.Max.Y, 3);
+        Assert.Null(shelf.Shape);
+
+        Steps();
+        Assert.Equal(0, PhysicsWorld.Of(World).PendingChanges);
+        Assert.Same(body, toy.AttachedRigidbody);
+        Assert.Equal(1.5f, shelf.Bounds.Max.Y, 3);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(2f, 10f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Same(toy, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void AWorldAtRestHasNothingToLookAtUntilSomethingMoves()
     {
         Floor();

@@ -233,6 +233,23 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void WhenShapesLeaveAndOthersJoinEachShadowStaysUnderItsOwnCaster()
+    {
+        MakeCamera("Camera", new Vector3(0, 2, -5));
+        MakeFloor("Floor", Vector3.Zero, new Vector3(10, 1, 10));
+        var casters = new[] { -2f, 0f, 2f }.Select(x => MakeShape("Box " + x, new Vector3(x, 0.5f, 0), new Material())).ToArray();
+        _host.RunFrames(2);
+
+        // The last caster takes the place of the first in the system's lists; the new one takes the last place.
+        casters[0].Node.Destroy();
+        _host.RunFrame();
+        MakeShape("Box 4", new Vector3(4, 0.5f, 0), new Material());
+        _host.RunFrame();
+
+        Assert.Equal([0f, 2f, 4f], _renderer.Passes[^1].Shadows.Select(shadow => MathF.Round(shadow.Center.X)).Order());
+    }
+
+    [Fact]
     public void BoundsFollowTheNodeAndTheSize()
     {
         var box = MakeShape("Box", new Vector3(1, 2, 3), new Material());

@@ -146,7 +146,7 @@ public sealed class ObjectIndexerTests : GameFixture
     }
 
     [Fact]
-    public void A_part_missing_from_the_identifier_table_stops_its_object_and_the_static_pass_fills_the_later_parts()
+    public void A_part_missing_from_the_identifier_table_stops_its_object_the_static_pass_fills_the_later_parts_and_a_part_listed_twice_keeps_its_first()
     {
         var props = new Node("PROPS");
         var tray = Movable("Tray", Vector3.Zero, props);
@@ -157,6 +157,7 @@ public sealed class ObjectIndexerTests : GameFixture
         {
             new() { sceneObject = tray, guid = "g-tray" },
             new() { sceneObject = second, guid = "g-second" },
+            new() { sceneObject = tray, guid = "g-tray-again" },
         });
         using var log = new LogCapture();
 

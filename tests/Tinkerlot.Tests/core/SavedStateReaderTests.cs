@@ -36,6 +36,9 @@ public sealed class SavedStateReaderTests
         """{"Format":27,"GroupStates":[{"groupid":"g","Other":{"Items":[]},"Items":{}}]}""",
         "{\"Format\":27,\"GroupStates\":[{\"GroupId\":\"g\",\"GroupName\":\"Cup\",\"Items\":{\"0\":" + Part + ",\"3\":null}}]}",
         "{\"Format\":27,\"GroupStates\":[{\"Items\":{\"1\":" + Part + ",\"1\":{}}}]}",
+        """{"Format":27,"GroupStates":[{"GroupId":"g","Items":{"0":{"UniqueId":{"Guid":"\u0067"}},"1":{"UniqueId":{"Guid":"h"}},"2":{"UniqueId":{"Guid":null}}}}]}""",
+        """{"Format":27,"GroupStates":[{"GroupId":"g","Items":{"0":{"UniqueId":{"Guid":5}}}}]}""",
+        """{"Format":27,"GroupStates":[{"Items":{"0":{"UniqueId":{"Guid":"g"}}},"GroupId":"g"}]}""",
         """{"Format":27,"GroupStates":[{"Items":{"01":{},"-2":{}}}]}""",
         """{"Format":27,"GroupStates":[{"Items":{"+2":{}}}]}""",
         """{"Format":27,"GroupStates":[{"Items":{" 2":{}}}]}""",
@@ -97,6 +100,15 @@ public sealed class SavedStateReaderTests
     [MemberData(nameof(PanelTexts))]
     public void APanelTextReadsAsTheGeneratedMetadataReadsIt(string text) =>
         Assert.Equal(Generated<PanelState>(text), Outcome(() => SavedStateReader.ReadPanel(text)));
+
+    [Fact]
+    public void APartWhoseGuidSpellsItsGroupsIdHoldsThatVeryStringAndAnotherPartItsOwn()
+    {
+        var group = SavedStateReader.ReadScene("""{"Format":27,"GroupStates":[{"GroupId":"g1","Items":{"0":{"UniqueId":{"Guid":"g1"}},"1":{"UniqueId":{"Guid":"g2"}}}}]}""")!.GroupStates[0];
+
+        Assert.Same(group.GroupId, group.Items[0].UniqueId.Guid);
+        Assert.Equal("g2", group.Items[1].UniqueId.Guid);
+    }
 
     [Fact]
     public void EveryStoredSaveReadsAsTheGeneratedMetadataReadsIt()

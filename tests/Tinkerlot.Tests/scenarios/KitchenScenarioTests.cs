@@ -85,6 +85,9 @@ public sealed class KitchenScenarioTests
         game.LeaveAndComeBack();
         Assert.Equal("FriedEgg", Game.Slot("PanSlot").AttachedMovableObject?.Name);
         Assert.DoesNotContain(Objects.FindAllOfType<MovableObject>(), o => o.Name == "Egg");
+        var pan = Game.Prop("Pan");
+        Assert.True(pan.GetComponent<PanController>()!.Heating);
+        Assert.True(pan.Graphics.Node.Find("Frying")!.ActiveSelf);
     }
 
     [Fact]

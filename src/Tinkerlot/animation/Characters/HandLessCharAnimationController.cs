@@ -14,7 +14,7 @@ namespace Kelp.Tinkerlot.Animation;
 /// The animation controller of a character or pet: turns its pose, its being dragged and what its mouth
 /// eats or refuses into animator flags, and saves and restores its pose.
 /// </summary>
-public class HandLessCharAnimationController : BaseAnimationController, IStateSerializable
+public class HandLessCharAnimationController : BaseAnimationController, IStateSerializable, ILoadStart
 {
     public const string SitsState = "Base Layer.Sits";
     public const string LyingState = "Base Layer.Lying";

@@ -21,6 +21,7 @@ public class SceneConfig : Component
 
     [Field] private SceneRect _bounds = new(-2f, 1f, 4f, 2f);
     [Field] private List<Node2Guid> _sceneObject2Guid = [];
+    private Dictionary<SceneObject, string?>? _guidsByPart;
     private float? _floorLevel;
     private Bounds? _reach;
 
@@ -34,7 +35,9 @@ public class SceneConfig : Component
 
     /// <summary>The identifier of that very component, or null when the table has none.</summary>
     public string? GetGuidForNode(SceneObject? sceneObject) =>
-        _sceneObject2Guid.FirstOrDefault(entry => ReferenceEquals(entry.sceneObject, sceneObject))?.guid;
+        sceneObject == null
+            ? _sceneObject2Guid.FirstOrDefault(entry => entry.sceneObject == null)?.guid
+            : (_guidsByPart ??= GuidsByPart()).GetValueOrDefault(sceneObject);
 
     public bool IsGuidExist(string guid) => _sceneObject2Guid.Any(entry => entry.guid == guid);
 
@@ -59,6 +62,21 @@ public class SceneConfig : Component
         var min = box.Min - new Vector3(OutsideMargin);
         var max = box.Max + new Vector3(OutsideMargin);
         return position.X < min.X || position.Z < min.Z || position.X > max.X || position.Z > max.Z;
+    }
+
+    /// <summary>The table by component, the first entry of each winning as a search of the table would find it.</summary>
+    private Dictionary<SceneObject, string?> GuidsByPart()
+    {
+        var byPart = new Dictionary<SceneObject, string?>(_sceneObject2Guid.Count, ReferenceEqualityComparer.Instance);
+        foreach (var entry in _sceneObject2Guid)
+        {
+            if (entry.sceneObject != null)
+            {
+                byPart.TryAdd(entry.sceneObject, entry.guid);
+            }
+        }
+
+        return byPart;
     }
 
     private static float LowestStaticTop()

@@ -16,7 +16,6 @@ namespace Kelp.Tinkerlot.State;
 /// </summary>
 public static class DataAcceptor
 {
-    public const string StartMessage = "ManualStart";
     private const string CharacterPrefix = "CHA_";
     private const string AttachedKey = "Attached";
 
@@ -371,7 +370,7 @@ public static class DataAcceptor
     }
 
     /// <summary>
-    /// The node of every slot receives "ManualStart", in the order a search of the scenes meets the slots; then
+    /// The node of every slot receives the start message, in the order a search of the scenes meets the slots; then
     /// every character's and pet's, so that its hands find what their slots put back.
     /// </summary>
     public static void SendStartMessage()
@@ -380,7 +379,7 @@ public static class DataAcceptor
         {
             if (!slot.IsDestroyed)
             {
-                slot.Node.SendMessage(StartMessage);
+                Start(slot.Node);
             }
         }
 
@@ -394,7 +393,7 @@ public static class DataAcceptor
         {
             if (!animal.IsDestroyed && animal.GetComponent<SlotDropDetector>() == null)
             {
-                animal.Node.SendMessage(StartMessage);
+                Start(animal.Node);
             }
         }
     }
@@ -478,10 +477,30 @@ public static class DataAcceptor
     {
         foreach (var slot in made.Node.GetComponentsInChildren<SlotDropDetector>())
         {
-            slot.Node.SendMessage(StartMessage);
+            Start(slot.Node);
         }
 
         SendStartMessageTo([made]);
+    }
+
+    /// <summary>Each part of the node that starts after a load, in the node's order; what one throws is logged and the rest still start.</summary>
+    private static void Start(Node node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ILoadStart part)
+            {
+                try
+                {
+                    part.ManualStart();
+                }
+                catch (Exception exception)
+                {
+                    Log.Exception(exception);
+                }
+            }
+        }
     }
 
     private static IEnumerable<CharacterMovableObject> LiveCharacters() =>

@@ -18,7 +18,7 @@ internal static class SavedGroupReader
     public static List<GroupState>? ReadGroups(ref Utf8JsonReader reader) => ReadList(ref reader, static (ref Utf8JsonReader r) => ReadGroup(ref r)!);
 
     /// <summary>The saved parts; a JSON null among them is kept as a null, for the caller to refuse.</summary>
-    public static List<FullObjectState>? ReadParts(ref Utf8JsonReader reader) => ReadList(ref reader, static (ref Utf8JsonReader r) => ReadPart(ref r)!);
+    public static List<FullObjectState>? ReadParts(ref Utf8JsonReader reader) => ReadList(ref reader, static (ref Utf8JsonReader r) => ReadPart(ref r, known: null)!);
 
     public static SerializedVector3 ReadVector(ref Utf8JsonReader reader)
     {
@@ -72,14 +72,15 @@ internal static class SavedGroupReader
         {
             if (reader.ValueTextEquals("GroupId"u8)) group.GroupId = ValueOf(ref reader).GetString();
             else if (reader.ValueTextEquals("GroupName"u8)) group.GroupName = Names.Read(ref ValueOf(ref reader));
-            else if (reader.ValueTextEquals("Items"u8)) group.Items = ReadItems(ref ValueOf(ref reader))!;
+            else if (reader.ValueTextEquals("Items"u8)) group.Items = ReadItems(ref ValueOf(ref reader), group.GroupId)!;
             else SkipValue(ref reader);
         }
 
         return group;
     }
 
-    private static Dictionary<int, FullObjectState>? ReadItems(ref Utf8JsonReader reader)
+    /// <summary>The parts by index; a part's GUID that spells the group's id is that very string (the root's usually does).</summary>
+    private static Dictionary<int, FullObjectState>? ReadItems(ref Utf8JsonReader reader, string? groupId)
     {
         if (reader.TokenType == JsonTokenType.Null)
         {
@@ -91,7 +92,7 @@ internal static class SavedGroupReader
         while (NextMember(ref reader))
         {
             var index = PartIndex(ref reader);
-            items[index] = ReadPart(ref ValueOf(ref reader))!;
+            items[index] = ReadPart(ref ValueOf(ref reader), groupId)!;
         }
 
         return items;
@@ -111,7 +112,7 @@ internal static class SavedGroupReader
         return index;
     }
 
-    private static FullObjectState? ReadPart(ref Utf8JsonReader reader)
+    private static FullObjectState? ReadPart(ref Utf8JsonReader reader, string? known)
     {
         if (reader.TokenType == JsonTokenType.Null)
         {
@@ -122,7 +123,7 @@ internal static class SavedGroupReader
         var part = new FullObjectState();
         while (NextMember(ref reader))
         {
-            if (reader.ValueTextEquals("UniqueId"u8)) part.UniqueId = ReadUniqueId(ref ValueOf(ref reader));
+            if (reader.ValueTextEquals("UniqueId"u8)) part.UniqueId = ReadUniqueId(ref ValueOf(ref reader), known);
             else if (reader.ValueTextEquals("State"u8)) part.State = ReadState(ref ValueOf(ref reader));
             else SkipValue(ref reader);
         }
@@ -133,20 +134,24 @@ internal static class SavedGroupReader
     private static ObjectState? ReadState(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Null ? null : ObjectStateConverter.ReadState(ref reader);
 
-    private static UniqueId ReadUniqueId(ref Utf8JsonReader reader)
+    private static UniqueId ReadUniqueId(ref Utf8JsonReader reader, string? known)
     {
         RequireObject(ref reader, "A saved identity");
         var id = default(UniqueId);
         while (NextMember(ref reader))
         {
             if (reader.ValueTextEquals("Name"u8)) id.Name = Names.Read(ref ValueOf(ref reader));
-            else if (reader.ValueTextEquals("Guid"u8)) id.Guid = ValueOf(ref reader).GetString();
+            else if (reader.ValueTextEquals("Guid"u8)) id.Guid = ReadGuid(ref ValueOf(ref reader), known);
             else if (reader.ValueTextEquals("Extra"u8)) id.Extra = ValueOf(ref reader).GetBoolean();
             else SkipValue(ref reader);
         }
 
         return id;
     }
+
+    /// <summary>The GUID at the reader; <paramref name="known"/> itself when it spells the same text.</summary>
+    private static string? ReadGuid(ref Utf8JsonReader reader, string? known) =>
+        known != null && reader.TokenType == JsonTokenType.String && reader.ValueTextEquals(known) ? known : reader.GetString();
 
     /// <summary>A list of the values read, null for a JSON null.</summary>
     private static List<T>? ReadList<T>(ref Utf8JsonReader reader, ValueReader<T> readElement)

@@ -16,7 +16,7 @@ namespace Kelp.Tinkerlot.Manipulation.Drop;
 /// saves the identifier of what it holds and takes it back after a restore.
 /// </summary>
 [Tracked]
-public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSerializable
+public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSerializable, ILoadStart
 {
     private const string AttachedKey = "Attached";
 
