@@ -272,23 +272,23 @@ public class ObjectIndexer : SceneObject
 
         foreach (var child in root.Children.ToArray())
         {
-            IndexMovableObjects(child);
-            IndexStaticObjects(child);
+            IndexParts(child);
         }
     }
 
-    private void IndexMovableObjects(Node node)
-    {
-        foreach (var movableObject in node.GetComponentsInChildren<MovableObject>())
-        {
-            IndexMovableObject(movableObject, false);
-        }
-    }
-
-    private void IndexStaticObjects(Node node)
+    /// <summary>
+    /// In one walk: a movable object gives its parts their identities as the search meets it, before the parts below it;
+    /// any other part, or one its object left without, takes its own from the table.
+    /// </summary>
+    private void IndexParts(Node node)
     {
         foreach (var part in node.GetComponentsInChildren<IStateSerializable>())
         {
+            if (part is MovableObject movableObject)
+            {
+                IndexMovableObject(movableObject, false);
+            }
+
             if (part.UniqueId.Guid != null)
             {
                 continue;
