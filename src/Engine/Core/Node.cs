@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Core;
 
 /// <summary>An object of the scene graph: a named node with a transform, components and children.</summary>
@@ -220,9 +222,10 @@ public sealed class Node : IDestroyable
     {
         for (var i = 0; i < _componentCount; i++)
         {
-            if (_components[i] is T match)
+            var component = _components[i];
+            if (ComponentTest<T>.Is(component))
             {
-                return match;
+                return Unsafe.As<T>(component);
             }
         }
 
@@ -259,9 +262,10 @@ public sealed class Node : IDestroyable
     {
         for (var i = 0; i < _componentCount; i++)
         {
-            if (_components[i] is T match)
+            var component = _components[i];
+            if (ComponentTest<T>.Is(component))
             {
-                results.Add(match);
+                results.Add(Unsafe.As<T>(component));
             }
         }
     }

@@ -33,6 +33,26 @@ public sealed class NodeTests : WorldFixture
     }
 
     [Fact]
+    public void EachSearchFindsItsOwnKindAmongComponentsOfManyClassesAskedAgainAndAgain()
+    {
+        var node = new Node("mixed");
+        var marker = node.AddComponent<Marker>();
+        var spare = node.AddComponent<Spare>();
+        var tagged = node.AddComponent<TaggedSpare>();
+
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Same(marker, node.GetComponent<IMarker>());
+            Assert.Same(spare, node.GetComponent<Spare>());
+            Assert.Same(tagged, node.GetComponent<ITagged>());
+            Assert.Null(node.GetComponent<IUnused>());
+            Assert.Equal([node.Transform, marker, spare, tagged], node.GetComponents<Component>());
+            Assert.Equal([spare, tagged], node.GetComponents<ISpare>());
+            Assert.Equal([node.Transform], node.GetComponents<Transform>());
+        }
+    }
+
+    [Fact]
     public void ASearchForComponentsAgainAllocatesOnlyTheArrayItReturns()
     {
         var root = new Node("root");
@@ -245,7 +265,15 @@ public sealed class NodeTests : WorldFixture
 
     private interface IMarker;
 
-    private sealed class Spare : Component;
+    private interface ISpare;
+
+    private interface ITagged;
+
+    private interface IUnused;
+
+    private class Spare : Component, ISpare;
+
+    private sealed class TaggedSpare : Spare, ITagged;
 
     private sealed class Marker : Component, IMarker
     {
