@@ -2,7 +2,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A round shape's meshes from its own smoothness down to coarser ones, each built when first drawn. A level may draw a
-/// shape whose radius on screen is small enough that its polygon misses the true circle by under half a pixel.
+/// shape whose radius on screen is small enough that its polygon misses the true circle by under half a pixel. A ball or
+/// a ring with more steps across than its round needs first keeps its steps around and takes fewer across.
 /// </summary>
 public sealed class ShapeDetail
 {
@@ -25,7 +26,9 @@ public sealed class ShapeDetail
     internal ShapeDetail(ShapeMeshKey key, ShapeMesh authored)
     {
         _key = key;
-        _segments = key.HasRoundDetail ? [key.Segments, .. Steps.Where(s => s < key.Segments)] : [key.Segments];
+        _segments = !key.HasRoundDetail ? [key.Segments]
+            : key.CrossesFewer(key.Segments) ? [key.Segments, key.Segments, .. Steps.Where(s => s < key.Segments)]
+            : [key.Segments, .. Steps.Where(s => s < key.Segments)];
         var arc = key.Arc / 360f;
         _largestRadius = [.. _segments.Select((s, level) => level == 0 ? float.PositiveInfinity : LargestMiss / Sag(arc, s))];
         _meshes = new ShapeMesh?[_segments.Length];

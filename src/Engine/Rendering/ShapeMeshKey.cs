@@ -71,6 +71,14 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
         };
     }
 
+    /// <summary>Whether a level with this many steps around may have fewer across than the shape has of its own.</summary>
+    internal bool CrossesFewer(int segments) => Kind switch
+    {
+        ShapeKind.Torus => Coarser(segments).CrossSegments < TorusMesh.OwnTubeSegments(Segments),
+        ShapeKind.Sphere => Coarser(segments).CrossSegments < RoundMeshes.OwnRings(Segments),
+        _ => false,
+    };
+
     /// <summary>The same shape with fewer steps around, and across its round as few as keep it as round as it is around.</summary>
     internal ShapeMeshKey Coarser(int segments) => new(Kind, Size, Bevel, Arc, segments, ContourShape, Points, Kind switch
     {

@@ -131,6 +131,26 @@ public sealed class ShapeDetailTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A ring with a thin tube and a ball, 50 pixels in radius: too large for fewer steps around (20 would miss by 0.6
+    /// pixels), so they keep their 24, with fewer across; close up they are drawn as authored.
+    /// </summary>
+    [Theory]
+    [InlineData(ShapeKind.Torus, 0.03f, 384)]
+    [InlineData(ShapeKind.Sphere, 1f, 576)]
+    public void AShapeTooLargeForFewerStepsAroundTakesFewerAcross(ShapeKind kind, float height, int triangles)
+    {
+        var shape = MakeShape(kind, 24, new Vector3(0f, 0f, 9.85f));
+        shape.Size = new Vector3(1f, height, 1f);
+
+        var mesh = DrawnMesh(shape);
+
+        Assert.Equal(triangles, mesh.TriangleCount);
+        Assert.Equal(24, mesh.Positions.Select(p => MathF.Round(MathF.Atan2(p.Z, p.X), 4)).Where(a => MathF.Abs(a) < MathF.PI - 1e-3f).Distinct().Count() + 1);
+        shape.Transform.Position = new Vector3(0f, 0f, 2f);
+        Assert.Same(shape.Mesh, DrawnMesh(shape));
+    }
+
     /// <summary>At a depth of 40 the ball alone may have 12 steps; its outline, 12 pixels wide on this screen, is a round twice as big.</summary>
     [Fact]
     public void AnOutlinedShapeLooksRoundOutlineIncluded()
@@ -253,7 +273,7 @@ public sealed class ShapeDetailTests : IDisposable
     private static ShapeMesh MeshWith(ShapeRenderer shape, int segments)
     {
         var detail = shape.Detail;
-        return detail.MeshOf(Enumerable.Range(0, detail.Count).Single(level => detail.SegmentsOf(level) == segments));
+        return detail.MeshOf(Enumerable.Range(0, detail.Count).First(level => detail.SegmentsOf(level) == segments));
     }
 
     /// <summary>The widest gap, in radians, between neighbouring distinct angles, round the full turn when they <paramref name="wraps"/>.</summary>
@@ -297,6 +317,6 @@ public sealed class ShapeDetailTests : IDisposable
     {
         var mesh = DrawnMesh(shape);
         var detail = shape.Detail;
-        return Enumerable.Range(0, detail.Count).Select(detail.SegmentsOf).Single(s => MeshWith(shape, s) == mesh);
+        return detail.SegmentsOf(Enumerable.Range(0, detail.Count).Single(level => detail.MeshOf(level) == mesh));
     }
 }

@@ -8,7 +8,7 @@ internal static class RoundMeshes
     /// <summary>The unit sphere (an ellipsoid once scaled by the size), with its own share of rings pole to pole when none are given.</summary>
     public static void Sphere(MeshBuilder mesh, int segments, int rings = 0)
     {
-        rings = rings > 0 ? rings : Math.Max(4, segments * 2 / 3);
+        rings = rings > 0 ? rings : OwnRings(segments);
         var profile = Enumerable.Range(0, rings + 1).Select(i =>
         {
             var (sin, cos) = MathF.SinCos(MathF.PI * i / rings);
@@ -16,6 +16,9 @@ internal static class RoundMeshes
         });
         LatheMesh.Build(mesh, [.. profile], segments, 360f);
     }
+
+    /// <summary>A sphere's rings pole to pole when none are given: two thirds of its steps around.</summary>
+    public static int OwnRings(int segments) => Math.Max(4, segments * 2 / 3);
 
     /// <summary>Rings pole to pole whose half steps are as wide as the half steps around: each meridian as round as the equator.</summary>
     public static int SphereRingsAsRoundAsAround(int segments) => Math.Max(4, segments / 2);

@@ -13,7 +13,7 @@ internal static class TorusMesh
         var tube = Tube(size);
         var ring = size.X * 0.5f - tube;
         var arc = Math.Clamp(arcDegrees, 1f, 360f) * MathF.PI / 180f;
-        var tubeSegments = tubeSteps > 0 ? tubeSteps : AuthoredTubeSegments(segments);
+        var tubeSegments = tubeSteps > 0 ? tubeSteps : OwnTubeSegments(segments);
         var first = mesh.VertexCount;
         for (var j = 0; j <= segments; j++)
         {
@@ -51,7 +51,7 @@ internal static class TorusMesh
         var ringMiss = MathF.Max(size.X, size.Z) * 0.5f * ShapeDetail.Sag(Math.Clamp(arcDegrees, 1f, 360f) / 360f, segments);
         var tube = Tube(size) * MathF.Max(1f, size.Z / size.X);
         var steps = ShapeDetail.FewestSegments;
-        while (steps < AuthoredTubeSegments(authoredSegments) && tube * ShapeDetail.Sag(1f, steps) > ringMiss)
+        while (steps < OwnTubeSegments(authoredSegments) && tube * ShapeDetail.Sag(1f, steps) > ringMiss)
         {
             steps++;
         }
@@ -59,7 +59,8 @@ internal static class TorusMesh
         return steps;
     }
 
-    private static int AuthoredTubeSegments(int segments) => Math.Max(8, segments * 2 / 3);
+    /// <summary>The tube's steps when none are given: two thirds of the ring's.</summary>
+    public static int OwnTubeSegments(int segments) => Math.Max(8, segments * 2 / 3);
 
     private static float Tube(Vector3 size) => MathF.Min(size.Y, size.X) * 0.5f;
 
