@@ -286,11 +286,13 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
 
     /// <summary>
     /// Brings one collider and its body up to their nodes. Whatever else changed, the collider included, stays queued
-    /// for the next sync, which finds this one up to date.
+    /// for the next sync, which finds this one up to date. A collider not yet in the simulation is created here, ahead
+    /// of those queued before it: the order the simulation meets its shapes in, and so how a pile settles to the last
+    /// digits, then depends on which box was asked first.
     /// </summary>
     private void SyncOne(Collider collider)
     {
-        if ((collider.OwnerDirty ? FindOwner(collider) : collider.Owner) is { } owner && owner.Simulation == this)
+        if (CurrentOwner(collider) is { } owner && owner.Simulation == this)
         {
             SyncBody(owner);
         }
@@ -338,7 +340,7 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
 
         if (collider.OwnerDirty || collider.PrimitiveDirty)
         {
-            Rehome(collider, collider.OwnerDirty ? FindOwner(collider) : collider.Owner);
+            Rehome(collider, CurrentOwner(collider));
         }
 
         if (collider.PlacementDirty)
@@ -355,6 +357,9 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
         collider.SyncedLayer = layer;
         collider.ContactsDirty = false;
     }
+
+    /// <summary>The body carrying the collider now: found again when its node's place in the tree changed.</summary>
+    private static Rigidbody? CurrentOwner(Collider collider) => collider.OwnerDirty ? FindOwner(collider) : collider.Owner;
 
     private static Rigidbody? FindOwner(Collider collider)
     {
