@@ -3,7 +3,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// A round shape's meshes from its own smoothness down to coarser ones, each built when first drawn. A level may draw a
 /// shape whose radius on screen is small enough that its polygon misses the true circle by under half a pixel. A ball or
-/// a ring with more steps across than its round needs first keeps its steps around and takes fewer across.
+/// a ring with more steps across than its round needs first keeps its steps around and takes fewer across, unless it
+/// keeps its share across (a band on another shape, of whose tube only a sliver shows).
 /// </summary>
 public sealed class ShapeDetail
 {
@@ -19,15 +20,17 @@ public sealed class ShapeDetail
     private static readonly int[] Steps = [48, 40, 32, 28, 24, 20, 16, 14, 12, 10, FewestSegments];
 
     private readonly ShapeMeshKey _key;
+    private readonly bool _keepsCross;
     private readonly int[] _segments;
     private readonly float[] _largestRadius;
     private readonly ShapeMesh?[] _meshes;
 
-    internal ShapeDetail(ShapeMeshKey key, ShapeMesh authored)
+    internal ShapeDetail(ShapeMeshKey key, ShapeMesh authored, bool keepsCross)
     {
         _key = key;
+        _keepsCross = keepsCross;
         _segments = !key.HasRoundDetail ? [key.Segments]
-            : key.CrossesFewer(key.Segments) ? [key.Segments, key.Segments, .. Steps.Where(s => s < key.Segments)]
+            : !keepsCross && key.CrossesFewer(key.Segments) ? [key.Segments, key.Segments, .. Steps.Where(s => s < key.Segments)]
             : [key.Segments, .. Steps.Where(s => s < key.Segments)];
         var arc = key.Arc / 360f;
         _largestRadius = [.. _segments.Select((s, level) => level == 0 ? float.PositiveInfinity : LargestMiss / Sag(arc, s))];
@@ -44,7 +47,7 @@ public sealed class ShapeDetail
     /// <summary>The steps around of a level, finest (the authored ones) first.</summary>
     public int SegmentsOf(int level) => _segments[level];
 
-    public ShapeMesh MeshOf(int level) => _meshes[level] ??= ShapeMeshes.Get(_key.Coarser(_segments[level]));
+    public ShapeMesh MeshOf(int level) => _meshes[level] ??= ShapeMeshes.Get(_keepsCross ? _key.Around(_segments[level]) : _key.Coarser(_segments[level]));
 
     /// <summary>How far a polygon of this many steps over this fraction of a turn falls inside a round of radius 1.</summary>
     internal static float Sag(float turn, int segments) => 1f - MathF.Cos(MathF.PI * turn / segments);

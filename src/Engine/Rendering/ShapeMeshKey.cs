@@ -79,6 +79,9 @@ public sealed class ShapeMeshKey : IEquatable<ShapeMeshKey>
         _ => false,
     };
 
+    /// <summary>The same shape with fewer steps around, and across its own share of them.</summary>
+    internal ShapeMeshKey Around(int segments) => new(Kind, Size, Bevel, Arc, segments, ContourShape, Points);
+
     /// <summary>The same shape with fewer steps around, and across its round as few as keep it as round as it is around.</summary>
     internal ShapeMeshKey Coarser(int segments) => new(Kind, Size, Bevel, Arc, segments, ContourShape, Points, Kind switch
     {

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 public static class ShapeMeshes
 {
     private static readonly Dictionary<ShapeMeshKey, ShapeMesh> Built = [];
-    private static readonly Dictionary<ShapeMeshKey, ShapeDetail> Details = [];
+    private static readonly Dictionary<(ShapeMeshKey Key, bool KeepsCross), ShapeDetail> Details = [];
     private static readonly Lock Guard = new();
 
     public static ShapeMesh Get(ShapeMeshKey key)
@@ -24,16 +24,16 @@ public static class ShapeMeshes
         }
     }
 
-    /// <summary>The shape's mesh with its coarser levels.</summary>
-    public static ShapeDetail Detail(ShapeMeshKey key)
+    /// <summary>The shape's mesh with its coarser levels; with <paramref name="keepsCross"/>, levels fewer only around.</summary>
+    public static ShapeDetail Detail(ShapeMeshKey key, bool keepsCross = false)
     {
         var authored = Get(key);
         lock (Guard)
         {
-            if (!Details.TryGetValue(key, out var detail))
+            if (!Details.TryGetValue((key, keepsCross), out var detail))
             {
-                detail = new ShapeDetail(key, authored);
-                Details.Add(key, detail);
+                detail = new ShapeDetail(key, authored, keepsCross);
+                Details.Add((key, keepsCross), detail);
             }
 
             return detail;

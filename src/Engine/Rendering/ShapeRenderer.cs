@@ -27,6 +27,7 @@ public sealed class ShapeRenderer : Component
     private Bounds _bounds;
     private float _radius;
     private float _roundRadius;
+    private float _outline;
     private long _boundsVersion;
 
     public ShapeKind Shape
@@ -98,7 +99,11 @@ public sealed class ShapeRenderer : Component
     }
 
     /// <summary>The outline's width in pixels on a screen <see cref="OutlineReferenceHeight"/> high; 0 for none.</summary>
-    public float Outline { get; set; }
+    public float Outline
+    {
+        get => _outline;
+        set => Reshape(ref _outline, value);
+    }
 
     /// <summary>The screen height an outline's width is given for; on other targets it scales with their height.</summary>
     public const float OutlineReferenceHeight = 720f;
@@ -180,7 +185,10 @@ public sealed class ShapeRenderer : Component
     public ShapeMesh Mesh => Detail.Authored;
 
     /// <summary>The current shape's mesh with its coarser levels.</summary>
-    public ShapeDetail Detail => _detail ??= ShapeMeshes.Detail(ShapeMeshKey.For(_shape, _size, _bevel, _arc, _segments, _profile, _contour, _contourShape));
+    public ShapeDetail Detail => _detail ??= ShapeMeshes.Detail(ShapeMeshKey.For(_shape, _size, _bevel, _arc, _segments, _profile, _contour, _contourShape), IsBand);
+
+    /// <summary>A ring drawn without an outline is a band on another shape: only a sliver of its tube shows, so its tube keeps its steps.</summary>
+    private bool IsBand => _shape == ShapeKind.Torus && Outline <= 0f;
 
     /// <summary>Where the mesh goes in the world: the node's matrix, after the size for meshes of the unit box.</summary>
     public Matrix4x4 DrawMatrix

@@ -95,7 +95,7 @@ public sealed class ShapeDetailTests : IDisposable
     public void ATorusTubeIsAsRoundAsItsRingNeeds(float thickness, float arc, bool thin)
     {
         var shape = MakeShape(ShapeKind.Torus, 32, new Vector3(0f, 0f, 5f));
-        (shape.Size, shape.Arc) = (new Vector3(1f, thickness, 1f), arc);
+        (shape.Size, shape.Arc, shape.Outline) = (new Vector3(1f, thickness, 1f), arc, 1f);
         var detail = shape.Detail;
         var tube = thickness / 2f;
 
@@ -111,6 +111,26 @@ public sealed class ShapeDetailTests : IDisposable
             Assert.True(tubeSag <= ringSag * 1.001f || asAuthored, $"{detail.SegmentsOf(level)} steps: tube {tubeSag}, ring {ringSag}");
             Assert.True(!thin || mesh.TriangleCount <= before.TriangleCount / (level == 1 ? 2 : 1), $"{detail.SegmentsOf(level)} steps: {mesh.TriangleCount} triangles");
         }
+    }
+
+    /// <summary>
+    /// A thin ring drawn without an outline is a band on another shape, of whose tube only a sliver shows: each coarser
+    /// level has fewer steps around only, with two thirds of them round the tube; outlined, the same ring takes fewer.
+    /// </summary>
+    [Fact]
+    public void ABandKeepsItsShareOfStepsRoundItsTube()
+    {
+        var band = MakeShape(ShapeKind.Torus, 24, new Vector3(0f, 0f, 5f));
+        band.Size = new Vector3(1f, 0.03f, 1f);
+        var ring = MakeShape(ShapeKind.Torus, 24, new Vector3(0f, 0f, 5f));
+        (ring.Size, ring.Outline) = (band.Size, 1f);
+
+        var levels = Enumerable.Range(1, band.Detail.Count - 1).ToList();
+
+        Assert.All(levels, level => Assert.Same(
+            ShapeMeshes.Get(ShapeMeshKey.For(ShapeKind.Torus, band.Size, segments: band.Detail.SegmentsOf(level))), band.Detail.MeshOf(level)));
+        Assert.All(levels, level => Assert.NotEqual(24, band.Detail.SegmentsOf(level)));
+        Assert.True(ring.Detail.MeshOf(1).TriangleCount < band.Detail.MeshOf(1).TriangleCount);
     }
 
     /// <summary>A ball's coarser levels: pole to pole, measured from the mesh, as round as round the equator, and no rounder, so with fewer triangles than rings two thirds the steps around.</summary>
@@ -141,7 +161,7 @@ public sealed class ShapeDetailTests : IDisposable
     public void AShapeTooLargeForFewerStepsAroundTakesFewerAcross(ShapeKind kind, float height, int triangles)
     {
         var shape = MakeShape(kind, 24, new Vector3(0f, 0f, 9.85f));
-        shape.Size = new Vector3(1f, height, 1f);
+        (shape.Size, shape.Outline) = (new Vector3(1f, height, 1f), 1f);
 
         var mesh = DrawnMesh(shape);
 
