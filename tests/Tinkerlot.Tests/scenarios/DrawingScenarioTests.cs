@@ -58,6 +58,26 @@ public sealed class DrawingScenarioTests
         Assert.True(coarser > 10, $"only {coarser} shapes drawn coarser");
     }
 
+    /// <summary>The ball's stripes and the other rings drawn without an outline are bands: drawn coarser, their tubes keep two thirds of the steps round, as the stripes' width at the ball's rim needs.</summary>
+    [Fact]
+    public void The_house_draws_its_bands_coarser_only_round_so_the_balls_stripes_keep_their_width()
+    {
+        using var game = Game.Boot();
+        game.Host.RunFrames(SettleFrames);
+        var system = RenderSystem.Of(game.Host.World);
+
+        var drawn = Draw(system, mergesShapes: false).Items.Select(i => i.Mesh).ToHashSet();
+        var bands = system.Renderers.Where(r => r.Shape == ShapeKind.Torus && r.Outline <= 0f && r.Detail.Count > 1).ToList();
+        var coarser = bands.SelectMany(band => Enumerable.Range(1, band.Detail.Count - 1)
+            .Where(level => drawn.Contains(band.Detail.MeshOf(level)))
+            .Select(level => (band, level))).ToList();
+
+        Assert.NotEmpty(coarser);
+        Assert.All(coarser, drawnAt => Assert.Same(
+            ShapeMeshes.Get(ShapeMeshKey.For(ShapeKind.Torus, drawnAt.band.Size, arc: drawnAt.band.Arc, segments: drawnAt.band.Detail.SegmentsOf(drawnAt.level))),
+            drawnAt.band.Detail.MeshOf(drawnAt.level)));
+    }
+
     private static long Triangles(ScreenPass pass) => pass.Items.Sum(i => (long)i.Mesh.TriangleCount);
 
     /// <summary>
