@@ -100,5 +100,9 @@ public static class MathUtil
         return sign < 0 ? -angle : angle;
     }
 
+    /// <summary>How long a matrix's x, y and z axes are: the scale it applies along each, shear aside.</summary>
+    public static Vector3 AxisLengths(Matrix4x4 m) =>
+        new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

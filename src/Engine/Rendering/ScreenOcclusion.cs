@@ -186,7 +186,7 @@ internal sealed class ScreenOcclusion
         var x = new Vector3(world.M11, world.M12, world.M13);
         var y = new Vector3(world.M21, world.M22, world.M23);
         var z = new Vector3(world.M31, world.M32, world.M33);
-        var scales = new Vector3(x.Length(), y.Length(), z.Length());
+        var scales = MathUtil.AxisLengths(world);
         if (MathF.Min(scales.X, MathF.Min(scales.Y, scales.Z)) < 1e-6f || Skewed(x, y, scales.X * scales.Y) || Skewed(y, z, scales.Y * scales.Z) || Skewed(x, z, scales.X * scales.Z))
         {
             var bounds = renderer.Bounds;

@@ -323,8 +323,7 @@ public sealed class ShapeRenderer : Component
         var extents = LocalExtents;
         var world = Transform.LocalToWorldMatrix;
         _bounds = new Bounds(Vector3.Zero, extents).Transformed(world);
-        var reach = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
-            new Vector3(world.M31, world.M32, world.M33).Length()) * extents;
+        var reach = MathUtil.AxisLengths(world) * extents;
         _radius = MathF.Max(MathF.Max(reach.X, reach.Y), reach.Z);
         _roundRadius = _shape switch
         {
