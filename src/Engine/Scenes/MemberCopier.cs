@@ -2,21 +2,25 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using Engine.Core;
 using Engine.Mathematics;
 
 namespace Engine.Scenes;
 
 /// <summary>
 /// Copies the bound members of one class from an original to its copy, compiled once per class: members
-/// holding plain values (numbers, texts, vectors, colours, enums) are assigned as they are, without boxing;
-/// every other member goes through <see cref="NodeCloner.CopyValue"/>, which maps references into the copied
-/// tree and copies lists, arrays and data objects.
+/// holding plain values (numbers, texts, vectors, colours, enums) or shared classes are assigned as they are, without
+/// boxing; members typed as a node, a component or an action list go straight to what maps them into the copied tree;
+/// every other member goes through <see cref="NodeCloner.CopyValue"/>, which copies lists, arrays and data objects.
 /// </summary>
 internal sealed class MemberCopier
 {
     private static readonly ConcurrentDictionary<Type, MemberCopier> Cache = new();
     private static readonly ConcurrentDictionary<Type, bool> PlainStructs = new();
-    private static readonly MethodInfo CopyValueMethod = typeof(NodeCloner).GetMethod(nameof(NodeCloner.CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo CopyValueMethod = ClonerMethod(nameof(NodeCloner.CopyValue));
+    private static readonly MethodInfo CopyNodeMethod = ClonerMethod(nameof(NodeCloner.CopyNode));
+    private static readonly MethodInfo CopyComponentMethod = ClonerMethod(nameof(NodeCloner.CopyComponent));
+    private static readonly MethodInfo CopyActionListMethod = ClonerMethod(nameof(NodeCloner.CopyActionList));
 
     private readonly Action<object, object, NodeCloner> _copy;
 
@@ -64,6 +68,34 @@ internal sealed class MemberCopier
         return Expression.Lambda<Action<object, object, NodeCloner>>(block, from, to, cloner).Compile();
     }
 
+    /// <summary>
+    /// The copy's value of a member: shared values are assigned as they are, nodes, components and action lists go
+    /// straight to what maps them, and only the rest goes through <see cref="NodeCloner.CopyValue"/>, which asks what the value is.
+    /// </summary>
+    private static Expression CopiedValue(Type declared, Expression read, Expression cloner)
+    {
+        if (NodeCloner.IsSharedAsDeclared(declared))
+        {
+            return read;
+        }
+
+        if (declared == typeof(Node) || declared == typeof(ActionList))
+        {
+            return Expression.Call(cloner, declared == typeof(Node) ? CopyNodeMethod : CopyActionListMethod, read);
+        }
+
+        if (typeof(Component).IsAssignableFrom(declared))
+        {
+            return Expression.Convert(Expression.Call(cloner, CopyComponentMethod, read), declared);
+        }
+
+        return Expression.Convert(
+            Expression.Call(cloner, CopyValueMethod, Expression.Convert(read, typeof(object)), Expression.Constant(declared, typeof(Type))),
+            declared);
+    }
+
+    private static MethodInfo ClonerMethod(string name) => typeof(NodeCloner).GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!;
+
     private static Expression CopyMember(BindableMember member, Expression original, Expression copy, Expression cloner)
     {
         var read = member.Info switch
@@ -72,11 +104,7 @@ internal sealed class MemberCopier
             PropertyInfo property => Expression.Property(original, property),
             _ => throw new InvalidOperationException($"{member.Name} is neither a field nor a property."),
         };
-        Expression value = IsPlainValue(member.Type)
-            ? read
-            : Expression.Convert(
-                Expression.Call(cloner, CopyValueMethod, Expression.Convert(read, typeof(object)), Expression.Constant(member.Type, typeof(Type))),
-                member.Type);
+        var value = CopiedValue(member.Type, read, cloner);
         if (member.Info is FieldInfo { IsInitOnly: true } readOnly)
         {
             // A read-only field marked [Field] can only be set through reflection.

@@ -184,11 +184,11 @@ internal sealed class NodeCloner : IDisposable
             case null or string or Vector2 or Vector3 or Vector4 or Quaternion or Color or Matrix4x4:
                 return value;
             case Node node:
-                return _prototype.TryIndexOf(node, out var nodeIndex) ? _nodeCopies[nodeIndex] : node;
+                return CopyNode(node);
             case Component component:
-                return _prototype.TryIndexOf(component, out var componentIndex) ? _componentCopies[componentIndex] : component;
+                return CopyComponent(component);
             case ActionList actions:
-                return actions.Count == 0 ? actions : CopyActions(actions);
+                return CopyActionList(actions);
             case Array { Length: 0 }:
                 return value;
         }
@@ -211,6 +211,21 @@ internal sealed class NodeCloner : IDisposable
             _ => CopyObject(value, type),
         };
     }
+
+    /// <summary>A node as the copy refers to it: its copy when it is in the copied tree, else itself.</summary>
+    internal Node? CopyNode(Node? node) => node != null && _prototype.TryIndexOf(node, out var index) ? _nodeCopies[index] : node;
+
+    /// <summary>A component as the copy refers to it: its copy when it is in the copied tree, else itself.</summary>
+    internal Component? CopyComponent(Component? component) =>
+        component != null && _prototype.TryIndexOf(component, out var index) ? _componentCopies[index] : component;
+
+    internal ActionList? CopyActionList(ActionList? actions) => actions is not { Count: > 0 } ? actions : CopyActions(actions);
+
+    /// <summary>
+    /// Whether every value a member of type <paramref name="declared"/> can hold is shared as it is: plain values and
+    /// sealed classes marked [SharedByCopies], whose values are all of that very class.
+    /// </summary>
+    internal static bool IsSharedAsDeclared(Type declared) => MemberCopier.IsPlainValue(declared) || (declared.IsSealed && IsPlain(declared));
 
     /// <summary>Members typed as an interface, an abstract class or object hold services or shared state: kept, not copied.</summary>
     private static bool IsOpaque(Type declared) =>
@@ -254,7 +269,7 @@ internal sealed class NodeCloner : IDisposable
         for (var i = 0; i < copies.Length; i++)
         {
             var action = actions[i];
-            copies[i] = action with { Target = (Node)CopyValue(action.Target, typeof(Node))!, Argument = CopyValue(action.Argument, typeof(object)) };
+            copies[i] = action with { Target = CopyNode(action.Target)!, Argument = CopyValue(action.Argument, typeof(object)) };
         }
 
         return new ActionList(copies);

@@ -68,6 +68,9 @@ public sealed class InstantiationTests : ResourceFolder
         var outside = new Node("Outside");
         var live = Instantiation.Instantiate(Cup);
         live.GetComponent<Holder>()!.Items.Add(outside);
+        live.GetComponent<Holder>()!.Template = outside;
+        live.GetComponent<Holder>()!.TemplateCounter = outside.AddComponent<Counter>();
+        live.GetComponent<Holder>()!.Part = live.Find("Graphics")!.Transform;
         live.GetComponent<Holder>()!.Caption = new Caption { Text = "cup", Size = 2 };
         live.GetComponent<Holder>()!.Anchor = new Anchor { Target = live.Find("Graphics"), Weight = 0.5f };
         live.GetComponent<Holder>()!.MaybeAnchor = new Anchor { Target = live.Find("Graphics"), Weight = 0.25f };
@@ -80,6 +83,9 @@ public sealed class InstantiationTests : ResourceFolder
         Assert.Same(copy.Find("Graphics"), holder.Target);
         Assert.Same(holder, holder.Partner);
         Assert.Equal([copy, copy.Find("Graphics")!, outside], holder.Items);
+        Assert.Same(outside, holder.Template);
+        Assert.Same(original.TemplateCounter, holder.TemplateCounter);
+        Assert.Same(copy.Find("Graphics")!.Transform, holder.Part);
         Assert.NotSame(original.Items, holder.Items);
         Assert.NotSame(original.Shelf, holder.Shelf);
         Assert.Equal(["x"], holder.Shelf.Labels);
