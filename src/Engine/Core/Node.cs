@@ -197,7 +197,7 @@ public sealed class Node : IDestroyable
             Array.Resize(ref _components, _componentCount + 1);
         }
 
-        _components[_componentCount++] = component;
+        ComponentSlots.Set(_components, _componentCount++, component);
         SubtreeChanged();
     }
 

@@ -138,7 +138,7 @@ internal sealed class NodeCloner : IDisposable
             _nodeCopies[i] = copy;
             for (; next < components.Count && _prototype.NodeOf(next) == i; next++)
             {
-                _componentCopies[next] = _prototype.TypeOf(next) is { } type ? copy.AddComponent(type) : copy.Transform;
+                ComponentSlots.Set(_componentCopies, next, _prototype.TypeOf(next) is { } type ? copy.AddComponent(type) : copy.Transform);
             }
         }
     }
