@@ -21,6 +21,10 @@ public sealed class Node : IDestroyable
     private byte _layer;
     private int _subtreeVersion;
 
+    // Where the node stood among its siblings when last asked: trusted only once checked. Small, to keep the node
+    // small: past the 65 536th sibling it never matches, and the index is searched for as before.
+    private ushort _siblingIndexHint;
+
     public Node(string name = "Node")
         : this(World.Current, name, null)
     {
@@ -128,9 +132,10 @@ public sealed class Node : IDestroyable
     /// <summary>Names from the root down, separated by '/'.</summary>
     public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
 
+    /// <summary>The node's index among its parent's children, or its scene's roots; usually found in one look.</summary>
     public int SiblingIndex
     {
-        get => Siblings.IndexOf(this);
+        get => IndexAmong(Siblings);
         set
         {
             var siblings = Siblings;
@@ -484,6 +489,29 @@ public sealed class Node : IDestroyable
     public void DestroyImmediate() => World.DestroyImmediate(this);
 
     public override string ToString() => Name;
+
+    private int IndexAmong(List<Node> siblings)
+    {
+        var hint = _siblingIndexHint;
+        return hint < siblings.Count && ReferenceEquals(siblings[hint], this) ? hint : NoteIndices(siblings);
+    }
+
+    /// <summary>Notes the index of every sibling in one walk, so that asking about the others next costs one look each.</summary>
+    private int NoteIndices(List<Node> siblings)
+    {
+        var index = -1;
+        for (var i = siblings.Count - 1; i >= 0; i--)
+        {
+            var sibling = siblings[i];
+            sibling._siblingIndexHint = (ushort)i;
+            if (ReferenceEquals(sibling, this))
+            {
+                index = i;
+            }
+        }
+
+        return index;
+    }
 
     /// <summary>Searches from the end: a node just made, or just added, is last among its siblings.</summary>
     private void RemoveFrom(List<Node> siblings)

@@ -7,7 +7,7 @@ namespace Engine.Core;
 /// </summary>
 public sealed class SearchOrder : IComparer<Component>
 {
-    // What a sort works with, kept for the next sort on the thread: the keys, the items, and each sibling list's indices.
+    // What a sort works with, kept for the next sort on the thread: the keys and the items.
     [ThreadStatic]
     private static SortScratch? _scratch;
 
@@ -73,16 +73,13 @@ public sealed class SearchOrder : IComparer<Component>
         key[^1] = IndexOf(node.Components, component);
         for (var level = key.Length - 2; node.Parent is { } parent; level--, node = parent)
         {
-            key[level] = IndexAmong(parent, parent.Children, node, scratch.Siblings);
+            key[level] = node.SiblingIndex;
         }
 
-        key[1] = IndexAmong(node.Scene, node.Scene.Roots, node, scratch.Siblings);
+        key[1] = node.SiblingIndex;
         key[0] = SceneRank(node.World, node.Scene);
         return (start, key.Length);
     }
-
-    /// <summary>The node's index in its parent's children (or its scene's roots), each list indexed once per sort.</summary>
-    private static int IndexAmong(object owner, IReadOnlyList<Node> nodes, Node node, SiblingIndices siblings) => siblings.IndexOf(owner, nodes, node);
 
     private static int CompareNodes(Node a, Node b)
     {

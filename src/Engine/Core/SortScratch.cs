@@ -17,8 +17,6 @@ internal sealed class SortScratch
 
     public List<(int Start, int Length, object Item)> Keyed { get; } = [];
 
-    public SiblingIndices Siblings { get; } = new();
-
     /// <summary>Orders the keyed items by their keys.</summary>
     public Comparison<(int Start, int Length, object Item)> ByKey { get; }
 
@@ -34,7 +32,6 @@ internal sealed class SortScratch
     {
         Keyed.Clear();
         _keys.Clear();
-        Siblings.Clear();
     }
 
     /// <summary>A node's key is a prefix of its descendants' keys but for the last place, the component index; a prefix sorts first.</summary>

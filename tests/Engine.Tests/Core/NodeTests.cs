@@ -245,6 +245,37 @@ public sealed class NodeTests : WorldFixture
         Assert.Equal(change == "a child moved away", otherBefore != other.SubtreeVersion);
     }
 
+    [Fact]
+    public void ASiblingIndexAskedAgainFollowsEveryChangeAmongTheSiblings()
+    {
+        var shelf = new Node("shelf");
+        var toys = Enumerable.Range(0, 6).Select(i => Child(shelf, "toy " + i)).ToList();
+        var scene = shelf.Scene;
+        Action[] changes =
+        [
+            () => toys[4].SiblingIndex = 0,
+            () => toys[1].SetParent(null),
+            () => toys[2].DestroyImmediate(),
+            () => Child(shelf, "late"),
+            () => shelf.GetChild(shelf.ChildCount - 1).SiblingIndex = 1,
+            () => toys[3].SetParent(toys[0]),
+            () => scene.Roots.Reverse(),
+        ];
+
+        AssertIndicesMatch();
+        foreach (var change in changes)
+        {
+            change();
+            AssertIndicesMatch();
+        }
+
+        void AssertIndicesMatch()
+        {
+            Assert.Equal(Enumerable.Range(0, shelf.ChildCount), shelf.Children.Select(c => c.SiblingIndex));
+            Assert.Equal(Enumerable.Range(0, scene.Roots.Count), scene.Roots.Select(r => r.SiblingIndex));
+        }
+    }
+
     private static Node Child(Node parent, string name)
     {
         var node = new Node(name);
