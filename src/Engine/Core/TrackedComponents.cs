@@ -8,7 +8,7 @@ public sealed class TrackedComponents<T> : IReadOnlyList<T>, ITrackedComponents
     where T : class
 {
     private readonly List<T> _items = [];
-    private readonly Dictionary<Component, int> _indices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, int> _indices = new(ComponentIdentity.Instance);
 
     public int Count => _items.Count;
 

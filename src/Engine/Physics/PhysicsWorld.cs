@@ -13,7 +13,7 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class PhysicsWorld : IWorldSystem, INodeListener
 {
-    private readonly HashSet<Collider> _colliders = [];
+    private readonly HashSet<Collider> _colliders = new(ComponentIdentity.Instance);
     private readonly List<Collider> _triggers = [];
     private readonly List<Node> _changedNodes = [];
     private readonly List<Collider> _changedColliders = [];

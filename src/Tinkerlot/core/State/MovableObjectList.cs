@@ -1,3 +1,4 @@
+using Engine.Core;
 using Kelp.Tinkerlot.Manipulation.Controllers;
 
 namespace Kelp.Tinkerlot.State;
@@ -9,7 +10,7 @@ namespace Kelp.Tinkerlot.State;
 public sealed class MovableObjectList : IReadOnlyCollection<MovableObject>
 {
     private readonly List<MovableObject> _items = [];
-    private readonly HashSet<MovableObject> _listed = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MovableObject> _listed = new(ComponentIdentity.Instance);
 
     public MovableObjectList()
     {
