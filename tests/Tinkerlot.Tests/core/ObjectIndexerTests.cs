@@ -34,6 +34,20 @@ public sealed class ObjectIndexerTests : GameFixture
     }
 
     [Fact]
+    public void Fresh_identifiers_are_distinct_random_guids_well_past_one_draw_of_random_bytes()
+    {
+        var made = Enumerable.Range(0, 1000).Select(_ => ObjectIndexer.NewGuid()).ToList();
+
+        Assert.Equal(made.Count, made.Distinct().Count());
+        Assert.All(made, text =>
+        {
+            var guid = Guid.ParseExact(text, "D");
+            Assert.Equal(4, guid.Version);
+            Assert.Equal(0b10, guid.Variant >> 2);
+        });
+    }
+
+    [Fact]
     public void A_creation_limit_counts_every_item_it_lists()
     {
         Items.Items["Salad"] = new ItemInfo

@@ -45,7 +45,7 @@ public class ObjectIndexer : SceneObject
     public CharInfo[] CharsInfo => _charsInfo;
 
     /// <summary>A new identifier: a fresh GUID, or the next of the world's own source when a test gave it one.</summary>
-    public static string NewGuid() => World.Current.Local<IdentitySource>().Next?.Invoke() ?? Guid.NewGuid().ToString("D");
+    public static string NewGuid() => World.Current.Local<IdentitySource>().Next?.Invoke() ?? FreshGuids.Next();
 
     /// <summary>Test seam: new identifiers come from <paramref name="next"/> in this world, or fresh GUIDs again when null.</summary>
     internal static void UseIdentities(Func<string>? next) => World.Current.Local<IdentitySource>().Next = next;
