@@ -10,7 +10,7 @@ namespace Engine.Scenes;
 /// <summary>
 /// Copies the bound members of one class from an original to its copy, compiled once per class: members
 /// holding plain values (numbers, texts, vectors, colours, enums) or shared classes are assigned as they are, without
-/// boxing; members typed as a node, a component or an action list go straight to what maps them into the copied tree;
+/// boxing; members typed as a node, a component, an action list or an array go straight to what maps or copies them;
 /// every other member goes through <see cref="NodeCloner.CopyValue"/>, which copies lists, arrays and data objects.
 /// </summary>
 internal sealed class MemberCopier
@@ -21,6 +21,7 @@ internal sealed class MemberCopier
     private static readonly MethodInfo CopyNodeMethod = ClonerMethod(nameof(NodeCloner.CopyNode));
     private static readonly MethodInfo CopyComponentMethod = ClonerMethod(nameof(NodeCloner.CopyComponent));
     private static readonly MethodInfo CopyActionListMethod = ClonerMethod(nameof(NodeCloner.CopyActionList));
+    private static readonly MethodInfo CopyArrayMethod = ClonerMethod(nameof(NodeCloner.CopyArrayMember));
 
     private readonly Action<object, object, NodeCloner> _copy;
 
@@ -69,8 +70,8 @@ internal sealed class MemberCopier
     }
 
     /// <summary>
-    /// The copy's value of a member: shared values are assigned as they are, nodes, components and action lists go
-    /// straight to what maps them, and only the rest goes through <see cref="NodeCloner.CopyValue"/>, which asks what the value is.
+    /// The copy's value of a member: shared values are assigned as they are, nodes, components, action lists and arrays go
+    /// straight to what maps or copies them, and only the rest goes through <see cref="NodeCloner.CopyValue"/>, which asks what the value is.
     /// </summary>
     private static Expression CopiedValue(Type declared, Expression read, Expression cloner)
     {
@@ -82,6 +83,11 @@ internal sealed class MemberCopier
         if (declared == typeof(Node) || declared == typeof(ActionList))
         {
             return Expression.Call(cloner, declared == typeof(Node) ? CopyNodeMethod : CopyActionListMethod, read);
+        }
+
+        if (declared.IsArray)
+        {
+            return Expression.Convert(Expression.Call(cloner, CopyArrayMethod, read), declared);
         }
 
         if (typeof(Component).IsAssignableFrom(declared))

@@ -219,6 +219,12 @@ internal sealed class NodeCloner : IDisposable
     internal Component? CopyComponent(Component? component) =>
         component != null && _prototype.TryIndexOf(component, out var index) ? _componentCopies[index] : component;
 
+    /// <summary>An array as the copy holds it: none or an empty one as it is, one met before in this copy as that copy, else a copy.</summary>
+    internal Array? CopyArrayMember(Array? array) =>
+        array is not { Length: > 0 } ? array
+        : _copies != null && _copies.TryGetValue(array, out var existing) ? (Array)existing
+        : CopyArray(array);
+
     internal ActionList? CopyActionList(ActionList? actions) => actions is not { Count: > 0 } ? actions : CopyActions(actions);
 
     /// <summary>
