@@ -8,6 +8,7 @@ namespace Engine.Routines;
 public sealed class RoutineScheduler(World world)
 {
     private readonly List<Routine> _routines = [];
+    private bool _resuming;
 
     /// <summary>Routines still running.</summary>
     public int Count => _routines.Count(static r => r.IsRunning);
@@ -27,14 +28,22 @@ public sealed class RoutineScheduler(World world)
         return routine;
     }
 
+    /// <summary>Stops the owner's routines and lets go of them at once, or as soon as the routines being resumed are done.</summary>
     public void StopAll(Component owner)
     {
+        var stopped = false;
         foreach (var routine in _routines)
         {
             if (routine.Owner == owner)
             {
                 routine.Stop();
+                stopped = true;
             }
+        }
+
+        if (stopped && !_resuming)
+        {
+            DropStopped();
         }
     }
 
@@ -44,18 +53,28 @@ public sealed class RoutineScheduler(World world)
 
     private void Resume(bool endOfFrame)
     {
-        var count = _routines.Count;
-        for (var i = 0; i < count; i++)
+        _resuming = true;
+        try
         {
-            var routine = _routines[i];
-            if (routine.IsRunning && IsDueOrStop(routine, endOfFrame))
+            var count = _routines.Count;
+            for (var i = 0; i < count; i++)
             {
-                Step(routine);
+                var routine = _routines[i];
+                if (routine.IsRunning && IsDueOrStop(routine, endOfFrame))
+                {
+                    Step(routine);
+                }
             }
         }
+        finally
+        {
+            _resuming = false;
+        }
 
-        _routines.RemoveAll(static r => !r.IsRunning);
+        DropStopped();
     }
+
+    private void DropStopped() => _routines.RemoveAll(static r => !r.IsRunning);
 
     /// <summary>A wait whose condition throws stops its routine, as a throwing step does.</summary>
     private bool IsDueOrStop(Routine routine, bool endOfFrame)
