@@ -337,7 +337,28 @@ public sealed class World
         {
             LeaveHookLists(component);
             _trackers.Remove(component);
+            if (component.IsDestroyed)
+            {
+                LeaveFirstFrameQueue(component);
+            }
+
             Call(component, static c => c.CallDisabled());
+        }
+    }
+
+    /// <summary>A component destroyed before its first frame never gets it: the queue lets go of it at once (it was mostly queued last).</summary>
+    private void LeaveFirstFrameQueue(Component component)
+    {
+        if (!component.IsQueuedForFirstFrame)
+        {
+            return;
+        }
+
+        var index = _firstFrameQueue.LastIndexOf(component);
+        if (index >= 0)
+        {
+            component.IsQueuedForFirstFrame = false;
+            _firstFrameQueue.RemoveAt(index);
         }
     }
 
