@@ -89,7 +89,7 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
     {
         Volumes.ColliderRemoved(collider);
         DetachShape(collider);
-        collider.Shape = null;
+        DropShape(collider);
         collider.PrimitiveDirty = true;
         collider.Simulation = null;
         _colliders.Remove(collider);
@@ -235,6 +235,42 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
         }
 
         _changedNodes.Clear();
+    }
+
+    /// <summary>A destroyed node and its parts leave the queues of the next sync at once, so that nothing of a removed scene waits there.</summary>
+    public void NodeDestroyed(Node node)
+    {
+        if (node.ChangeQueued)
+        {
+            node.ChangeQueued = false;
+            Unqueue(_changedNodes, node);
+        }
+
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider { ChangeQueued: true } collider:
+                    collider.ChangeQueued = false;
+                    Unqueue(_changedColliders, collider);
+                    break;
+                case Rigidbody { MassQueued: true } rigidbody:
+                    rigidbody.MassQueued = false;
+                    Unqueue(_changedMasses, rigidbody);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Takes an item out of a queue; what is destroyed was mostly queued last, so the search starts at the end.</summary>
+    private static void Unqueue<T>(List<T> queue, T item)
+    {
+        var index = queue.LastIndexOf(item);
+        if (index >= 0)
+        {
+            queue.RemoveAt(index);
+        }
     }
 
     private void Listen(Node node)
@@ -390,6 +426,7 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
         DetachShape(collider);
         if (collider.PrimitiveDirty || collider.Shape == null)
         {
+            DropShape(collider);
             collider.Shape = new ColliderShape(collider, collider.CreatePrimitive());
             collider.AppliedTranslation = collider.Shape.Translation;
             collider.AppliedLinear = collider.Shape.Transformation;
@@ -412,6 +449,12 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
         }
 
         collider.PlacementDirty = true;
+    }
+
+    private static void DropShape(Collider collider)
+    {
+        collider.Shape?.Drop();
+        collider.Shape = null;
     }
 
     private void DetachShape(Collider collider)
@@ -516,6 +559,8 @@ internal sealed class PhysicsWorld : IWorldSystem, INodeListener
                 touching.SetActivationState(true);
             }
         }
+
+        _contactScratch.Clear();
     }
 
     private void ApplyMatrixChanges()

@@ -67,6 +67,7 @@ internal sealed class ShapeQueries
 
         Tree.RayCast(_origin, _direction, Limit(maxDistance), _accept, _rayPost, out _, out _, out _);
         results.AddRange(_hits);
+        _hits.Clear();
         SortNearestFirst(results);
         return results.Count;
     }
@@ -132,6 +133,7 @@ internal sealed class ShapeQueries
             }
         }
 
+        EndSweep();
         return found;
     }
 
@@ -150,6 +152,7 @@ internal sealed class ShapeQueries
         }
 
         KeepNearestPerCollider(results);
+        EndSweep();
         SortNearestFirst(results);
         return results.Count;
     }
@@ -191,6 +194,7 @@ internal sealed class ShapeQueries
             }
         }
 
+        _candidates.Clear();
         return results.Count;
     }
 
@@ -211,11 +215,23 @@ internal sealed class ShapeQueries
         return direction != Vector3.Zero && maxDistance > 0f && MathUtil.IsFinite(origin);
     }
 
+    /// <summary>The sweeping body's node stays excluded only while it sweeps: <see cref="EndSweep"/> lets go of it.</summary>
     private bool BeginSweep(Rigidbody rigidbody, Vector3 direction, float maxDistance, QueryTriggers triggers, bool collect)
     {
-        SetFilter(~0, triggers, rigidbody.Node, rigidbody.Node.Layer, collect);
         _direction = MathUtil.Normalize(direction).ToJitter();
-        return rigidbody.Body != null && _direction != JVector.Zero && maxDistance > 0f;
+        if (rigidbody.Body == null || _direction == JVector.Zero || maxDistance <= 0f)
+        {
+            return false;
+        }
+
+        SetFilter(~0, triggers, rigidbody.Node, rigidbody.Node.Layer, collect);
+        return true;
+    }
+
+    private void EndSweep()
+    {
+        _excluded = null;
+        _hits.Clear();
     }
 
     private void SetFilter(int mask, QueryTriggers triggers, Node? excluded, int bodyLayer, bool collect)

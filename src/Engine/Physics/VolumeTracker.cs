@@ -27,8 +27,18 @@ internal sealed class VolumeTracker(PhysicsWorld world)
         Exit,
     }
 
-    /// <summary>A shape, body, layer or filter changed: the pairs may have changed too.</summary>
-    public void Changed() => _stale = true;
+    /// <summary>A shape, body, layer or filter changed: the pairs may have changed too, and the last ones found are let go.</summary>
+    public void Changed()
+    {
+        if (_stale)
+        {
+            return;
+        }
+
+        _stale = true;
+        _found.Clear();
+        _foundSet.Clear();
+    }
 
     public void Update()
     {
@@ -109,6 +119,8 @@ internal sealed class VolumeTracker(PhysicsWorld world)
                 _foundSet.Add(pair);
             }
         }
+
+        _candidates.Clear();
     }
 
     private bool CanPair(Collider trigger, Collider other) =>
