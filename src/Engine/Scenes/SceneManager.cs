@@ -11,8 +11,18 @@ public static class SceneManager
     /// <summary>Raised when a loaded scene's components have woken, before their first frame. A handler that throws is logged.</summary>
     public static event Action<Scene, LoadSceneMode>? SceneLoaded
     {
-        add => World.Current.Local<SceneLoadedHandlers>().Handlers += value;
-        remove => World.Current.Local<SceneLoadedHandlers>().Handlers -= value;
+        add => World.Current.Local<SceneHandlers>().Loaded += value;
+        remove => World.Current.Local<SceneHandlers>().Loaded -= value;
+    }
+
+    /// <summary>
+    /// Raised when a scene's nodes were destroyed and the scene forgotten (an unload, or a single-mode load replacing it):
+    /// what keeps objects of a scene beyond their life lets go of them here. A handler that throws is logged.
+    /// </summary>
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => World.Current.Local<SceneHandlers>().Unloaded += value;
+        remove => World.Current.Local<SceneHandlers>().Unloaded -= value;
     }
 
     public static Scene ActiveScene => World.Current.ActiveScene;
@@ -58,7 +68,7 @@ public static class SceneManager
             return false;
         }
 
-        world.RemoveScene(scene);
+        Remove(world, scene);
         return true;
     }
 
@@ -72,7 +82,7 @@ public static class SceneManager
             world.ActiveScene = scene;
             foreach (var other in world.Scenes.Where(s => s != scene).ToList())
             {
-                world.RemoveScene(other);
+                Remove(world, other);
             }
         }
 
@@ -98,22 +108,32 @@ public static class SceneManager
             ?? throw new ArgumentException($"There is no scene '{name}' ({Folder}/{name}.json under {Resources.Root}).", nameof(name));
     }
 
-    private static void RaiseSceneLoaded(World world, Scene scene, LoadSceneMode mode)
+    private static void Remove(World world, Scene scene)
     {
-        if (world.Local<SceneLoadedHandlers>().Handlers is not { } handlers)
+        world.RemoveScene(scene);
+        Raise(world.Local<SceneHandlers>().Unloaded, handler => handler(scene), $"A handler of SceneUnloaded for '{scene.Name}'");
+    }
+
+    private static void RaiseSceneLoaded(World world, Scene scene, LoadSceneMode mode) =>
+        Raise(world.Local<SceneHandlers>().Loaded, handler => handler(scene, mode), $"A handler of SceneLoaded for '{scene.Name}'");
+
+    private static void Raise<THandler>(THandler? handlers, Action<THandler> call, string what)
+        where THandler : Delegate
+    {
+        if (handlers == null)
         {
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList().Cast<Action<Scene, LoadSceneMode>>())
+        foreach (var handler in handlers.GetInvocationList().Cast<THandler>())
         {
             try
             {
-                handler(scene, mode);
+                call(handler);
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, $"A handler of SceneLoaded for '{scene.Name}'");
+                Log.Exception(exception, what);
             }
         }
     }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Storage;
 using EngineDI;
 using EngineDI.SceneObjectBinding;
@@ -52,7 +53,10 @@ public class GameMain : Component
         Preferences.Save();
         _container = SetupContainer();
         _inputController = _container.Resolve<IInputController>();
+        SceneManager.SceneUnloaded += OnSceneUnloaded;
     }
+
+    protected override void OnDestroyed() => SceneManager.SceneUnloaded -= OnSceneUnloaded;
 
     protected override void OnFirstFrame()
     {
@@ -61,6 +65,8 @@ public class GameMain : Component
     }
 
     protected override void OnFrame() => _inputController?.UpdateTouches();
+
+    private void OnSceneUnloaded(Scene scene) => _container?.ForgetDestroyed();
 
     private static SceneObjectBuilder SetupContainer()
     {

@@ -79,6 +79,28 @@ public sealed class SceneManagerTests : ResourceFolder
     }
 
     [Fact]
+    public void SceneUnloadedComesForEachSceneAnUnloadOrASingleLoadRemovesOnceItsNodesAreDestroyed()
+    {
+        var unloaded = new List<string>();
+        void Record(Scene scene) => unloaded.Add($"{scene.Name} loaded={scene.IsLoaded} roots={scene.Roots.Count}");
+        SceneManager.SceneUnloaded += Record;
+        try
+        {
+            var mapRoot = SceneManager.LoadScene("Map").Roots[0];
+            SceneManager.LoadScene("Park", LoadSceneMode.Additive);
+            SceneManager.UnloadScene("Map");
+            Assert.True(mapRoot.IsDestroyed);
+            SceneManager.LoadScene("Map");
+        }
+        finally
+        {
+            SceneManager.SceneUnloaded -= Record;
+        }
+
+        Assert.Equal(["Untitled loaded=False roots=0", "Map loaded=False roots=0", "Park loaded=False roots=0"], unloaded);
+    }
+
+    [Fact]
     public void AdditiveKeepsTheOthersAndTheActiveScene()
     {
         var map = SceneManager.LoadScene("Map");

@@ -147,6 +147,20 @@ public class ContainerTests : SceneTestBase
     }
 
     [Fact]
+    public void A_destroyed_scene_path_service_is_let_go_of_when_the_container_forgets_the_destroyed()
+    {
+        _container.RegisterSceneObject<Probe>("Controller");
+        var gone = ResolveThenDestroy();
+
+        _container.ForgetDestroyed();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.IsAlive, "the container still holds the destroyed service");
+    }
+
+    [Fact]
     public void A_node_without_the_component_fails_at_each_request()
     {
         _container.RegisterSceneObject<Probe>("Bare");
@@ -174,6 +188,15 @@ public class ContainerTests : SceneTestBase
         _container.RegisterSingleton<SelfReferencing>();
         var made = _container.Resolve<SelfReferencing>()!;
         Assert.Same(made, made.Self);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference ResolveThenDestroy()
+    {
+        var probe = MakeController("gone");
+        Assert.Same(probe, _container.Resolve<Probe>());
+        probe.Node.DestroyImmediate();
+        return new WeakReference(probe);
     }
 
     private Probe MakeController(string label)

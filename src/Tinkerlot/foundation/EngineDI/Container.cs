@@ -77,6 +77,15 @@ public class Container
 
     public bool IsRegistered<T>(string? name = null) => _providers.ContainsKey(new ContainerKey(typeof(T), name));
 
+    /// <summary>Lets go of every cached scene object that was destroyed; call it when a scene is unloaded.</summary>
+    public void ForgetDestroyed()
+    {
+        foreach (var provider in _providers.Values)
+        {
+            provider.ForgetDestroyed();
+        }
+    }
+
     /// <summary>
     /// Fills the object's dependency properties. A dependency that cannot be resolved is logged and
     /// set to null; failures of a setter, of <see cref="IDependent.OnInjected"/> or of an initialisation

@@ -4,4 +4,6 @@ namespace EngineDI;
 public interface IProviderWrapper
 {
     object? GetObject(Container container);
+
+    void ForgetDestroyed();
 }

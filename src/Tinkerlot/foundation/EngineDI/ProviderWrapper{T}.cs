@@ -12,4 +12,6 @@ public class ProviderWrapper<T> : IProviderWrapper
     }
 
     public object? GetObject(Container container) => _provider.GetObject(container);
+
+    public void ForgetDestroyed() => _provider.ForgetDestroyed();
 }

@@ -33,6 +33,14 @@ public class ScenePathProvider<T> : IObjectProvider<T>
         return _cached;
     }
 
+    public void ForgetDestroyed()
+    {
+        if (IsDestroyed(_cached))
+        {
+            _cached = null;
+        }
+    }
+
     private static bool IsDestroyed(T? obj)
     {
         if (obj == null)
