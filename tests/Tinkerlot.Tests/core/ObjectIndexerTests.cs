@@ -125,6 +125,26 @@ public sealed class ObjectIndexerTests : GameFixture
     }
 
     [Fact]
+    public void A_destroyed_object_leaves_the_lists_at_once_and_its_listeners_are_told()
+    {
+        var spawner = new Node("MovableObjectSpawner").AddComponent<MovableObjectSpawner>();
+        spawner.ObjectIndexer = _registry;
+        var brindo = Movable<CharacterMovableObject>("CHA_Brindo", Vector3.Zero);
+        var apple = Movable("Apple", Vector3.Zero);
+        brindo.Spawner = apple.Spawner = spawner;
+        _registry.OnSpawn(brindo, SpawnReason.StateLoaderOtherScene);
+        _registry.OnSpawn(apple, SpawnReason.User);
+        var forgotten = new List<MovableObject>();
+        _registry.Forgetting += forgotten.Add;
+
+        brindo.Node.DestroyImmediate();
+
+        Assert.Empty(_registry.AllCharacters);
+        Assert.Equal([apple], _registry.AllMovableObjects);
+        Assert.Equal([brindo], forgotten);
+    }
+
+    [Fact]
     public void The_lookup_by_identifier_skips_an_object_given_up_in_the_same_frame()
     {
         var old = Movable<CharacterMovableObject>("CHA_Brindo", Vector3.Zero);

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Scenes;
 using EngineDI;
 using EngineDI.SceneObjectBinding;
 using Kelp.Generic.Extensions;
@@ -25,6 +26,9 @@ public class ObjectIndexer : SceneObject
     private readonly List<IReleasableMO> _releasableMobjects = [];
 
     public event OnObjectIndexerDelegateOnDespawn? OnObjectDespawnCallback;
+
+    /// <summary>Raised when a destroyed movable object is forgotten: whatever remembers it should let go of it too.</summary>
+    public event Action<MovableObject>? Forgetting;
 
     public MovableObjectList AllMovableObjects { get; private set; } = new();
 
@@ -181,6 +185,19 @@ public class ObjectIndexer : SceneObject
         OnObjectDespawnCallback?.Invoke(name, movableObject.UniqueId.Extra);
     }
 
+    /// <summary>A destroyed object leaves the lists at once, so that a location left behind is not kept alive by them.</summary>
+    public void Forget(MovableObject movableObject)
+    {
+        AllMovableObjects.Remove(movableObject);
+        AllCharacters.Remove(movableObject);
+        if (movableObject is IReleasableMO releasable)
+        {
+            _releasableMobjects.Remove(releasable);
+        }
+
+        Forgetting?.Invoke(movableObject);
+    }
+
     public int CountOfExtraElement(string name) => _extraQuantityTotal.GetValueOrDefault(name);
 
     public void IncrementCount(string name) => _extraQuantityTotal[name] = CountOfExtraElement(name) + 1;
@@ -236,6 +253,17 @@ public class ObjectIndexer : SceneObject
     {
         base.OnWake();
         AllMovableObjects = new MovableObjectList(Objects.FindAllOfType<MovableObject>());
+        SceneManager.SceneUnloaded += OnSceneUnloaded;
+    }
+
+    protected override void OnDestroyed() => SceneManager.SceneUnloaded -= OnSceneUnloaded;
+
+    private void OnSceneUnloaded(Scene scene)
+    {
+        if (SceneConfig is { IsDestroyed: true })
+        {
+            SceneConfig = null;
+        }
     }
 
     private static Node PartNode(IStateSerializable part) => ((Component)part).Node;

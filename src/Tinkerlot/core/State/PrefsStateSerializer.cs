@@ -45,6 +45,23 @@ public class PrefsStateSerializer : SceneObject, IStateSerializer
 
     public void Init(IList<string> allScenes) => _allScenes = [.. allScenes];
 
+    protected override void OnWake()
+    {
+        base.OnWake();
+        if (ObjectIndexer is { } indexer)
+        {
+            indexer.Forgetting += _savedGroups.Forget;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ObjectIndexer is { } indexer)
+        {
+            indexer.Forgetting -= _savedGroups.Forget;
+        }
+    }
+
     public void Save(string scene)
     {
         Saving?.Invoke();

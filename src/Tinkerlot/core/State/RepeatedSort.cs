@@ -19,6 +19,15 @@ public sealed class RepeatedSort<T>
         {
             SortAfresh(items, comparison);
         }
+
+        _scratch.Clear();
+    }
+
+    /// <summary>Lets go of the last input: the next sort is done afresh.</summary>
+    public void Forget()
+    {
+        _lastInput.Clear();
+        _lastOrder.Clear();
     }
 
     private bool IsLastInput(List<T> items)
@@ -79,5 +88,7 @@ public sealed class RepeatedSort<T>
             items.Add(item);
             _lastOrder.Add(index);
         }
+
+        _indexed.Clear();
     }
 }

@@ -45,6 +45,13 @@ public sealed class SavedGroups
         return record;
     }
 
+    /// <summary>A destroyed object is never met again: its group and the last order it was in are let go of at once.</summary>
+    public void Forget(Component owner)
+    {
+        _last.Remove(owner);
+        Order.Forget();
+    }
+
     /// <summary>Forgets the groups of objects this save did not meet.</summary>
     public void EndSave()
     {

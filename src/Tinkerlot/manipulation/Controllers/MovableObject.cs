@@ -422,6 +422,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable, ID
         OnDragStartedCallback = null;
         OnDragFinishedCallback = null;
         OnPlacedCallback = null;
+        Spawner?.ObjectIndexer?.Forget(this);
     }
 
     private void ApplyPacked()
