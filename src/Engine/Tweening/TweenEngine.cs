@@ -15,6 +15,7 @@ public sealed class TweenEngine(FrameClock? clock = null) : IWorldSystem
     private readonly List<Tween> _running = [];
     private readonly List<Tween> _joining = [];
     private bool _advancing;
+    private bool _stopping;
 
     public int Order => SystemOrder;
 
@@ -68,6 +69,39 @@ public sealed class TweenEngine(FrameClock? clock = null) : IWorldSystem
             _running.AddRange(_joining);
             _joining.Clear();
         }
+    }
+
+    /// <summary>
+    /// Tweens whose target was destroyed are killed now, as the next advance would kill them, and the ended ones (those
+    /// the destroyed parts killed themselves too) are let go of, so that they keep nothing of a removed scene until
+    /// then. An advance under way drops them itself.
+    /// </summary>
+    public void NodeDestroyed(Node node)
+    {
+        if (_advancing || _stopping)
+        {
+            return;
+        }
+
+        _stopping = true;
+        try
+        {
+            var count = _running.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var tween = _running[i];
+                if (IsOwned(tween) && tween.IsTargetDestroyed())
+                {
+                    KillSafely(tween, complete: false);
+                }
+            }
+        }
+        finally
+        {
+            _stopping = false;
+        }
+
+        DropEnded();
     }
 
     /// <summary>Kills the tweens on <paramref name="target"/>, completing them first when asked; returns how many.</summary>
@@ -135,7 +169,16 @@ public sealed class TweenEngine(FrameClock? clock = null) : IWorldSystem
     {
         var runningCount = _running.Count;
         var joiningCount = _joining.Count;
-        return StopIn(_running, runningCount, target, complete) + StopIn(_joining, joiningCount, target, complete);
+        var wasStopping = _stopping;
+        _stopping = true;
+        try
+        {
+            return StopIn(_running, runningCount, target, complete) + StopIn(_joining, joiningCount, target, complete);
+        }
+        finally
+        {
+            _stopping = wasStopping;
+        }
     }
 
     private static int StopIn(List<Tween> tweens, int count, object? target, bool complete)

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Routines;
 using Engine.Tests.Physics;
+using Engine.Tweening;
 
 namespace Engine.Tests.Core;
 
@@ -28,8 +29,8 @@ public sealed class RemovedSceneTests : PhysicsFixture
     }
 
     /// <summary>
-    /// A scene whose parts ran what keeps references between frames: a routine still waiting, a body in a trigger,
-    /// ray, sweep and overlap queries; then it is removed before another frame runs (or before its first one).
+    /// A scene whose parts ran what keeps references between frames: a routine still waiting, a tween under way, a
+    /// body in a trigger, ray, sweep and overlap queries; then it is removed before another frame runs (or before its first one).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private (WeakReference Scene, WeakReference Prop) PlayAndRemoveAScene(int steps)
@@ -43,6 +44,7 @@ public sealed class RemovedSceneTests : PhysicsFixture
         var prop = Box("Prop", new Vector3(0f, 1.2f, 0f), Vector3.One);
         var body = Body(prop, kinematic: true);
         prop.Node.AddComponent<Waiter>().StartRoutine(Forever());
+        prop.Transform.TweenMove(new Vector3(0f, 3f, 0f), 10f);
         Steps(steps);
         Physics.RaycastAll(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY));
         Physics.OverlapSphere(prop.Transform.Position, 2f);
