@@ -309,6 +309,11 @@ public sealed class World
     internal void RefreshLiveness(Component component)
     {
         var shouldLive = component.IsWoken && component.Enabled && !component.IsDestroyed && component.Node.ActiveInHierarchy;
+        if (component.IsDestroyed)
+        {
+            LeaveFirstFrameQueue(component);
+        }
+
         if (shouldLive == component.IsLive)
         {
             return;
@@ -337,11 +342,6 @@ public sealed class World
         {
             LeaveHookLists(component);
             _trackers.Remove(component);
-            if (component.IsDestroyed)
-            {
-                LeaveFirstFrameQueue(component);
-            }
-
             Call(component, static c => c.CallDisabled());
         }
     }
