@@ -43,6 +43,8 @@ public sealed class AnimationSystem : IWorldSystem
                 Log.Exception(exception, component.ToString());
             }
         }
+
+        _stepping.Clear();
     }
 
     internal void Add(Component component)

@@ -86,6 +86,8 @@ public sealed class Camera : Component
 
     protected override void OnDisabled() => RenderSystem.Of(Node.World).RemoveCamera(this);
 
+    protected override void OnDestroyed() => RenderSystem.Of(Node.World).CameraDestroyed(this);
+
     /// <summary>How many pixels of its target one unit spans at one unit in front of the camera.</summary>
     internal float PixelsPerUnitAtUnitDepth => PixelHeight * 0.5f / TanHalfFieldOfView;
 

@@ -187,6 +187,8 @@ public sealed class RenderSystem : IWorldSystem
             CameraRendered?.Invoke(camera);
         }
 
+        _drawOrder.Clear();
+
         if (Renderer != null && (_screenLines.Count > 0 || _screenTriangles.Count > 0))
         {
             Renderer.DrawScreen(_screenLines, _screenTriangles);
@@ -245,6 +247,9 @@ public sealed class RenderSystem : IWorldSystem
     }
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    /// <summary>A destroyed camera asked to draw once is not kept till the next drawing, which would skip it anyway.</summary>
+    internal void CameraDestroyed(Camera camera) => _requested.Remove(camera);
 
     internal void AddLight(DirectionalLight light) => _lights.Add(light);
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tests.Physics;
 using Engine.Tweening;
@@ -30,7 +32,7 @@ public sealed class RemovedSceneTests : PhysicsFixture
 
     /// <summary>
     /// A scene whose parts ran what keeps references between frames: a routine still waiting, a tween under way, a
-    /// body in a trigger, ray, sweep and overlap queries; then it is removed before another frame runs (or before its first one).
+    /// particle system, a camera drawing and one asked to draw once, a body in a trigger, ray, sweep and overlap queries; then it is removed before another frame runs (or before its first one).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private (WeakReference Scene, WeakReference Prop) PlayAndRemoveAScene(int steps)
@@ -45,10 +47,16 @@ public sealed class RemovedSceneTests : PhysicsFixture
         var body = Body(prop, kinematic: true);
         prop.Node.AddComponent<Waiter>().StartRoutine(Forever());
         prop.Transform.TweenMove(new Vector3(0f, 3f, 0f), 10f);
+        prop.Node.AddComponent<ParticleSystem>().Play();
+        new Node("Camera").AddComponent<Camera>();
+        var once = new Node("Picture").AddComponent<Camera>();
+        once.Enabled = false;
+        once.TargetTexture = new RenderTexture(8, 8);
         Steps(steps);
         Physics.RaycastAll(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY));
         Physics.OverlapSphere(prop.Transform.Position, 2f);
         body.SweepTestAll(-Vector3.UnitY);
+        once.Render();
 
         World.ActiveScene = kept;
         World.RemoveScene(scene);
