@@ -80,10 +80,7 @@ public static class SceneManager
         if (mode == LoadSceneMode.Single)
         {
             world.ActiveScene = scene;
-            foreach (var other in world.Scenes.Where(s => s != scene).ToList())
-            {
-                Remove(world, other);
-            }
+            RemoveAllBut(world, scene);
         }
 
         SceneReader reader;
@@ -106,6 +103,25 @@ public static class SceneManager
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         return Resources.FindFile(Folder + "/" + name, ".json")
             ?? throw new ArgumentException($"There is no scene '{name}' ({Folder}/{name}.json under {Resources.Root}).", nameof(name));
+    }
+
+    /// <summary>
+    /// Removes every scene but <paramref name="kept"/>, then collects the young garbage they leave while little else is
+    /// young: the scene that follows is built and restored with the collector's allowance to itself, instead of
+    /// pausing part-way to copy what it has made so far.
+    /// </summary>
+    private static void RemoveAllBut(World world, Scene kept)
+    {
+        var others = world.Scenes.Where(s => s != kept).ToList();
+        foreach (var other in others)
+        {
+            Remove(world, other);
+        }
+
+        if (others.Count > 0)
+        {
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
     }
 
     private static void Remove(World world, Scene scene)
