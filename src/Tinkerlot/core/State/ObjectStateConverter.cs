@@ -140,21 +140,40 @@ public sealed class ObjectStateConverter : JsonConverter<ObjectState>
         _ => JsonElement.ParseValue(ref reader),
     };
 
-    /// <summary>Reads an object of exactly the numbers x, y and z, in that order, leaving the reader at its end; else moves nothing.</summary>
+    /// <summary>
+    /// Reads an object of exactly the numbers x, y and z, in that order, leaving the reader at its end; else
+    /// puts the reader back at the object's start, also when the text breaks off inside it, so that it is
+    /// read or reported from there. The reader is copied back only then: writing it through the reference
+    /// is the costly copy.
+    /// </summary>
     private static bool TryReadVector(ref Utf8JsonReader reader, out SerializedVector3 vector)
     {
-        vector = default;
-        var probe = reader;
-        if (!TryReadComponent(ref probe, "x"u8, out vector.x)
-            || !TryReadComponent(ref probe, "y"u8, out vector.y)
-            || !TryReadComponent(ref probe, "z"u8, out vector.z)
-            || !probe.Read() || probe.TokenType != JsonTokenType.EndObject)
+        var start = reader;
+        try
         {
-            return false;
+            if (ReadVectorComponents(ref reader, out vector))
+            {
+                return true;
+            }
+        }
+        catch (JsonException)
+        {
+            reader = start;
+            throw;
         }
 
-        reader = probe;
-        return true;
+        reader = start;
+        vector = default;
+        return false;
+    }
+
+    private static bool ReadVectorComponents(ref Utf8JsonReader reader, out SerializedVector3 vector)
+    {
+        vector = default;
+        return TryReadComponent(ref reader, "x"u8, out vector.x)
+            && TryReadComponent(ref reader, "y"u8, out vector.y)
+            && TryReadComponent(ref reader, "z"u8, out vector.z)
+            && reader.Read() && reader.TokenType == JsonTokenType.EndObject;
     }
 
     private static bool TryReadComponent(ref Utf8JsonReader reader, ReadOnlySpan<byte> name, out float component)
