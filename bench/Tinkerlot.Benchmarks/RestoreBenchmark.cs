@@ -14,9 +14,11 @@ namespace Tinkerlot.Benchmarks;
 /// as the game does (<see cref="GameTiering"/>). The warm-up is long enough for the restore's code to reach its
 /// optimised tier: with one frame between visits the time a restore takes stops falling after about 100 of them at
 /// 50 props (fewer with more props), so this measures the restore, not the JIT. A child's first visits in a game run
-/// are slower than this.
+/// are slower than this. No full collection is forced between iterations: the game never makes one before a visit,
+/// and the load collects what the last location left, as a scene change in the game does.
 /// </summary>
 [MemoryDiagnoser]
+[GcForce(false)]
 [Config(typeof(GameTiering))]
 [IterationCount(40)]
 [WarmupCount(150)]
