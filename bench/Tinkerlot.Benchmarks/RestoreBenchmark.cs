@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Perfolizer.Mathematics.OutlierDetection;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -15,10 +16,12 @@ namespace Tinkerlot.Benchmarks;
 /// optimised tier: with one frame between visits the time a restore takes stops falling after about 100 of them at
 /// 50 props (fewer with more props), so this measures the restore, not the JIT. A child's first visits in a game run
 /// are slower than this. No full collection is forced between iterations: the game never makes one before a visit,
-/// and the load collects what the last location left, as a scene change in the game does.
+/// and the load collects what the last location left, as a scene change in the game does. A collection that falls
+/// inside a restore stays in the figures: no slow iteration is dropped as an outlier.
 /// </summary>
 [MemoryDiagnoser]
 [GcForce(false)]
+[Outliers(OutlierMode.DontRemove)]
 [Config(typeof(GameTiering))]
 [IterationCount(40)]
 [WarmupCount(150)]
